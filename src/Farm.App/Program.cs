@@ -1,0 +1,1 @@
+Console.WriteLine("farm: the window is not wired up yet");

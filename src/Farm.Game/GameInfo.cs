@@ -1,0 +1,6 @@
+namespace Farm.Game;
+
+public static class GameInfo
+{
+    public const string Title = "Farm";
+}

@@ -1,0 +1,28 @@
+namespace Farm.Platform.Store;
+
+/// <summary>
+/// The persistent key-value store the whole farm lives in. Integers, floats and strings under
+/// string keys; an absent key reads as that kind's default (0, 0.0, ""). The operation names
+/// are the ones the game's code uses everywhere.
+///
+/// Every write lands in memory at once and becomes durable on <see cref="Commit"/>, which the
+/// host calls at the end of each frame, on scene change and on quit.
+/// </summary>
+public abstract class PrefStore : IDisposable
+{
+    public abstract int getInt(string key);
+    public abstract void setInt(string key, int value);
+    public abstract float getFloat(string key);
+    public abstract void setFloat(string key, float value);
+    public abstract string getString(string key);
+    public abstract void setString(string key, string value);
+    public abstract bool hasKey(string key);
+
+    /// <summary>Makes every write since the last commit durable, in one transaction.</summary>
+    public abstract void Commit();
+
+    /// <summary>What happened when the store was opened (a kept corrupt file, say), for the player.</summary>
+    public virtual string? OpenReport => null;
+
+    public virtual void Dispose() { }
+}
