@@ -8,6 +8,13 @@ public sealed class NhiemvuControll : Component
     public static NhiemvuControll? instance;
 
     public GameObject[] btnNhiemvu = Array.Empty<GameObject>();
+    /// <summary>Kind word of the quest last shown or completed.</summary>
+    public string loainv = "";
+
+    /// <summary>Closes the open quest hint dialog.</summary>
+    public void destroyDialognv()
+    {
+    }
 
     protected override void Awake() => instance = this;
 
