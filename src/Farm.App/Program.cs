@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Farm.App;
 using Farm.App.Interim;
+using Farm.Platform;
 using Farm.Platform.Desktop;
 using Farm.Platform.Rendering;
 
@@ -46,12 +47,29 @@ using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => {
 using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; Volatile.Write(ref quitSignal, true); });
 
 using var store = new SqlitePrefStoreStandIn(Path.Combine(dataDir, "prefs.db"));
-var loop = new PlaceholderLoop(catalog, store, language);
+var realTime = System.Diagnostics.Stopwatch.StartNew();
+var host = new GameHost(new HostServices
+{
+    Prefs = store,
+    DeviceClock = options.Now is { } now ? new StartedDeviceClock(now) : new SystemDeviceClock(),
+    RealTime = () => realTime.Elapsed.TotalSeconds,
+    AudioOutput = audio,
+    Text = fonts,
+    Sprites = catalog,
+    SystemLanguage = language,
+    Seed = Environment.TickCount,
+    ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
+    Log = Log,
+});
+host.RegisterScene(PlaceholderScene.Name, PlaceholderScene.Build);
+host.LoadScene(PlaceholderScene.Name);
+var loop = new HostLoop(host);
 var inspect = options.Inspect == null ? null : new InspectWriter(options.Inspect);
-void WriteInspect() => inspect?.Write(Array.Empty<InspectEntry>());
+void WriteInspect() => inspect?.Write(host.Inspect());
 
 var shell = new ShellOptions
 {
+    Title = Farm.Game.GameInfo.Title,
     Width = options.Width,
     Height = options.Height,
     Fullscreen = options.Fullscreen,
@@ -69,8 +87,8 @@ try
 }
 finally
 {
-    store.Commit();
     WriteInspect();
+    host.Shutdown(); // commits the store
     (audio as IDisposable)?.Dispose();
 }
 return 0;
