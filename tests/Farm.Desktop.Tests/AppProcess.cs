@@ -19,9 +19,11 @@ internal sealed class AppProcess : IDisposable
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(AppDll);
         foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["SDL_VIDEODRIVER"] = "offscreen";
+        // ./farm test falls back to an X server (xvfb-run) where SDL's offscreen driver fails.
+        var video = Environment.GetEnvironmentVariable("FARM_TEST_VIDEODRIVER") ?? "offscreen";
+        info.Environment["SDL_VIDEODRIVER"] = video;
         info.Environment["ALSOFT_DRIVERS"] = "null";
-        info.Environment.Remove("DISPLAY");
+        if (video == "offscreen") info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
         info.Environment.Remove("FARM_DATA_DIR");
         _process = new Process { StartInfo = info };
