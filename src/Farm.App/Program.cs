@@ -63,6 +63,17 @@ var host = new GameHost(new HostServices
 });
 host.RegisterScene(PlaceholderScene.Name, PlaceholderScene.Build);
 host.LoadScene(PlaceholderScene.Name);
+// A picture the scene names but no file has is a mistake in the build, not something to skip
+// silently frame after frame.
+try
+{
+    catalog.RequireAll(SceneSprites(host.Scene));
+}
+catch (InvalidDataException e)
+{
+    Console.Error.WriteLine($"farm: {e.Message}");
+    return 1;
+}
 var loop = new HostLoop(host);
 var inspect = options.Inspect == null ? null : new InspectWriter(options.Inspect);
 void WriteInspect() => inspect?.Write(host.Inspect());
@@ -92,3 +103,14 @@ finally
     (audio as IDisposable)?.Dispose();
 }
 return 0;
+
+static IEnumerable<string> SceneSprites(Scene scene) =>
+    scene.Roots.SelectMany(r => r.SelfAndDescendants())
+        .SelectMany(go => go.Components)
+        .Select(c => c switch
+        {
+            SpriteRenderer r => r.Sprite,
+            Farm.Platform.UI.Image i => i.Sprite,
+            _ => null,
+        })
+        .OfType<string>();

@@ -14,7 +14,9 @@ internal sealed class AppProcess : IDisposable
     private readonly StringBuilder _out = new();
     private readonly StringBuilder _err = new();
 
-    public AppProcess(params string[] args)
+    public AppProcess(params string[] args) : this(null, args) { }
+
+    public AppProcess(IReadOnlyDictionary<string, string>? env, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(AppDll);
@@ -26,6 +28,7 @@ internal sealed class AppProcess : IDisposable
         if (video == "offscreen") info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
         info.Environment.Remove("FARM_DATA_DIR");
+        foreach (var (k, v) in env ?? new Dictionary<string, string>()) info.Environment[k] = v;
         _process = new Process { StartInfo = info };
         _process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_out) _out.AppendLine(e.Data); };
         _process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_err) _err.AppendLine(e.Data); };

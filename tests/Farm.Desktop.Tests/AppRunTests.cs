@@ -70,6 +70,16 @@ public class AppRunTests
         Assert.True((long)cmd.ExecuteScalar()! > 0);
     }
 
+    [Fact]
+    public void Without_a_sound_device_the_game_says_so_once_and_plays_on_silently()
+    {
+        using var data = new TempDir();
+        using var app = new AppProcess(new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-driver" },
+            "--data-dir", data.Path, "--frames", "30");
+        Assert.Equal(0, app.WaitForExit(Long));
+        Assert.Single(app.Output.Split('\n'), l => l.StartsWith("audio: no sound device", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames", "ten")]
