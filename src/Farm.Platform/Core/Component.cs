@@ -79,29 +79,46 @@ public abstract class Component
         return (order, Overrides(nameof(Update)), Overrides(nameof(LateUpdate)));
     });
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
 
     /// <summary>The pointer went down on this object (its collider or UI rect).</summary>
-    protected internal virtual void OnPointerDown(Input.PointerEvent e) { }
+    protected virtual void OnPointerDown(Input.PointerEvent e) { }
     /// <summary>Every frame while the press that began on this object is held.</summary>
-    protected internal virtual void OnPointerDrag(Input.PointerEvent e) { }
+    protected virtual void OnPointerDrag(Input.PointerEvent e) { }
     /// <summary>The press that began on this object ended, wherever the pointer is now.</summary>
-    protected internal virtual void OnPointerUp(Input.PointerEvent e) { }
+    protected virtual void OnPointerUp(Input.PointerEvent e) { }
     /// <summary>Released over the same object it was pressed on.</summary>
-    protected internal virtual void OnPointerClick(Input.PointerEvent e) { }
+    protected virtual void OnPointerClick(Input.PointerEvent e) { }
     /// <summary>The wheel turned while the pointer was over this UI object.</summary>
-    protected internal virtual void OnScroll(Input.PointerEvent e) { }
+    protected virtual void OnScroll(Input.PointerEvent e) { }
 
     /// <summary>Every step while one of this object's colliders overlaps <paramref name="other"/>.</summary>
-    protected internal virtual void OnContactStay(Physics.Collider2D mine, Physics.Collider2D other) { }
+    protected virtual void OnContactStay(Physics.Collider2D mine, Physics.Collider2D other) { }
     /// <summary>The step after the two stopped overlapping.</summary>
-    protected internal virtual void OnContactExit(Physics.Collider2D mine, Physics.Collider2D other) { }
+    protected virtual void OnContactExit(Physics.Collider2D mine, Physics.Collider2D other) { }
+
+    // The engine calls the lifecycle through these, so subclasses anywhere override plain
+    // protected methods.
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
+    internal void CallPointerDown(Input.PointerEvent e) => OnPointerDown(e);
+    internal void CallPointerDrag(Input.PointerEvent e) => OnPointerDrag(e);
+    internal void CallPointerUp(Input.PointerEvent e) => OnPointerUp(e);
+    internal void CallPointerClick(Input.PointerEvent e) => OnPointerClick(e);
+    internal void CallScroll(Input.PointerEvent e) => OnScroll(e);
+    internal void CallContactStay(Physics.Collider2D mine, Physics.Collider2D other) => OnContactStay(mine, other);
+    internal void CallContactExit(Physics.Collider2D mine, Physics.Collider2D other) => OnContactExit(mine, other);
 
     // ---- sequences ---------------------------------------------------------------------------
 

@@ -174,12 +174,12 @@ public sealed class Scene
         if (!c.Awoken)
         {
             c.Awoken = true;
-            c.Awake();
+            c.CallAwake();
         }
         if (c.Enabled && !c.EnabledCalled && c.GameObject.ActiveInHierarchy && !c.IsDestroyed)
         {
             c.EnabledCalled = true;
-            c.OnEnable();
+            c.CallOnEnable();
         }
         if (!c.Started && !_startQueue.Contains(c)) _startQueue.Add(c);
     }
@@ -195,7 +195,7 @@ public sealed class Scene
                 if (c.EnabledCalled)
                 {
                     c.EnabledCalled = false;
-                    c.OnDisable();
+                    c.CallOnDisable();
                 }
         Coroutines.StopAll(go);
     }
@@ -207,7 +207,7 @@ public sealed class Scene
         else if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            c.OnDisable();
+            c.CallOnDisable();
         }
     }
 
@@ -253,7 +253,7 @@ public sealed class Scene
         var all = go.SelfAndDescendants().ToList();
         foreach (var o in all)
             foreach (var c in o._components)
-                if (c.EnabledCalled) { c.EnabledCalled = false; c.OnDisable(); }
+                if (c.EnabledCalled) { c.EnabledCalled = false; c.CallOnDisable(); }
         Coroutines.StopAll(go);
         Tweens.KillAll(go);
         foreach (var o in all)
@@ -262,7 +262,7 @@ public sealed class Scene
             {
                 if (c.IsDestroyed) continue;
                 c.IsDestroyed = true;
-                if (c.Awoken) c.OnDestroy();
+                if (c.Awoken) c.CallOnDestroy();
             }
             o.IsDestroyed = true;
         }
@@ -276,10 +276,10 @@ public sealed class Scene
     private void DestroyComponentImmediate(Component c)
     {
         if (c.IsDestroyed) return;
-        if (c.EnabledCalled) { c.EnabledCalled = false; c.OnDisable(); }
+        if (c.EnabledCalled) { c.EnabledCalled = false; c.CallOnDisable(); }
         Coroutines.StopAll(c);
         c.IsDestroyed = true;
-        if (c.Awoken) c.OnDestroy();
+        if (c.Awoken) c.CallOnDestroy();
         c.GameObject._components.Remove(c);
         _sortedDirty = true;
     }
@@ -356,7 +356,7 @@ public sealed class Scene
             {
                 if (c.Started || !c.IsActiveAndEnabled) continue;
                 c.Started = true;
-                c.Start();
+                c.CallStart();
             }
         }
     }
@@ -364,13 +364,13 @@ public sealed class Scene
     internal void RunUpdates()
     {
         foreach (var c in Sorted)
-            if (c.HasUpdate && c.Started && c.IsActiveAndEnabled) c.Update();
+            if (c.HasUpdate && c.Started && c.IsActiveAndEnabled) c.CallUpdate();
     }
 
     internal void RunLateUpdates()
     {
         foreach (var c in Sorted)
-            if (c.HasLateUpdate && c.Started && c.IsActiveAndEnabled) c.LateUpdate();
+            if (c.HasLateUpdate && c.Started && c.IsActiveAndEnabled) c.CallLateUpdate();
     }
 
     internal void RunDestroys()

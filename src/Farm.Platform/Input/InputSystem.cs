@@ -153,7 +153,7 @@ public sealed class InputSystem
             if (list != null)
             {
                 var e = Event(list.GameObject);
-                Send(list.GameObject, c => c.OnScroll(e));
+                Send(list.GameObject, c => c.CallScroll(e));
             }
         }
 
@@ -175,7 +175,7 @@ public sealed class InputSystem
             if (_target != null)
             {
                 var e = Event(_target);
-                Send(_target, c => c.OnPointerDown(e));
+                Send(_target, c => c.CallPointerDown(e));
             }
         }
         else if (_frame.PointerHeld && _target != null && !_target.IsDestroyed)
@@ -186,13 +186,13 @@ public sealed class InputSystem
                 if (list != null)
                 {
                     var up = Event(_target);
-                    Send(_target, c => c.OnPointerUp(up));
+                    Send(_target, c => c.CallPointerUp(up));
                     _scrollTaker = list;
                 }
             }
             var who = _scrollTaker?.GameObject ?? _target;
             var e = Event(who);
-            Send(who, c => c.OnPointerDrag(e));
+            Send(who, c => c.CallPointerDrag(e));
         }
 
         if (_frame.PointerUp)
@@ -207,11 +207,11 @@ public sealed class InputSystem
             _target = null;
             if (target == null || target.IsDestroyed) return;
             var e = Event(target);
-            Send(target, c => c.OnPointerUp(e));
+            Send(target, c => c.CallPointerUp(e));
             var stillOver = _targetIsUi
                 ? Handler(UiHitAt(_frame.PointerScreen)) is { } h && ReferenceEquals(h, target)
                 : ReferenceEquals(WorldHitAt(PointerWorld)?.GameObject, target);
-            if (stillOver) Send(target, c => c.OnPointerClick(e));
+            if (stillOver) Send(target, c => c.CallPointerClick(e));
         }
     }
 }

@@ -20,7 +20,7 @@ public sealed class Button : Component
         if (Interactable && IsActiveAndEnabled) Clicked?.Invoke();
     }
 
-    protected internal override void OnPointerDown(PointerEvent e)
+    protected override void OnPointerDown(PointerEvent e)
     {
         _graphic = GameObject.GetComponent<Graphic>();
         if (_graphic == null || !Interactable) return;
@@ -29,11 +29,11 @@ public sealed class Button : Component
         _pressed = true;
     }
 
-    protected internal override void OnPointerUp(PointerEvent e) => Release();
+    protected override void OnPointerUp(PointerEvent e) => Release();
 
-    protected internal override void OnPointerClick(PointerEvent e) => Click();
+    protected override void OnPointerClick(PointerEvent e) => Click();
 
-    protected internal override void OnDisable() => Release();
+    protected override void OnDisable() => Release();
 
     private void Release()
     {
@@ -72,9 +72,9 @@ public sealed class Toggle : Component
         Show();
     }
 
-    protected internal override void Awake() => Show();
+    protected override void Awake() => Show();
 
-    protected internal override void OnPointerClick(PointerEvent e)
+    protected override void OnPointerClick(PointerEvent e)
     {
         if (Interactable) IsOn = !IsOn;
     }
@@ -99,9 +99,9 @@ public sealed class ScrollList : Component
     public float WheelStep { get; set; } = 60;
     public event Action<Vector2>? Scrolled;
 
-    protected internal override void OnPointerDrag(PointerEvent e) => ScrollBy(e.CanvasDelta);
+    protected override void OnPointerDrag(PointerEvent e) => ScrollBy(e.CanvasDelta);
 
-    protected internal override void OnScroll(PointerEvent e) =>
+    protected override void OnScroll(PointerEvent e) =>
         ScrollBy(Vertical ? new Vector2(0, -e.Wheel * WheelStep) : new Vector2(e.Wheel * WheelStep, 0));
 
     public void ScrollBy(Vector2 delta)

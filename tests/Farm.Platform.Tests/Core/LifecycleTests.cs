@@ -11,13 +11,13 @@ public class LifecycleTests
         public Log? Into;
         public string Id = "";
         private void Say(string what) => Into!.Add($"{Id}.{what}");
-        protected internal override void Awake() => Say("awake");
-        protected internal override void OnEnable() => Say("enable");
-        protected internal override void Start() => Say("start");
-        protected internal override void Update() => Say("update");
-        protected internal override void LateUpdate() => Say("late");
-        protected internal override void OnDisable() => Say("disable");
-        protected internal override void OnDestroy() => Say("destroy");
+        protected override void Awake() => Say("awake");
+        protected override void OnEnable() => Say("enable");
+        protected override void Start() => Say("start");
+        protected override void Update() => Say("update");
+        protected override void LateUpdate() => Say("late");
+        protected override void OnDisable() => Say("disable");
+        protected override void OnDestroy() => Say("destroy");
     }
 
     [StartOrder(-100)] private sealed class Early : Probe { }

@@ -8,7 +8,7 @@ public class SequenceTests
     {
         public readonly List<string> Log = new();
         public Func<Runner, IEnumerator<Wait>>? Body;
-        protected internal override void Start() => StartCoroutine(Body!(this));
+        protected override void Start() => StartCoroutine(Body!(this));
     }
 
     private static (HeadlessHost, Runner) Run(Func<Runner, IEnumerator<Wait>> body)
