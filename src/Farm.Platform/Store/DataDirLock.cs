@@ -56,6 +56,9 @@ public sealed class DataDirLock : IDisposable
 
     public void Dispose() => stream.Dispose();
 
-    // ERROR_SHARING_VIOLATION / ERROR_LOCK_VIOLATION, which .NET also reports for a held flock.
-    private static bool IsSharingViolation(IOException e) => (e.HResult & 0xFFFF) is 32 or 33;
+    // Windows reports ERROR_SHARING_VIOLATION or ERROR_LOCK_VIOLATION; on Unix .NET puts the
+    // errno of the refused flock in HResult, EWOULDBLOCK (11 on Linux, 35 on macOS and BSD).
+    private static bool IsSharingViolation(IOException e) =>
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33
+        : e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
 }

@@ -15,23 +15,14 @@ public sealed class SqlitePrefStore : PrefStore
 {
     public const string FileName = "prefs.db";
 
-    /// <summary>The save format's only table (the README documents it).</summary>
+    /// <summary>The save format's only table, created exactly so.</summary>
     public const string CreateTableSql =
         "CREATE TABLE prefs (key TEXT PRIMARY KEY, kind TEXT NOT NULL CHECK (kind IN ('int','float','string')), value NOT NULL)";
-
-    private const string UpsertSql =
-        "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
-        "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-
-    // SQLite cannot store a NaN (it binds as NULL), so any NaN is written as this text; it reads
-    // back as float.NaN.
-    private const string NaNText = "NaN";
 
     private readonly PrefMap map = new();
     private readonly HashSet<string> dirty = new(StringComparer.Ordinal);
     private readonly SqliteConnection connection;
-    private readonly SqliteCommand upsert;
-    private readonly SqliteParameter keyParam, kindParam, valueParam;
+    private readonly PrefUpsert upsert;
     private readonly string? openReport;
     private bool disposed;
 
@@ -88,12 +79,15 @@ public sealed class SqlitePrefStore : PrefStore
         }
 
         connection = opened;
-        upsert = connection.CreateCommand();
-        upsert.CommandText = UpsertSql;
-        keyParam = upsert.Parameters.Add("$key", SqliteType.Text);
-        kindParam = upsert.Parameters.Add("$kind", SqliteType.Text);
-        valueParam = upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-        upsert.Prepare();
+        try
+        {
+            upsert = new PrefUpsert(connection);
+        }
+        catch (SqliteException e)
+        {
+            connection.Dispose();
+            throw new PrefStoreException(Path, $"The saved farm {Path} cannot be written: {Describe(e)}.", e);
+        }
     }
 
     public string DataDir { get; }
@@ -130,30 +124,12 @@ public sealed class SqlitePrefStore : PrefStore
         try
         {
             using var transaction = connection.BeginTransaction();
-            upsert.Transaction = transaction;
-            foreach (var key in dirty)
-            {
-                map.TryGet(key, out var value);
-                keyParam.Value = key;
-                kindParam.Value = KindWord(value.Kind);
-                valueParam.Value = value.Kind switch
-                {
-                    PrefKind.Int => (long)value.Int,
-                    // float -> double is exact, and SQLite keeps the double's bits.
-                    PrefKind.Float => float.IsNaN(value.Float) ? NaNText : (double)value.Float,
-                    _ => value.String!,
-                };
-                upsert.ExecuteNonQuery();
-            }
+            upsert.Write(dirty, key => map.TryGet(key, out var value) ? value : default);
             transaction.Commit();
         }
         catch (SqliteException e)
         {
             throw new PrefStoreException(Path, $"The farm could not be saved to {Path}: {Describe(e)}.", e);
-        }
-        finally
-        {
-            upsert.Transaction = null;
         }
         dirty.Clear();
     }
@@ -262,7 +238,7 @@ public sealed class SqlitePrefStore : PrefStore
                 ("int", long l) when l is >= int.MinValue and <= int.MaxValue => PrefValue.Of((int)l),
                 ("float", double d) => PrefValue.Of((float)d),
                 ("float", long l) => PrefValue.Of((float)l),
-                ("float", NaNText) => PrefValue.Of(float.NaN),
+                ("float", PrefUpsert.NaNText) => PrefValue.Of(float.NaN),
                 ("string", string s) => PrefValue.Of(s),
                 _ => null,
             };
@@ -326,13 +302,6 @@ public sealed class SqlitePrefStore : PrefStore
             _ => detail,
         };
     }
-
-    private static string KindWord(PrefKind kind) => kind switch
-    {
-        PrefKind.Int => "int",
-        PrefKind.Float => "float",
-        _ => "string",
-    };
 
     private static object? Scalar(SqliteConnection conn, string sql)
     {

@@ -57,6 +57,37 @@ public sealed class SqlitePrefStoreTests : IDisposable
         Assert.Equal(bits, BitConverter.SingleToInt32Bits(reopened.getFloat("f")));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(200)]
+    [InlineData(651)]
+    public void A_commit_of_any_size_stores_every_key_with_its_kind(int count)
+    {
+        using (var store = Open())
+        {
+            for (var i = 0; i < count; i++)
+            {
+                switch (i % 3)
+                {
+                    case 0: store.setInt("k" + i, i); break;
+                    case 1: store.setFloat("k" + i, i / 8f); break;
+                    default: store.setString("k" + i, "v" + i); break;
+                }
+            }
+            store.Commit();
+        }
+
+        using var reopened = Open();
+        for (var i = 0; i < count; i++)
+        {
+            var key = "k" + i;
+            Assert.Equal(i % 3 == 0 ? i : 0, reopened.getInt(key));
+            Assert.Equal(i % 3 == 1 ? i / 8f : 0f, reopened.getFloat(key));
+            Assert.Equal(i % 3 == 2 ? "v" + i : "", reopened.getString(key));
+        }
+        Assert.False(reopened.hasKey("k" + count));
+    }
+
     [Fact]
     public void Writes_not_committed_before_dispose_are_lost_and_committed_frames_survive()
     {
