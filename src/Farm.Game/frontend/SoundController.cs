@@ -1,0 +1,13 @@
+using Farm.Platform;
+
+namespace Farm.Game.Frontend;
+
+/// <summary>Plays the numbered sound effects, the music and the bird call, obeying the settings.</summary>
+public sealed class SoundController : Component
+{
+    public static SoundController? instance;
+
+    public void _playAudio(int index)
+    {
+    }
+}

@@ -1,0 +1,22 @@
+using Farm.Platform;
+using Farm.Platform.Physics;
+
+namespace Farm.Game.Placement;
+
+/// <summary>
+/// Moves and places a farm object. Holds the object's two outlines: the tap outline
+/// (<see cref="polyClick"/>) that catches taps in tap mode, and the placement outline
+/// (<see cref="boxMove"/>) used while the object is being moved.
+/// </summary>
+public sealed class MoveController : Component
+{
+    public Collider2D? polyClick;
+    public Collider2D? boxMove;
+
+    /// <summary>Tap mode (true) or move mode (false).</summary>
+    public void setTapMode(bool tap)
+    {
+        if (polyClick != null) polyClick.Enabled = tap;
+        if (boxMove != null) boxMove.Enabled = !tap;
+    }
+}

@@ -1,0 +1,35 @@
+using Farm.Platform;
+
+namespace Farm.Game.Quests;
+
+/// <summary>The quest board: five chains of quests and the guided tutorial.</summary>
+public sealed class NhiemvuControll : Component
+{
+    public static NhiemvuControll? instance;
+
+    public GameObject[] btnNhiemvu = Array.Empty<GameObject>();
+    /// <summary>Kind word of the quest last shown or completed.</summary>
+    public string loainv = "";
+
+    /// <summary>Closes the open quest hint dialog.</summary>
+    public void destroyDialognv()
+    {
+    }
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    public void showButton(int index)
+    {
+        if (index < btnNhiemvu.Length) btnNhiemvu[index].SetActive(true);
+    }
+
+    /// <summary>Re-lays out the button list after buttons were shown or hidden.</summary>
+    public void changeScrollNhiemvu()
+    {
+    }
+}

@@ -1,0 +1,41 @@
+namespace Farm.Platform;
+
+/// <summary>The device's local date and time (what the game clock folds).</summary>
+public interface IDeviceClock
+{
+    DateTime LocalNow { get; }
+}
+
+/// <summary>The real wall clock of the machine.</summary>
+public sealed class SystemDeviceClock : IDeviceClock
+{
+    public DateTime LocalNow => DateTime.Now;
+}
+
+/// <summary>Starts at a given date and time and runs on with real time (the --now option).</summary>
+public sealed class StartedDeviceClock(DateTime start) : IDeviceClock
+{
+    private readonly System.Diagnostics.Stopwatch _watch = System.Diagnostics.Stopwatch.StartNew();
+    public DateTime LocalNow => start + _watch.Elapsed;
+}
+
+/// <summary>A clock the test moves: it runs on with simulated frames and can be set or jumped.</summary>
+public sealed class ManualDeviceClock(DateTime start) : IDeviceClock
+{
+    public DateTime LocalNow { get; set; } = start;
+    public void Advance(TimeSpan by) => LocalNow += by;
+}
+
+/// <summary>Play time and friends for the current frame. Play time advances 1/60 s a step.</summary>
+public sealed class TimeInfo
+{
+    public const float FixedDelta = 1f / 60f;
+
+    /// <summary>Seconds of play since the host started.</summary>
+    public double Time { get; internal set; }
+    /// <summary>Seconds this frame stands for (the fixed step).</summary>
+    public float DeltaTime => FixedDelta;
+    /// <summary>Real seconds since the host started.</summary>
+    public double RealTime { get; internal set; }
+    public long FrameCount { get; internal set; }
+}

@@ -1,0 +1,277 @@
+using System.Numerics;
+
+namespace Farm.Platform;
+
+/// <summary>
+/// A node of the scene tree: name, tag, active flag, parent and ordered children, a local
+/// transform (x, y, z where z is depth; rotation about the vertical axis, 180 mirrors; an
+/// on-screen angle; scale) and components.
+///
+/// An object made with <c>new</c> belongs to no scene until it is parented into one (or added as
+/// a root); its components wake up then, so a template can build a whole tree first.
+/// </summary>
+public sealed class GameObject
+{
+    private readonly List<GameObject> _children = new();
+    internal readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    private Vector3 _localPosition;
+    private Vector2 _localScale = Vector2.One;
+    private float _rotationY;
+    private float _angle;
+
+    public GameObject(string name = "GameObject") => Name = name;
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public GameObject? Parent { get; private set; }
+    public Scene? Scene { get; internal set; }
+    public bool IsDestroyed { get; internal set; }
+    /// <summary>Survives scene changes (set through <see cref="Scene.KeepAcrossScenes"/>).</summary>
+    public bool Persistent { get; internal set; }
+
+    // ---- hierarchy -------------------------------------------------------------------------
+
+    public int ChildCount => _children.Count;
+    public GameObject GetChild(int index) => _children[index];
+    public IReadOnlyList<GameObject> Children => _children;
+
+    public int SiblingIndex
+    {
+        get => Parent?._children.IndexOf(this) ?? Scene?.RootIndex(this) ?? 0;
+        set
+        {
+            if (Parent == null) { Scene?.SetRootIndex(this, value); return; }
+            Parent._children.Remove(this);
+            Parent._children.Insert(Math.Clamp(value, 0, Parent._children.Count), this);
+        }
+    }
+
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    /// <summary>
+    /// Re-parents this object, keeping its local transform. Parenting into a live scene wakes
+    /// the subtree's components; parenting out of one does not put them to sleep again.
+    /// </summary>
+    public void SetParent(GameObject? parent, bool keepWorldPosition = false)
+    {
+        if (ReferenceEquals(parent, Parent)) return;
+        var world = keepWorldPosition ? Position : default;
+        var wasActive = ActiveInHierarchy && Scene != null;
+        if (Parent != null) Parent._children.Remove(this);
+        else Scene?.RemoveRoot(this);
+        Parent = parent;
+        if (parent != null)
+        {
+            parent._children.Add(this);
+            if (parent.Scene != null && !ReferenceEquals(Scene, parent.Scene)) parent.Scene.Attach(this);
+            else if (parent.Scene != null) Scene!.ActiveChanged(this, wasActive);
+        }
+        else if (Scene != null)
+        {
+            Scene.AddRoot(this);
+        }
+        if (keepWorldPosition) Position = world;
+    }
+
+    public bool IsInSubtreeOf(GameObject root)
+    {
+        for (var o = this; o != null; o = o.Parent)
+            if (ReferenceEquals(o, root)) return true;
+        return false;
+    }
+
+    /// <summary>The path from the root, names joined by "/".</summary>
+    public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
+
+    /// <summary>Finds a descendant by a relative path of names ("a/b/c"), inactive ones included.</summary>
+    public GameObject? Find(string path)
+    {
+        var o = this;
+        foreach (var part in path.Split('/'))
+        {
+            GameObject? next = null;
+            foreach (var c in o._children)
+                if (c.Name == part && !c.IsDestroyed) { next = c; break; }
+            if (next == null) return null;
+            o = next;
+        }
+        return o;
+    }
+
+    /// <summary>Depth-first search of the subtree (this object first) for a name.</summary>
+    public GameObject? FindDeep(string name, bool includeInactive = true)
+    {
+        if (IsDestroyed || (!includeInactive && !_activeSelf)) return null;
+        if (Name == name) return this;
+        foreach (var c in _children)
+        {
+            var hit = c.FindDeep(name, includeInactive);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    public IEnumerable<GameObject> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var c in _children.ToArray())
+            foreach (var d in c.SelfAndDescendants())
+                yield return d;
+    }
+
+    // ---- active state ------------------------------------------------------------------------
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.Parent)
+                if (!o._activeSelf || o.IsDestroyed) return false;
+            return true;
+        }
+    }
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        var was = ActiveInHierarchy;
+        _activeSelf = value;
+        Scene?.ActiveChanged(this, was);
+    }
+
+    // ---- transform ---------------------------------------------------------------------------
+
+    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+
+    /// <summary>Rotation about the vertical axis in degrees: 0 faces right, 180 mirrors the object.</summary>
+    public float RotationY { get => _rotationY; set => _rotationY = value; }
+
+    /// <summary>Rotation in the picture plane, degrees, counter-clockwise (rig parts, spinning icons).</summary>
+    public float Angle { get => _angle; set => _angle = value; }
+
+    public Vector2 LocalScale { get => _localScale; set => _localScale = value; }
+
+    public bool Mirrored => MathF.Cos(_rotationY * MathF.PI / 180f) < 0;
+
+    /// <summary>This object's own transform: scale (mirror included), rotate, translate.</summary>
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            var sx = _localScale.X * (Mirrored ? -1 : 1);
+            var m = Matrix3x2.CreateScale(sx, _localScale.Y);
+            if (_angle != 0) m *= Matrix3x2.CreateRotation(_angle * MathF.PI / 180f);
+            m *= Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+            return m;
+        }
+    }
+
+    public Matrix3x2 WorldMatrix => Parent == null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+
+    /// <summary>World position; z is the sum of the depths down the tree.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            var p = Parent == null ? new Vector2(_localPosition.X, _localPosition.Y)
+                : Vector2.Transform(new Vector2(_localPosition.X, _localPosition.Y), Parent.WorldMatrix);
+            return new Vector3(p, WorldZ);
+        }
+        set
+        {
+            if (Parent == null) { _localPosition = value; return; }
+            Matrix3x2.Invert(Parent.WorldMatrix, out var inv);
+            var p = Vector2.Transform(new Vector2(value.X, value.Y), inv);
+            _localPosition = new Vector3(p, value.Z - Parent.WorldZ);
+        }
+    }
+
+    public Vector2 Position2 => new(Position.X, Position.Y);
+
+    public float WorldZ => Parent == null ? _localPosition.Z : _localPosition.Z + Parent.WorldZ;
+
+    /// <summary>Scale in the world (sign of x carries the mirror).</summary>
+    public Vector2 WorldScale
+    {
+        get
+        {
+            var s = new Vector2(_localScale.X * (Mirrored ? -1 : 1), _localScale.Y);
+            return Parent == null ? s : s * Parent.WorldScale;
+        }
+    }
+
+    // ---- components --------------------------------------------------------------------------
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.GameObject != null) throw new InvalidOperationException("component already has an object");
+        component.Bind(this);
+        _components.Add(component);
+        Scene?.ComponentAdded(component);
+        return component;
+    }
+
+    /// <summary>Adds a component and sets it up before it wakes.</summary>
+    public T AddComponent<T>(Action<T> setup) where T : Component, new()
+    {
+        var c = new T();
+        setup(c);
+        return AddComponent(c);
+    }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in SelfAndDescendants())
+        {
+            if (!includeInactive && !o.ActiveInHierarchy) continue;
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in SelfAndDescendants())
+        {
+            if (!includeInactive && !o.ActiveInHierarchy) continue;
+            foreach (var c in o._components)
+                if (c is T t && !c.IsDestroyed) list.Add(t);
+        }
+        return list;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o != null; o = o.Parent)
+        {
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public override string ToString() => Path;
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Farm.Platform.Rendering;
+
+/// <summary>
+/// Draws a picture at its object's position. Size is the picture's native size at 100 px per
+/// world unit, times the object's world scale. Order: sorting layer, then sorting order, then
+/// depth (the smaller z in front).
+/// </summary>
+public sealed class SpriteRenderer : Component, ISortable
+{
+    public const float PixelsPerUnit = 100f;
+
+    public string? Sprite { get; set; }
+    public Rgba Color { get; set; } = Rgba.White;
+    public string SortingLayer { get; set; } = "Default";
+    public int SortingOrder { get; set; }
+    public bool FlipX { get; set; }
+    /// <summary>When set, the drawn size in world units instead of the native size.</summary>
+    public Vector2? Size { get; set; }
+
+    /// <summary>Size in world units before the object's scale.</summary>
+    public Vector2 LocalSize(ISpriteCatalog sprites) =>
+        Size ?? (Sprite == null ? Vector2.Zero : sprites.Size(Sprite) / PixelsPerUnit);
+
+    /// <summary>World-space bounds (ignores rotation), for hit tests and inspection.</summary>
+    public RectF WorldBounds(ISpriteCatalog sprites)
+    {
+        if (Sprite == null) return default;
+        var size = LocalSize(sprites) * Vector2.Abs(GameObject.WorldScale);
+        var pivot = sprites.Pivot(Sprite);
+        var p = GameObject.Position2;
+        // Pivot is from the top left with y down; the world has y up.
+        return new RectF(p.X - size.X * pivot.X, p.Y - size.Y * (1 - pivot.Y), size.X, size.Y);
+    }
+}
