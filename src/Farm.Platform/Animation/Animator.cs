@@ -30,8 +30,15 @@ public sealed class Animator : Component
     private Pose _applied = Pose.Identity;
     private GameObject? _appliedTo;
 
+    private GameObject? _target;
+    private GameObject? _found;
+
     /// <summary>Where the motion goes; null means the child "visual", else this object.</summary>
-    public GameObject? Target { get; set; }
+    public GameObject? Target
+    {
+        get => _target;
+        set { _target = value; _found = null; }
+    }
     public Motion DefaultMotion { get; set; } = Motion.None;
     /// <summary>Time factor on every motion.</summary>
     public float Speed { get; set; } = 1;
@@ -51,7 +58,12 @@ public sealed class Animator : Component
     public void ResetTrigger(string name) => _triggers.Remove(name);
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
 
-    private GameObject ResolveTarget() => Target ?? GameObject.Find("visual") ?? GameObject;
+    private GameObject ResolveTarget()
+    {
+        if (_target != null) return _target;
+        if (_found == null || _found.IsDestroyed) _found = GameObject.Find("visual") ?? GameObject;
+        return _found;
+    }
 
     protected internal override void LateUpdate()
     {
