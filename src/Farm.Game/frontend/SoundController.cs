@@ -10,4 +10,13 @@ public sealed class SoundController : Component
     public void _playAudio(int index)
     {
     }
+
+    public void _stopAudio(int index)
+    {
+    }
+
+    public void _onSound() { }
+    public void _offSound() { }
+    public void _onMusic() { }
+    public void _offMusic() { }
 }
