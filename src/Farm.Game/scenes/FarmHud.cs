@@ -26,7 +26,7 @@ public sealed class FarmHud
         var canvas = hud.Canvas = Ui.Canvas(scene, "Canvas", CanvasOrder);
         hud.TopBar(canvas);
         hud.ToolBar(canvas, gm);
-        QuestList(scene, canvas);
+        QuestHud.BuildQuestList(scene, canvas);
         var panels = Ui.Canvas(scene, "Panels", PanelOrder);
         gm.panelShop = Panel(panels, "panelShop", "Shop", gm._btnShopClose);
         gm.panelKho = Panel(panels, "panelKho", "Storage", gm._btnKhoCloseClick);
@@ -112,24 +112,6 @@ public sealed class FarmHud
         var seeds = Ui.Image(canvas, "barHatgiong", "ui/panel-small", new Vector2(560, 120), new Vector2(0, 80), 0.5f, 0f);
         seeds.SetActive(false);
         gm.barHatgiong = seeds;
-    }
-
-    private static void QuestList(Scene scene, GameObject canvas)
-    {
-        var list = Ui.Rect(canvas, "contentViewnv", new Vector2(90, 408), new Vector2(58, -130), 0f, 1f);
-        list.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
-        var buttons = new GameObject[5];
-        for (var i = 0; i < 5; i++)
-        {
-            var b = Ui.Image(list, "btnNhiemvu" + i, "ui/quest-frame", new Vector2(80, 80), new Vector2(0, -45 - i * 84), 0.5f, 1f);
-            Ui.Image(b, "picture", "ui/btn-quests", new Vector2(60, 60), Vector2.Zero, raycast: false);
-            var done = Ui.Image(b, "done", "ui/quest-done", new Vector2(80, 80), Vector2.Zero, raycast: false);
-            done.SetActive(false);
-            b.SetActive(i is 0 or 1 or 3);
-            buttons[i] = b;
-        }
-        var board = scene.Create("NhiemvuControll").AddComponent<NhiemvuControll>();
-        board.btnNhiemvu = buttons;
     }
 
     // ---- panels ------------------------------------------------------------------------------

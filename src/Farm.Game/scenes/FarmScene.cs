@@ -17,15 +17,10 @@ namespace Farm.Game.Scenes;
 /// </summary>
 public static class FarmScene
 {
-    /// <summary>Child index of a tree's crown (hidden once felled) and of its cut mark.</summary>
-    public const int TreeCrown = 0, TreeCutMark = 1;
-
     public static void Build(Scene scene, FarmGame game)
     {
         var layout = game.Layout;
-        var camGo = scene.Create("Main Camera", null, new Vector3(layout.Camera.X, layout.Camera.Y, -10));
-        camGo.Tag = "MainCamera";
-        var cam = camGo.AddComponent(new Camera { OrthographicSize = layout.Camera.Size, Background = Rgba.FromHex("#7cc447") });
+        var cam = FarmPeople.BuildCamera(scene, layout);
 
         var map = scene.Create("Map");
         var ground = scene.Create("Ground", map);
@@ -41,15 +36,15 @@ public static class FarmScene
         for (var i = 0; i < layout.Plots.Count; i++)
         {
             var spot = layout.Plots[i];
-            Plot(odats, spot.Name, spot.X, spot.Y, i + 1);
+            FarmProducers.Plot(odats, spot.Name, spot.X, spot.Y, i + 1);
         }
         var vatSinh = scene.Create("VatSinh", map);
 
         // Obstacles: trees to cut, then trash, numbered in this order at start-up.
         var caychat = scene.Create("tfCaychat", map);
-        foreach (var t in layout.Trees) TreeToCut(caychat, t);
+        foreach (var t in layout.Trees) FarmProducers.TreeToCut(caychat, t);
         var rac = scene.Create("tfRac", map);
-        foreach (var t in layout.Trash) Trash(rac, t);
+        foreach (var t in layout.Trash) FarmProducers.Trash(rac, t);
 
         // The house in its three looks, its character and its tree.
         var houses = scene.Create("nhachinh", map, new Vector3(layout.House.X, layout.House.Y, 0));
@@ -88,29 +83,9 @@ public static class FarmScene
             zone.AddComponent(new BoxCollider2D { Size = new Vector2(z.W, z.H) });
         }
 
-        // Locked areas, opened level by level, in the order they open.
-        var lockMap = scene.Create("LockMap", map);
-        foreach (var (area, i) in layout.LockedAreas.Select((a, i) => (a, i)))
-        {
-            var go = Sprite(lockMap, "lock" + i, area.Sprite, area.X, area.Y, layer: "Default", order: 200);
-            go.LocalScale = new Vector2(area.Scale, area.Scale);
-            var size = scene.Host.Sprites.Size(area.Sprite) / SpriteRenderer.PixelsPerUnit * 0.8f;
-            go.AddComponent(new BoxCollider2D { Size = size });
-            go.AddComponent(new MouseDownLockmap { level = area.Level });
-        }
-        lockMap.AddComponent<LockMapcontroll>();
+        QuestHud.BuildLockedAreas(scene, map, layout);
 
-        // People: villagers stroll, the farmer works.
-        var people = scene.Create("People", map);
-        foreach (var v in layout.Villagers)
-        {
-            var go = Sprite(people, v.Name, $"characters/{v.Look}/preview-front", v.X, v.Y, order: Order(v.Y) + 2);
-            if (v.Mirror) go.RotationY = 180;
-            for (var m = 0; m < v.Markers.Count; m++)
-                scene.Create("marker" + m, people, new Vector3(v.Markers[m].X, v.Markers[m].Y, 0));
-        }
-        var farmer = Sprite(people, "Player", "characters/farmer/preview-front", layout.Farmer.X, layout.Farmer.Y, order: Order(layout.Farmer.Y) + 2);
-        farmer.Tag = "Player";
+        FarmPeople.Build(scene, map, layout);
 
         var pointMuiten = scene.Create("pointMuiten", map, new Vector3(layout.ArrowPoint.X, layout.ArrowPoint.Y, 0));
         var containsMuiten = scene.Create("ContainsMuiten", map);
@@ -136,7 +111,7 @@ public static class FarmScene
         gm.convat = vatSinh;
         gm.giengs.Add(well);
         gm.nvnhachinh = nvnhachinh;
-        gm.objSinhvat[GameManagerControll.Slots[Keys.Plot]] = PlotTemplate;
+        gm.objSinhvat[GameManagerControll.Slots[Keys.Plot]] = FarmProducers.PlotTemplate;
         for (var i = 0; i < GameManagerControll.RemovalKinds.Length; i++)
             gm.spIconRemove[i] = RemovalPicture(GameManagerControll.RemovalKinds[i].kind);
 
@@ -154,72 +129,6 @@ public static class FarmScene
 
     /// <summary>The draw order of something standing at height y: lower on screen is in front.</summary>
     public static int Order(float y) => (int)(y * -10);
-
-    /// <summary>A bought land plot, placed by the placement controller.</summary>
-    public static readonly Template PlotTemplate = new("odat", () =>
-    {
-        var go = new GameObject("odat") { Tag = Keys.Plot };
-        PlotParts(go, 0);
-        return go;
-    });
-
-    private static GameObject Plot(GameObject parent, string name, float x, float y, int id)
-    {
-        var go = new GameObject(name) { Tag = Keys.Plot, LocalPosition = new Vector3(x, y, 0) };
-        PlotParts(go, id);
-        go.SetParent(parent);
-        return go;
-    }
-
-    private static void PlotParts(GameObject go, int id)
-    {
-        go.AddComponent(new SpriteRenderer { Sprite = "scene/plot-empty", SortingOrder = Order(go.LocalPosition.Y) - 5 });
-        go.AddComponent(new MouseDownOdat { idodat = id });
-        var tap = go.AddComponent(new PolygonCollider2D
-        {
-            Points = new[] { new Vector2(-0.8f, 0), new Vector2(0, 0.47f), new Vector2(0.8f, 0), new Vector2(0, -0.47f) },
-        });
-        go.AddComponent(new MoveController { polyClick = tap });
-    }
-
-    private static void TreeToCut(GameObject parent, FarmLayout.Named t)
-    {
-        var go = Sprite(parent, t.Name, "scene/tree-stump", t.X, t.Y);
-        go.Tag = "cay";
-        var order = Order(t.Y);
-        var crown = Sprite(go, "crown", "scene/tree-crown", 0, 0, order: order + 1);
-        var mark = Sprite(go, "vetchat", "scene/tree-cutmark", 0, 0, order: order + 2);
-        mark.SetActive(false);
-        _ = crown;
-        var outline = go.AddComponent(new PolygonCollider2D
-        {
-            Points = new[] { new Vector2(-0.6f, 0), new Vector2(-0.5f, 1.6f), new Vector2(0.5f, 1.6f), new Vector2(0.6f, 0), new Vector2(0, -0.3f) },
-        });
-        go.AddComponent(new MouseDownObj { objVetchat = mark, polygon = outline });
-    }
-
-    /// <summary>The picture of a trash heap by the start of its name (its kind).</summary>
-    public static string TrashPicture(string name, int stage = 0)
-    {
-        var kind = name.StartsWith("ho ", StringComparison.Ordinal) || name.StartsWith('h') ? "ho"
-            : name.StartsWith('v') ? "vun"
-            : name.StartsWith("da1", StringComparison.Ordinal) ? "da1"
-            : name.StartsWith("da2", StringComparison.Ordinal) ? "da2"
-            : name.StartsWith("co4", StringComparison.Ordinal) ? "co4"
-            : name.StartsWith("co3", StringComparison.Ordinal) ? "co3"
-            : name.StartsWith("nam", StringComparison.Ordinal) ? "nam"
-            : "da2";
-        var stages = kind switch { "vun" or "da1" => 3, "ho" or "da2" or "co4" => 2, _ => 1 };
-        return $"scene/trash-{kind}-{Math.Min(stage, stages - 1)}";
-    }
-
-    private static void Trash(GameObject parent, FarmLayout.Named t)
-    {
-        var go = Sprite(parent, t.Name, TrashPicture(t.Name), t.X, t.Y);
-        go.Tag = "rac";
-        var col = go.AddComponent(new BoxCollider2D { Size = new Vector2(1.0f, 0.6f), Offset = new Vector2(0, 0.15f) });
-        go.AddComponent(new MouseDownObj { polygon = col });
-    }
 
     private static string? RemovalPicture(string kind) => kind switch
     {

@@ -1,0 +1,65 @@
+using Farm.Game.Core;
+using Farm.Platform;
+using Farm.Platform.Headless;
+using Farm.Platform.Rendering;
+using Farm.Platform.Store;
+using Farm.Platform.UI;
+
+namespace Farm.Game.Tests;
+
+/// <summary>
+/// The real farm scene on a headless host, with an in-memory store and a clock the test sets:
+/// tap, drag, wait and restart as a player would, then look at the store and the screen.
+/// </summary>
+public sealed class FarmFixture : IDisposable
+{
+    private static readonly Lazy<(FarmGame game, SvgSpriteCatalog art)> Loaded = new(() =>
+    {
+        var baseDir = AppContext.BaseDirectory;
+        var art = new SvgSpriteCatalog(Path.Combine(baseDir, "art"));
+        return (FarmGame.Load(baseDir, art.Exists), art);
+    });
+
+    public static FarmGame Game => Loaded.Value.game;
+
+    public FarmFixture(MemoryPrefStore? prefs = null, DateTime? now = null, string language = "en", string scene = FarmGame.GamePlay)
+    {
+        Prefs = prefs ?? new MemoryPrefStore();
+        H = new HeadlessHost(Prefs, now, language, sprites: Loaded.Value.art);
+        Game.Install(H.Host);
+        H.Host.LoadScene(scene);
+        H.Step();
+    }
+
+    public HeadlessHost H { get; }
+    public MemoryPrefStore Prefs { get; }
+    public Scene Scene => H.Scene;
+    public LevelController Lc => LevelController.instance!;
+    public global::Farm.Game.Farm.GameManagerControll Gm => global::Farm.Game.Farm.GameManagerControll.instance!;
+
+    /// <summary>Ends the farm scene and opens it again, as closing and reopening the game does.</summary>
+    public void Restart(TimeSpan? closedFor = null)
+    {
+        H.Host.LoadScene(FarmGame.GamePlay);
+        H.Step();
+        if (closedFor is { } t)
+        {
+            H.Jump(t);
+            H.Host.LoadScene(FarmGame.GamePlay);
+            H.Step();
+        }
+    }
+
+    public GameObject Find(string name) => H.Find(name);
+
+    /// <summary>Whether an object is shown (active all the way up).</summary>
+    public bool Shown(string name) => H.TryFind(name)?.ActiveInHierarchy == true;
+
+    /// <summary>The text of a label by its object's name.</summary>
+    public string Text(string name) => Find(name).GetComponent<Label>()?.Text ?? "";
+
+    /// <summary>Every text the player can see right now.</summary>
+    public List<string> VisibleTexts() => H.Draw().Items.Where(i => i.Kind == DrawKind.Label).Select(i => i.Text!).ToList();
+
+    public void Dispose() => H.Dispose();
+}
