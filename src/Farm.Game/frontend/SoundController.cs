@@ -7,6 +7,13 @@ public sealed class SoundController : Component
 {
     public static SoundController? instance;
 
+    public static GameObject Create(Scene scene)
+    {
+        var go = scene.Create("SoundController");
+        go.AddComponent<SoundController>();
+        return go;
+    }
+
     public void _playAudio(int index)
     {
     }
