@@ -1,1 +1,116 @@
-Console.WriteLine("farm: the window is not wired up yet");
+using System.Runtime.InteropServices;
+using Farm.App;
+using Farm.App.Interim;
+using Farm.Platform;
+using Farm.Platform.Desktop;
+using Farm.Platform.Rendering;
+
+// The command line: parse, take the data dir, wire the game to the window, run, commit.
+AppOptions options;
+try
+{
+    options = AppOptions.Parse(args);
+}
+catch (UsageException e)
+{
+    Console.Error.WriteLine($"farm: {e.Message}");
+    Console.Error.WriteLine(AppOptions.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(AppOptions.Usage);
+    return 0;
+}
+
+static void Log(string line) => Console.WriteLine(line);
+
+var dataDir = DataDirStandIn.Resolve(options.DataDir);
+using var dirLock = DataDirLockStandIn.TryAcquire(dataDir);
+if (dirLock == null)
+{
+    Console.Error.WriteLine($"farm: another copy of the game is already running on {dataDir}; close it first (two copies would overwrite one farm)");
+    return 3;
+}
+Log($"data: {dataDir}");
+
+var baseDir = AppContext.BaseDirectory;
+var catalog = new SvgSpriteCatalog(Path.Combine(baseDir, "art"));
+// 1.5x: the map camera's closest zoom on a large window still samples the art downward.
+var atlas = SpriteAtlas.LoadOrBuild(catalog, scale: 1.5f, Path.Combine(dataDir, "cache"), Log);
+using var fonts = new FontBook(Path.Combine(baseDir, "fonts"));
+var audio = MonoGameAudioOutput.Create(Log);
+var language = options.Language ?? AppOptions.SystemLanguage(Environment.GetEnvironmentVariable);
+
+var quitSignal = false;
+using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; Volatile.Write(ref quitSignal, true); });
+using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; Volatile.Write(ref quitSignal, true); });
+
+using var store = new SqlitePrefStoreStandIn(Path.Combine(dataDir, "prefs.db"));
+var realTime = System.Diagnostics.Stopwatch.StartNew();
+var host = new GameHost(new HostServices
+{
+    Prefs = store,
+    DeviceClock = options.Now is { } now ? new StartedDeviceClock(now) : new SystemDeviceClock(),
+    RealTime = () => realTime.Elapsed.TotalSeconds,
+    AudioOutput = audio,
+    Text = fonts,
+    Sprites = catalog,
+    SystemLanguage = language,
+    Seed = Environment.TickCount,
+    ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
+    Log = Log,
+});
+host.RegisterScene(PlaceholderScene.Name, PlaceholderScene.Build);
+host.LoadScene(PlaceholderScene.Name);
+// A picture the scene names but no file has is a mistake in the build, not something to skip
+// silently frame after frame.
+try
+{
+    catalog.RequireAll(SceneSprites(host.Scene));
+}
+catch (InvalidDataException e)
+{
+    Console.Error.WriteLine($"farm: {e.Message}");
+    return 1;
+}
+var loop = new HostLoop(host);
+var inspect = options.Inspect == null ? null : new InspectWriter(options.Inspect);
+void WriteInspect() => inspect?.Write(host.Inspect());
+
+var shell = new ShellOptions
+{
+    Title = Farm.Game.GameInfo.Title,
+    Width = options.Width,
+    Height = options.Height,
+    Fullscreen = options.Fullscreen,
+    MaxFrames = options.Frames,
+    ScreenshotPath = options.Screenshot,
+    ExternalQuit = () => Volatile.Read(ref quitSignal),
+    // A few times a second is enough for a test that waits for a button to appear.
+    AfterStep = steps => { if (steps % 15 == 0) WriteInspect(); },
+    Log = Log,
+};
+try
+{
+    using var game = new DesktopGame(shell, loop, atlas, fonts);
+    game.Run();
+}
+finally
+{
+    WriteInspect();
+    host.Shutdown(); // commits the store
+    (audio as IDisposable)?.Dispose();
+}
+return 0;
+
+static IEnumerable<string> SceneSprites(Scene scene) =>
+    scene.Roots.SelectMany(r => r.SelfAndDescendants())
+        .SelectMany(go => go.Components)
+        .Select(c => c switch
+        {
+            SpriteRenderer r => r.Sprite,
+            Farm.Platform.UI.Image i => i.Sprite,
+            _ => null,
+        })
+        .OfType<string>();

@@ -2,30 +2,443 @@ using System.Numerics;
 
 namespace Farm.Platform.Physics;
 
-/// <summary>Finds touching colliders each step and reports stay and exit; answers point and line casts.</summary>
+/// <summary>
+/// Finds touching colliders each step and reports stay and exit; answers point and line casts.
+///
+/// Each step the active colliders are placed in a uniform grid (cell size from their typical
+/// size, rebuilt every step) and candidate pairs get an exact separating-axis test. A pair
+/// counts only when at least one side has a body, and never when both colliders sit on one
+/// object or belong to one body. Exits come first, then stays: an exit followed by another
+/// overlap's stay in the same step leaves the other overlap's state standing.
+///
+/// Both sides hear about a pair: every active, enabled component of each collider's object, and
+/// of its body's object when the body is on an ancestor. A contact ends (exit reported once) when
+/// the shapes part, when either collider is disabled, deactivated or destroyed, or when the body
+/// that made the pair count goes away; components that are themselves gone hear nothing.
+///
+/// Casts read the current transforms, so they are right even after objects moved this frame.
+/// </summary>
 public sealed class ContactWorld
 {
+    private struct Proxy
+    {
+        public Collider2D Collider;
+        public GameObject Owner;
+        public Body2D? Body;
+        public float MinX, MinY, MaxX, MaxY;
+        public bool Circle;
+        public Vector2 Centre;
+        public float Radius;
+        public int PieceStart, PieceCount;
+        public int Cx0, Cy0, Cx1, Cy1;
+        public bool Big;
+    }
+
+    private struct Contact
+    {
+        public ulong Key;
+        public Collider2D A, B;
+        public GameObject? ABodyObject, BBodyObject;
+    }
+
+    // Colliders spanning more cells than this on a side skip the grid and are tested against all.
+    private const int BigSpan = 8;
+
     private readonly Scene _scene;
+    private readonly List<Collider2D> _colliders = new();
+    private int _nextId;
+
+    private readonly ShapeBuffer _shapes = new();
+    private Proxy[] _proxies = new Proxy[256];
+    private int _proxyCount;
+    private readonly List<int> _big = new();
+    private int[] _cellStart = new int[1025];
+    private int[] _cellFill = new int[1024];
+    private int[] _entries = new int[1024];
+
+    private List<Contact> _current = new();
+    private List<Contact> _previous = new();
+    private readonly HashSet<ulong> _currentKeys = new();
+    private readonly List<Component> _recipients = new();
+    private readonly List<RaycastHit2D> _hitScratch = new();
 
     internal ContactWorld(Scene scene) => _scene = scene;
+
+    /// <summary>Pairs found touching in the last step.</summary>
+    public int ContactCount => _current.Count;
+
+    /// <summary>Grid cell size used in the last step (world units).</summary>
+    public float CellSize { get; private set; }
+
+    internal void Add(Collider2D c)
+    {
+        if (c.WorldIndex >= 0) return;
+        if (c.Id == 0) c.Id = ++_nextId;
+        c.WorldIndex = _colliders.Count;
+        _colliders.Add(c);
+    }
+
+    internal void Remove(Collider2D c)
+    {
+        var i = c.WorldIndex;
+        if (i < 0 || i >= _colliders.Count || !ReferenceEquals(_colliders[i], c)) return;
+        var last = _colliders[^1];
+        _colliders[i] = last;
+        last.WorldIndex = i;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        c.WorldIndex = -1;
+    }
 
     /// <summary>Colliders active and enabled in the scene.</summary>
     public IEnumerable<Collider2D> ActiveColliders()
     {
-        foreach (var c in _scene.FindObjectsOfType<Collider2D>())
-            if (c.IsActiveAndEnabled) yield return c;
+        for (var i = 0; i < _colliders.Count; i++)
+            if (_colliders[i].IsActiveAndEnabled) yield return _colliders[i];
+    }
+
+    // ---- casts -------------------------------------------------------------------------------
+
+    /// <summary>An active collider containing the point (any one, not the front-most), or null.</summary>
+    public Collider2D? OverlapPoint(Vector2 world)
+    {
+        foreach (var c in _colliders)
+            if (c.IsActiveAndEnabled && c.OverlapPoint(world)) return c;
+        return null;
     }
 
     /// <summary>Every active collider containing the point.</summary>
     public List<Collider2D> OverlapPointAll(Vector2 world)
     {
         var list = new List<Collider2D>();
-        foreach (var c in ActiveColliders())
-            if (c.OverlapPoint(world)) list.Add(c);
+        OverlapPointAll(world, list);
         return list;
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every active collider containing the point.</summary>
+    public int OverlapPointAll(Vector2 world, List<Collider2D> results)
+    {
+        results.Clear();
+        foreach (var c in _colliders)
+            if (c.IsActiveAndEnabled && c.OverlapPoint(world)) results.Add(c);
+        return results.Count;
+    }
+
+    /// <summary>Every active collider the segment a→b meets, nearest first, with where it meets it.</summary>
+    public List<RaycastHit2D> Linecast(Vector2 a, Vector2 b)
+    {
+        var list = new List<RaycastHit2D>();
+        Linecast(a, b, list);
+        return list;
+    }
+
+    /// <summary>As <see cref="Linecast(Vector2, Vector2)"/>, into a list the caller keeps (cleared first).</summary>
+    public int Linecast(Vector2 a, Vector2 b, List<RaycastHit2D> results)
+    {
+        results.Clear();
+        var length = Vector2.Distance(a, b);
+        var minX = MathF.Min(a.X, b.X);
+        var maxX = MathF.Max(a.X, b.X);
+        var minY = MathF.Min(a.Y, b.Y);
+        var maxY = MathF.Max(a.Y, b.Y);
+        foreach (var c in _colliders)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            var r = c.WorldBounds();
+            if (r.X > maxX || r.Right < minX || r.Y > maxY || r.Bottom < minY) continue;
+            if (!c.Cast(a, b, out var t, out var n)) continue;
+            results.Add(new RaycastHit2D(c, a + (b - a) * t, n, t * length, t));
+        }
+        results.Sort(ByDistance);
+        return results.Count;
+    }
+
+    /// <summary>Every active collider a ray meets within <paramref name="distance"/>, nearest first.</summary>
+    public List<RaycastHit2D> Raycast(Vector2 origin, Vector2 direction, float distance = 1e6f)
+    {
+        var list = new List<RaycastHit2D>();
+        Raycast(origin, direction, distance, list);
+        return list;
+    }
+
+    public int Raycast(Vector2 origin, Vector2 direction, float distance, List<RaycastHit2D> results)
+    {
+        results.Clear();
+        if (direction.LengthSquared() == 0 || !(distance >= 0)) return 0;
+        distance = MathF.Min(distance, 1e6f);
+        return Linecast(origin, origin + Vector2.Normalize(direction) * distance, results);
+    }
+
+    /// <summary>The nearest hit of a ray, if any.</summary>
+    public RaycastHit2D? RaycastFirst(Vector2 origin, Vector2 direction, float distance = 1e6f) =>
+        Raycast(origin, direction, distance, _hitScratch) > 0 ? _hitScratch[0] : null;
+
+    private static readonly Comparison<RaycastHit2D> ByDistance = (x, y) =>
+    {
+        var c = x.Distance.CompareTo(y.Distance);
+        return c != 0 ? c : x.Collider.Id.CompareTo(y.Collider.Id);
+    };
+
+    // ---- the step ----------------------------------------------------------------------------
+
     internal void Step()
     {
+        (_previous, _current) = (_current, _previous);
+        _current.Clear();
+        _currentKeys.Clear();
+
+        BuildProxies();
+        if (_proxyCount > 1)
+        {
+            BuildGrid();
+            FindPairs();
+        }
+
+        foreach (var p in _previous)
+            if (!_currentKeys.Contains(p.Key))
+            {
+                Send(p.A, p.ABodyObject, p.A, p.B, exit: true);
+                Send(p.B, p.BBodyObject, p.B, p.A, exit: true);
+            }
+        _previous.Clear();
+
+        // Index loop: a stay may enable a collider (new contacts wait for the next step).
+        for (var i = 0; i < _current.Count; i++)
+        {
+            var c = _current[i];
+            // Switched off by an earlier report of this step: its exit comes next step.
+            if (!c.A.IsActiveAndEnabled || !c.B.IsActiveAndEnabled) continue;
+            Send(c.A, c.ABodyObject, c.A, c.B, exit: false);
+            Send(c.B, c.BBodyObject, c.B, c.A, exit: false);
+        }
+    }
+
+    private void Send(Collider2D side, GameObject? bodyObject, Collider2D mine, Collider2D other, bool exit)
+    {
+        SendTo(side.GameObject, mine, other, exit);
+        if (bodyObject != null) SendTo(bodyObject, mine, other, exit);
+    }
+
+    private void SendTo(GameObject go, Collider2D mine, Collider2D other, bool exit)
+    {
+        // A copy: a report may add or remove components.
+        _recipients.Clear();
+        _recipients.AddRange(go._components);
+        foreach (var c in _recipients)
+        {
+            if (!c.IsActiveAndEnabled || !c.Started) continue;
+            if (exit) c.OnContactExit(mine, other);
+            else c.OnContactStay(mine, other);
+        }
+        _recipients.Clear();
+    }
+
+    private void BuildProxies()
+    {
+        _shapes.Clear();
+        _proxyCount = 0;
+        if (_proxies.Length < _colliders.Count) Array.Resize(ref _proxies, Math.Max(_colliders.Count, _proxies.Length * 2));
+        foreach (var c in _colliders)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            ref var p = ref _proxies[_proxyCount];
+            var m = c.GameObject.WorldMatrix;
+            p.Collider = c;
+            p.Owner = c.GameObject;
+            p.Body = Body2D.Of(c.GameObject);
+            p.Circle = c.IsCircle;
+            if (p.Circle)
+            {
+                c.WorldCircle(m, out p.Centre, out p.Radius);
+                p.MinX = p.Centre.X - p.Radius;
+                p.MaxX = p.Centre.X + p.Radius;
+                p.MinY = p.Centre.Y - p.Radius;
+                p.MaxY = p.Centre.Y + p.Radius;
+                p.PieceStart = p.PieceCount = 0;
+            }
+            else
+            {
+                var firstPiece = _shapes.PieceCount;
+                var firstVert = _shapes.VertCount;
+                c.WritePieces(m, _shapes);
+                p.PieceStart = firstPiece;
+                p.PieceCount = _shapes.PieceCount - firstPiece;
+                if (_shapes.VertCount == firstVert) continue; // no outline: takes no part
+                var min = _shapes.Verts[firstVert];
+                var max = min;
+                for (var i = firstVert + 1; i < _shapes.VertCount; i++)
+                {
+                    min = Vector2.Min(min, _shapes.Verts[i]);
+                    max = Vector2.Max(max, _shapes.Verts[i]);
+                }
+                p.MinX = min.X;
+                p.MinY = min.Y;
+                p.MaxX = max.X;
+                p.MaxY = max.Y;
+            }
+            _proxyCount++;
+        }
+    }
+
+    private void BuildGrid()
+    {
+        // Typical size: the mean extent, taken again without the few huge ones (a ground or a
+        // fence outline) so they do not make every cell coarse.
+        double sum = 0;
+        for (var i = 0; i < _proxyCount; i++) sum += Extent(i);
+        var mean = sum / _proxyCount;
+        sum = 0;
+        var n = 0;
+        for (var i = 0; i < _proxyCount; i++)
+        {
+            var e = Extent(i);
+            if (e <= 4 * mean) { sum += e; n++; }
+        }
+        var cell = (float)Math.Max(1.5 * (n > 0 ? sum / n : mean), 1e-3);
+
+        _big.Clear();
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var i = 0; i < _proxyCount; i++)
+        {
+            ref var p = ref _proxies[i];
+            p.Big = (p.MaxX - p.MinX) > BigSpan * cell || (p.MaxY - p.MinY) > BigSpan * cell;
+            if (p.Big) { _big.Add(i); continue; }
+            minX = MathF.Min(minX, p.MinX);
+            minY = MathF.Min(minY, p.MinY);
+            maxX = MathF.Max(maxX, p.MaxX);
+            maxY = MathF.Max(maxY, p.MaxY);
+        }
+        if (_big.Count == _proxyCount) { _gx = _gy = 0; CellSize = cell; return; }
+
+        // Far-flung colliders would make a huge sparse grid; coarsen until it is about the
+        // size of the collider count.
+        var limit = 4L * _proxyCount + 1024;
+        long gx, gy;
+        while (true)
+        {
+            gx = (long)((maxX - minX) / cell) + 1;
+            gy = (long)((maxY - minY) / cell) + 1;
+            if (gx * gy <= limit) break;
+            cell *= MathF.Max(1.01f, MathF.Sqrt((float)(gx * gy) / limit));
+        }
+        CellSize = cell;
+        _gx = (int)gx;
+        _gy = (int)gy;
+        var cells = _gx * _gy;
+        if (_cellStart.Length < cells + 1) _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
+        if (_cellFill.Length < cells) _cellFill = new int[Math.Max(cells, _cellFill.Length * 2)];
+        Array.Clear(_cellStart, 0, cells + 1);
+
+        var inv = 1 / cell;
+        var total = 0;
+        for (var i = 0; i < _proxyCount; i++)
+        {
+            ref var p = ref _proxies[i];
+            if (p.Big) continue;
+            p.Cx0 = Math.Clamp((int)((p.MinX - minX) * inv), 0, _gx - 1);
+            p.Cy0 = Math.Clamp((int)((p.MinY - minY) * inv), 0, _gy - 1);
+            p.Cx1 = Math.Clamp((int)((p.MaxX - minX) * inv), 0, _gx - 1);
+            p.Cy1 = Math.Clamp((int)((p.MaxY - minY) * inv), 0, _gy - 1);
+            for (var y = p.Cy0; y <= p.Cy1; y++)
+                for (var x = p.Cx0; x <= p.Cx1; x++)
+                {
+                    _cellStart[y * _gx + x + 1]++;
+                    total++;
+                }
+        }
+        for (var c = 0; c < cells; c++) _cellStart[c + 1] += _cellStart[c];
+        if (_entries.Length < total) _entries = new int[Math.Max(total, _entries.Length * 2)];
+        Array.Copy(_cellStart, _cellFill, cells);
+        for (var i = 0; i < _proxyCount; i++)
+        {
+            ref var p = ref _proxies[i];
+            if (p.Big) continue;
+            for (var y = p.Cy0; y <= p.Cy1; y++)
+                for (var x = p.Cx0; x <= p.Cx1; x++)
+                    _entries[_cellFill[y * _gx + x]++] = i;
+        }
+    }
+
+    private int _gx, _gy;
+
+    private float Extent(int i)
+    {
+        ref var p = ref _proxies[i];
+        return MathF.Max(p.MaxX - p.MinX, p.MaxY - p.MinY);
+    }
+
+    private void FindPairs()
+    {
+        var cells = _gx * _gy;
+        for (var c = 0; c < cells; c++)
+        {
+            int start = _cellStart[c], end = _cellStart[c + 1];
+            if (end - start < 2) continue;
+            var cx = c % _gx;
+            var cy = c / _gx;
+            for (var a = start; a < end; a++)
+            {
+                var i = _entries[a];
+                ref var pi = ref _proxies[i];
+                for (var b = a + 1; b < end; b++)
+                {
+                    var j = _entries[b];
+                    ref var pj = ref _proxies[j];
+                    // A pair sharing several cells is tested only in the first of them.
+                    if (Math.Max(pi.Cx0, pj.Cx0) != cx || Math.Max(pi.Cy0, pj.Cy0) != cy) continue;
+                    TestPair(i, j);
+                }
+            }
+        }
+        foreach (var i in _big)
+            for (var j = 0; j < _proxyCount; j++)
+                if (j != i && (!_proxies[j].Big || j > i)) TestPair(i, j);
+    }
+
+    private void TestPair(int i, int j)
+    {
+        ref var a = ref _proxies[i];
+        ref var b = ref _proxies[j];
+        if (a.Body == null && b.Body == null) return;
+        if (ReferenceEquals(a.Owner, b.Owner) || ReferenceEquals(a.Body, b.Body)) return;
+        if (a.MaxX <= b.MinX || b.MaxX <= a.MinX || a.MaxY <= b.MinY || b.MaxY <= a.MinY) return;
+        if (!Overlap(ref a, ref b)) return;
+        // Lower id first, so a pair keeps one key and one order from step to step.
+        if (a.Collider.Id > b.Collider.Id) Record(ref b, ref a);
+        else Record(ref a, ref b);
+    }
+
+    private void Record(ref Proxy a, ref Proxy b)
+    {
+        var key = ((ulong)(uint)a.Collider.Id << 32) | (uint)b.Collider.Id;
+        if (!_currentKeys.Add(key)) return;
+        _current.Add(new Contact
+        {
+            Key = key,
+            A = a.Collider,
+            B = b.Collider,
+            ABodyObject = a.Body != null && !ReferenceEquals(a.Body.GameObject, a.Owner) ? a.Body.GameObject : null,
+            BBodyObject = b.Body != null && !ReferenceEquals(b.Body.GameObject, b.Owner) ? b.Body.GameObject : null,
+        });
+    }
+
+    private bool Overlap(ref Proxy a, ref Proxy b)
+    {
+        if (a.Circle && b.Circle) return Geometry.CircleCircle(a.Centre, a.Radius, b.Centre, b.Radius);
+        if (a.Circle) return CircleShape(ref a, ref b);
+        if (b.Circle) return CircleShape(ref b, ref a);
+        for (var i = 0; i < a.PieceCount; i++)
+        {
+            var pa = _shapes.Of(_shapes.Pieces[a.PieceStart + i]);
+            for (var j = 0; j < b.PieceCount; j++)
+                if (Geometry.ConvexConvex(pa, _shapes.Of(_shapes.Pieces[b.PieceStart + j]))) return true;
+        }
+        return false;
+    }
+
+    private bool CircleShape(ref Proxy circle, ref Proxy shape)
+    {
+        for (var j = 0; j < shape.PieceCount; j++)
+            if (Geometry.CircleConvex(circle.Centre, circle.Radius, _shapes.Of(_shapes.Pieces[shape.PieceStart + j]))) return true;
+        return false;
     }
 }

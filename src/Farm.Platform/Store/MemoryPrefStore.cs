@@ -1,18 +1,44 @@
 namespace Farm.Platform.Store;
 
-/// <summary>The store kept in memory only: for tests, and a fallback that saves nothing.</summary>
+/// <summary>
+/// A store that lives only in memory: what the game's tests run against, so they never touch
+/// the disk. It follows the same kind rules as the database store; <see cref="Commit"/> only
+/// counts, so a test can see that the host commits when it should.
+/// </summary>
 public sealed class MemoryPrefStore : PrefStore
 {
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly PrefMap map;
 
-    public override int getInt(string key) => _values.TryGetValue(key, out var v) && v is int i ? i : 0;
-    public override void setInt(string key, int value) => _values[key] = value;
-    public override float getFloat(string key) => _values.TryGetValue(key, out var v) && v is float f ? f : 0f;
-    public override void setFloat(string key, float value) => _values[key] = value;
-    public override string getString(string key) => _values.TryGetValue(key, out var v) && v is string s ? s : "";
-    public override void setString(string key, string value) => _values[key] = value;
-    public override bool hasKey(string key) => _values.ContainsKey(key);
-    public override void Commit() { }
+    public MemoryPrefStore() : this(new PrefMap()) { }
 
-    public IReadOnlyDictionary<string, object> Values => _values;
+    private MemoryPrefStore(PrefMap map) => this.map = map;
+
+    /// <summary>How many times <see cref="Commit"/> has been called.</summary>
+    public int CommitCount { get; private set; }
+
+    /// <summary>Every key stored, in no particular order.</summary>
+    public IReadOnlyCollection<string> Keys => map.Keys.ToArray();
+
+    public override int getInt(string key) => map.GetInt(key);
+    public override void setInt(string key, int value) => map.Set(key, PrefValue.Of(value));
+    public override float getFloat(string key) => map.GetFloat(key);
+    public override void setFloat(string key, float value) => map.Set(key, PrefValue.Of(value));
+    public override string getString(string key) => map.GetString(key);
+    public override void setString(string key, string value) => map.Set(key, PrefValue.Of(value));
+    public override bool hasKey(string key) => map.Has(key);
+
+    public override void Commit() => CommitCount++;
+
+    /// <summary>The kind a key was last written as, or null when it is absent.</summary>
+    public PrefKind? KindOf(string key) => map.TryGet(key, out var v) ? v.Kind : null;
+
+    /// <summary>
+    /// A copy of every value (boxed int, float or string), for a test to compare the store
+    /// before and after something happens.
+    /// </summary>
+    public IReadOnlyDictionary<string, object> Snapshot() =>
+        map.Entries.ToDictionary(e => e.Key, e => e.Value.Boxed, StringComparer.Ordinal);
+
+    /// <summary>An independent store holding the same values, as if the farm were reopened.</summary>
+    public MemoryPrefStore Clone() => new(map.Clone());
 }

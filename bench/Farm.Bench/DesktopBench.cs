@@ -1,0 +1,196 @@
+using System.Diagnostics;
+using System.Numerics;
+using Farm.Platform.Desktop;
+using Farm.Platform.Input;
+using Farm.Platform.Rendering;
+using Microsoft.Xna.Framework.Graphics;
+using Color = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Farm.Bench;
+
+/// <summary>
+/// The window's figures: start-up to the first drawn frame (a fresh data dir, which rasterises
+/// the art, and again with the atlas cache), and the frame time of 2,000 sprites through our
+/// renderer beside a bare SpriteBatch loop drawing the same 2,000 quads in the same window.
+/// Runs offscreen when there is no display. Needs the Release app (./farm bench builds it).
+/// </summary>
+public sealed class DesktopBench : IBench
+{
+    public string Name => "desktop";
+
+    private const int Sprites = 2000;
+    private const int StartRuns = 5;
+
+    public void Run(TextWriter output)
+    {
+        var root = RepoRoot();
+        var app = Path.Combine(root, "src", "Farm.App", "bin", "Release", "net10.0", "farm.dll");
+        if (!File.Exists(app))
+        {
+            output.WriteLine($"desktop: {app} is missing; build it with ./farm bench");
+            return;
+        }
+        StartUp(app, output);
+        FrameTime(Path.Combine(Path.GetDirectoryName(app)!, "art"), Path.Combine(Path.GetDirectoryName(app)!, "fonts"), output);
+    }
+
+    private static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Farm.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("Farm.slnx not found above the bench binaries");
+    }
+
+    private static bool Headless => string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    // ---- start-up -------------------------------------------------------------------------------
+
+    private static void StartUp(string app, TextWriter output)
+    {
+        var cold = new List<double>();
+        var warm = new List<double>();
+        var cached = Directory.CreateTempSubdirectory("farm-bench-warm-").FullName;
+        try
+        {
+            TimeToFirstFrame(app, cached); // fills the cache
+            for (var i = 0; i < StartRuns; i++)
+            {
+                var fresh = Directory.CreateTempSubdirectory("farm-bench-cold-").FullName;
+                try { cold.Add(TimeToFirstFrame(app, fresh)); }
+                finally { Directory.Delete(fresh, true); }
+                warm.Add(TimeToFirstFrame(app, cached));
+            }
+        }
+        finally { Directory.Delete(cached, true); }
+        output.WriteLine($"start-up to first drawn frame, cold (rasterises the art): median {Median(cold):F0} ms  (n={cold.Count}, process start to the app's first-frame line)");
+        output.WriteLine($"start-up to first drawn frame, atlas cached:              median {Median(warm):F0} ms");
+    }
+
+    private static double TimeToFirstFrame(string app, string dataDir)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { app, "--data-dir", dataDir, "--frames", "2" }) info.ArgumentList.Add(a);
+        info.Environment["ALSOFT_DRIVERS"] = "null";
+        if (Headless) info.Environment["SDL_VIDEODRIVER"] = "offscreen";
+        var watch = Stopwatch.StartNew();
+        using var p = Process.Start(info)!;
+        double at = -1;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        while (p.StandardOutput.ReadLine() is { } line)
+            if (at < 0 && line.StartsWith("frame: first drawn", StringComparison.Ordinal)) at = watch.Elapsed.TotalMilliseconds;
+        p.WaitForExit();
+        if (at < 0 || p.ExitCode != 0) throw new InvalidOperationException($"the app failed (exit {p.ExitCode})");
+        return at;
+    }
+
+    // ---- frame time -----------------------------------------------------------------------------
+
+    private static void FrameTime(string artDir, string fontsDir, TextWriter output)
+    {
+        if (Headless) Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
+        Environment.SetEnvironmentVariable("ALSOFT_DRIVERS", "null");
+        var catalog = new SvgSpriteCatalog(artDir);
+        var atlas = SpriteAtlas.LoadOrBuild(catalog, 1.5f, cacheDir: null, _ => { });
+        using var fonts = new FontBook(fontsDir);
+        var names = atlas.Entries.Keys.Order(StringComparer.Ordinal).ToArray();
+        if (names.Length == 0)
+        {
+            output.WriteLine("frame time: no art to draw");
+            return;
+        }
+
+        // The same 2,000 quads for both: a picture, a place, a size (native at 1:1).
+        var rng = new Random(7);
+        var list = new DrawList();
+        for (var i = 0; i < Sprites; i++)
+        {
+            var name = names[i % names.Length];
+            list.Items.Add(new DrawItem
+            {
+                Kind = DrawKind.Sprite, Sprite = name, Color = Rgba.White,
+                Position = new Vector2(rng.Next(0, 1280), rng.Next(0, 720)),
+                Size = catalog.Size(name), Pivot = catalog.Pivot(name),
+            });
+        }
+
+        var bench = new FrameBench(list, atlas);
+        var options = new ShellOptions { Width = 1280, Height = 720, Unthrottled = true, Log = _ => { } };
+        using (var game = new DesktopGame(options, new IdleLoop(), atlas, fonts) { DrawOverride = bench.Draw })
+            game.Run();
+
+        var ours = Median(bench.Times[0]);
+        var bare = Median(bench.Times[1]);
+        output.WriteLine($"frame time, {Sprites} sprites through the draw-list renderer: median {ours:F3} ms  (n={bench.Times[0].Count})");
+        output.WriteLine($"frame time, {Sprites} quads in a bare SpriteBatch loop (floor): median {bare:F3} ms  (n={bench.Times[1].Count})");
+        output.WriteLine($"ratio renderer / bare: {ours / bare:F2}x  (target within 1.25x)");
+        output.WriteLine($"allocated per frame by the renderer: median {Median(bench.Allocations):F0} bytes");
+    }
+
+    private sealed class IdleLoop : IShellLoop
+    {
+        public void Step(InputFrame input) { }
+        public void BuildDrawList(DrawList list) { }
+        public bool QuitRequested => false;
+    }
+
+    /// <summary>
+    /// Alternates blocks of frames between the two ways so both see the same machine state; a
+    /// frame's time is start-of-draw to the next start-of-draw (so Present and the GPU count).
+    /// </summary>
+    private sealed class FrameBench(DrawList list, SpriteAtlas atlas)
+    {
+        private const int Warmup = 60, Block = 100, Blocks = 10;
+        public readonly List<double>[] Times = [new(), new()];
+        public readonly List<double> Allocations = new();
+        private SpriteBatch? _batch;
+        private int _frame;
+        private long _last;
+        private int _lastMode = -1;
+
+        public void Draw(DesktopGame game)
+        {
+            var now = Stopwatch.GetTimestamp();
+            if (_lastMode >= 0 && _frame > Warmup)
+                Times[_lastMode].Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
+            _last = now;
+            if (_frame >= Warmup + 2 * Block * Blocks) { game.Exit(); _frame++; return; }
+            var mode = _frame < Warmup ? _frame % 2 : (_frame - Warmup) / Block % 2;
+            if (mode == 0)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                game.Renderer.Draw(list);
+                if (_frame > Warmup) Allocations.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+            else DrawBare(game);
+            _lastMode = mode;
+            _frame++;
+        }
+
+        private void DrawBare(DesktopGame game)
+        {
+            var device = game.GraphicsDevice;
+            _batch ??= new SpriteBatch(device);
+            var pages = game.Renderer.Pages;
+            device.Clear(new Color(92, 158, 71));
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            foreach (var item in list.Items)
+            {
+                var e = atlas.Entries[item.Sprite!];
+                _batch.Draw(pages[e.Page], new XnaVector2(item.Position.X, item.Position.Y),
+                    new Microsoft.Xna.Framework.Rectangle(e.X, e.Y, e.Width, e.Height), Color.White, 0,
+                    new XnaVector2(item.Pivot.X * e.Width, item.Pivot.Y * e.Height),
+                    new XnaVector2(item.Size.X / e.Width, item.Size.Y / e.Height), SpriteEffects.None, 0);
+            }
+            _batch.End();
+        }
+    }
+
+    private static double Median(List<double> xs)
+    {
+        if (xs.Count == 0) return double.NaN;
+        var s = xs.Order().ToArray();
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+    }
+}

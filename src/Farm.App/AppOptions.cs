@@ -1,0 +1,94 @@
+using System.Globalization;
+
+namespace Farm.App;
+
+/// <summary>The command line, parsed. A bad argument is a <see cref="UsageException"/>.</summary>
+public sealed record AppOptions
+{
+    public const string Usage = """
+        usage: farm [options]
+          --data-dir DIR          where the farm is saved (default: $FARM_DATA_DIR, else
+                                  $XDG_DATA_HOME/farm, else ~/.local/share/farm)
+          --lang en|vi            the game's language (default: from LC_ALL, LC_MESSAGES, LANG)
+          --now YYYY-MM-DDTHH:MM:SS
+                                  start the device clock at this local time; it runs on from there
+          --frames N              close normally after N simulation steps (60 a second)
+          --screenshot FILE       write the last frame as PNG when closing
+          --inspect FILE          keep FILE up to date with a JSON list of what is on screen
+          --size WxH              window size in pixels (default 1280x720)
+          --fullscreen            start in full screen (F11 toggles)
+          --help                  show this text
+        """;
+
+    public string? DataDir { get; init; }
+    public string? Language { get; init; }
+    public DateTime? Now { get; init; }
+    public long Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Inspect { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public bool Help { get; init; }
+
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new AppOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new UsageException($"{arg} needs a value");
+                return args[++i];
+            }
+            o = arg switch
+            {
+                "--help" or "-h" => o with { Help = true },
+                "--data-dir" => o with { DataDir = NotEmpty(arg, Value()) },
+                "--lang" => o with { Language = Value() is "en" or "vi" ? args[i] : throw new UsageException($"--lang must be en or vi, not \"{args[i]}\"") },
+                "--now" => o with { Now = ParseNow(Value()) },
+                "--frames" => o with { Frames = long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw new UsageException($"--frames needs a positive whole number, not \"{args[i]}\"") },
+                "--screenshot" => o with { Screenshot = NotEmpty(arg, Value()) },
+                "--inspect" => o with { Inspect = NotEmpty(arg, Value()) },
+                "--size" => ParseSize(o, Value()),
+                "--fullscreen" => o with { Fullscreen = true },
+                _ => throw new UsageException($"unknown argument \"{arg}\""),
+            };
+        }
+        return o;
+    }
+
+    private static string NotEmpty(string arg, string value) =>
+        value.Length > 0 ? value : throw new UsageException($"{arg} needs a value");
+
+    private static DateTime ParseNow(string text) =>
+        DateTime.TryParseExact(text, "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var t)
+            ? DateTime.SpecifyKind(t, DateTimeKind.Local)
+            : throw new UsageException($"--now must look like 2025-06-01T08:30:00, not \"{text}\"");
+
+    private static AppOptions ParseSize(AppOptions o, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 320 and <= 16384 && h is >= 200 and <= 16384)
+            return o with { Width = w, Height = h };
+        throw new UsageException($"--size must look like 1280x720 (at least 320x200), not \"{text}\"");
+    }
+
+    /// <summary>Vietnamese when the locale says so, English otherwise; the first variable that is set wins, as in POSIX.</summary>
+    public static string SystemLanguage(Func<string, string?> env)
+    {
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var value = env(name);
+            if (string.IsNullOrEmpty(value)) continue;
+            return value.StartsWith("vi", StringComparison.OrdinalIgnoreCase) ? "vi" : "en";
+        }
+        return "en";
+    }
+}
+
+public sealed class UsageException(string message) : Exception(message);

@@ -1,0 +1,61 @@
+using Farm.Game.Core;
+using Farm.Game.Scenes;
+using Farm.Platform;
+
+namespace Farm.Game;
+
+/// <summary>
+/// Puts the game on a host: reads the content, resets the game's shared statics and registers
+/// the three scenes. The window and the tests both start the game through here.
+/// </summary>
+public sealed class FarmGame
+{
+    public const string StartScene = "Start";
+    public const string GamePlay = "GamePlay";
+    public const string Thank = "Thank";
+
+    private FarmGame(string baseDir, FarmLayout layout)
+    {
+        BaseDir = baseDir;
+        Layout = layout;
+    }
+
+    public string BaseDir { get; }
+    public FarmLayout Layout { get; }
+
+    /// <summary>Where content/, art/ and fonts/ are: next to the game's assembly.</summary>
+    public static string DefaultBaseDir => AppContext.BaseDirectory;
+
+    /// <summary>Loads the game's data; a broken file is an error that names it.</summary>
+    public static FarmGame Load(string? baseDir = null, Func<string, bool>? spriteExists = null)
+    {
+        baseDir ??= DefaultBaseDir;
+        var art = Path.Combine(baseDir, "art");
+        spriteExists ??= name => File.Exists(Path.Combine(art, name + ".svg"));
+        var layout = FarmLayout.Load(Path.Combine(baseDir, "content", "layout.json"), spriteExists);
+        return new FarmGame(baseDir, layout);
+    }
+
+    /// <summary>Registers the scenes on a host and binds the game's statics to it.</summary>
+    public void Install(GameHost host)
+    {
+        ResetStatics();
+        Until.Bind(host);
+        host.RegisterScene(StartScene, s => StartScreen.Build(s));
+        host.RegisterScene(GamePlay, s => FarmScene.Build(s, this));
+        host.RegisterScene(Thank, s => ThankScreen.Build(s));
+    }
+
+    /// <summary>Every controller's instance field back to empty, as on a fresh start.</summary>
+    public static void ResetStatics()
+    {
+        LevelController.instance = null;
+        Farm.GameManagerControll.instance = null;
+        Quests.NhiemvuControll.instance = null;
+        Quests.LockMapcontroll.instance = null;
+        Frontend.SoundController.instance = null;
+        Trade.ShopControll.instance = null;
+        Trade.LaBanhang.instance = null;
+        Ads.MobileFullVideo.instance = null;
+    }
+}

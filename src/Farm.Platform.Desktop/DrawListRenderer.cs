@@ -1,0 +1,265 @@
+using Farm.Platform.Rendering;
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Farm.Platform.Desktop;
+
+/// <summary>
+/// Draws a <see cref="DrawList"/> with one SpriteBatch: atlas sprites, solid rects and labels,
+/// back to front as listed. Everything is premultiplied (the atlas pages, FontStashSharp's glyphs
+/// and the tints), which is what BlendState.AlphaBlend expects. A batch is only broken where a
+/// clip rect changes or a radial fill needs its own triangles.
+/// </summary>
+public sealed class DrawListRenderer : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly FontBook _fonts;
+    private readonly Texture2D[] _pages;
+    private readonly IReadOnlyDictionary<string, AtlasEntry> _entries;
+    private readonly Texture2D _white;
+    private readonly BasicEffect _fanEffect;
+    private readonly RasterizerState _scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private readonly RasterizerState _scissorOff = new() { CullMode = CullMode.None, ScissorTestEnable = false };
+    private readonly VertexPositionColorTexture[] _fan = new VertexPositionColorTexture[RadialSegments * 3];
+    private const int RadialSegments = 48;
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private RectF _clip;
+    private bool _open;
+
+    public DrawListRenderer(GraphicsDevice device, SpriteAtlas atlas, FontBook fonts, Action<string>? log = null)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _fonts = fonts;
+        _entries = atlas.Entries;
+        _pages = atlas.Pages.Select(p =>
+        {
+            var t = new Texture2D(device, atlas.PageSize, p.Height, false, SurfaceFormat.Color);
+            t.SetData(p.Pixels);
+            return t;
+        }).ToArray();
+        _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+        _white.SetData([Color.White]);
+        _fanEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        Log = log ?? (_ => { });
+    }
+
+    private Action<string> Log { get; }
+
+    /// <summary>The atlas pages, for a benchmark that draws the same quads without us.</summary>
+    public IReadOnlyList<Texture2D> Pages => _pages;
+
+    public void Draw(DrawList list)
+    {
+        _device.Clear(ToColor(list.ClearColor with { A = 1 }));
+        _clip = default;
+        Begin();
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Items);
+        foreach (ref readonly var item in items)
+        {
+            if (item.Clip != _clip)
+            {
+                End();
+                _clip = item.Clip;
+                Begin();
+            }
+            if (!item.Clip.IsEmpty && _device.ScissorRectangle.IsEmpty) continue; // clipped away entirely
+            switch (item.Kind)
+            {
+                case DrawKind.Sprite: DrawSprite(in item); break;
+                case DrawKind.Rect: DrawRect(in item); break;
+                case DrawKind.Label: DrawLabel(in item); break;
+            }
+        }
+        End();
+    }
+
+    private void Begin()
+    {
+        var scissor = !_clip.IsEmpty;
+        if (scissor)
+        {
+            var vp = _device.Viewport.Bounds;
+            var r = new Rectangle((int)MathF.Floor(_clip.X), (int)MathF.Floor(_clip.Y),
+                (int)MathF.Ceiling(_clip.Width), (int)MathF.Ceiling(_clip.Height));
+            _device.ScissorRectangle = Rectangle.Intersect(r, vp);
+        }
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp,
+            DepthStencilState.None, scissor ? _scissorOn : _scissorOff);
+        _open = true;
+    }
+
+    private void End()
+    {
+        if (!_open) return;
+        _batch.End();
+        _open = false;
+    }
+
+    public static Color ToColor(Rgba c)
+    {
+        // Premultiplied: SpriteBatch's AlphaBlend is One / InverseSourceAlpha.
+        var a = Math.Clamp(c.A, 0, 1);
+        return new Color(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
+    }
+
+    private void DrawSprite(in DrawItem item)
+    {
+        if (item.Sprite == null || !_entries.TryGetValue(item.Sprite, out var e))
+        {
+            if (item.Sprite != null && _warned.Add(item.Sprite)) Log($"draw: no picture named \"{item.Sprite}\"");
+            return;
+        }
+        if (item.Color.A <= 0 || item.Size.X == 0 || item.Size.Y == 0) return;
+        if (item.Fill == FillMethod.Radial) { DrawRadial(item, e); return; }
+
+        var src = new Rectangle(e.X, e.Y, e.Width, e.Height);
+        var origin = new XnaVector2(item.Pivot.X * e.Width, item.Pivot.Y * e.Height);
+        var amount = Math.Clamp(item.FillAmount, 0, 1);
+        if (item.Fill == FillMethod.Horizontal)
+        {
+            // Fills from the left edge; the pivot stays where it is on the whole picture.
+            src.Width = (int)MathF.Round(e.Width * amount);
+        }
+        else if (item.Fill == FillMethod.Vertical)
+        {
+            // Fills from the bottom edge, like a level rising.
+            var cut = e.Height - (int)MathF.Round(e.Height * amount);
+            src.Y += cut;
+            src.Height -= cut;
+            origin.Y -= cut;
+        }
+        if (src.Width <= 0 || src.Height <= 0) return;
+        var scale = new XnaVector2(item.Size.X / e.Width, item.Size.Y / e.Height);
+        var effects = SpriteEffects.None;
+        if (item.FlipX)
+        {
+            effects = SpriteEffects.FlipHorizontally;
+            origin.X = src.Width - origin.X; // mirror about the pivot, not about the quad's corner
+        }
+        _batch.Draw(_pages[e.Page], new XnaVector2(item.Position.X, item.Position.Y), src, ToColor(item.Color),
+            item.Rotation, origin, scale, effects, 0);
+    }
+
+    private void DrawRect(in DrawItem item)
+    {
+        if (item.Color.A <= 0) return;
+        var origin = new XnaVector2(item.Pivot.X, item.Pivot.Y); // of a 1x1 texture
+        _batch.Draw(_white, new XnaVector2(item.Position.X, item.Position.Y), null, ToColor(item.Color),
+            item.Rotation, origin, new XnaVector2(item.Size.X, item.Size.Y), SpriteEffects.None, 0);
+    }
+
+    private void DrawLabel(in DrawItem item)
+    {
+        if (string.IsNullOrEmpty(item.Text) || item.Color.A <= 0 || item.FontSize <= 0) return;
+        var layout = _fonts.Layout(item.Text, item.FontSize, item.Bold, item.Size.X, item.Wrap);
+        var font = _fonts.Font(item.FontSize, item.Bold);
+        var boxX = item.Position.X - item.Pivot.X * item.Size.X;
+        var boxY = item.Position.Y - item.Pivot.Y * item.Size.Y;
+        var (h, v) = Split(item.Align);
+        var y = v switch
+        {
+            0 => boxY,
+            1 => boxY + (item.Size.Y - layout.Height) / 2,
+            _ => boxY + item.Size.Y - layout.Height,
+        };
+        var color = ToColor(item.Color);
+        foreach (var line in layout.Lines)
+        {
+            if (line.Text.Length > 0)
+            {
+                var x = h switch
+                {
+                    0 => boxX,
+                    1 => boxX + (item.Size.X - line.Width) / 2,
+                    _ => boxX + item.Size.X - line.Width,
+                };
+                // Whole pixels keep the glyphs sharp.
+                font.DrawText(_batch, line.Text, new XnaVector2(MathF.Round(x), MathF.Round(y)), color);
+            }
+            y += layout.LineHeight;
+        }
+    }
+
+    /// <summary>Horizontal and vertical part of an alignment: 0 start, 1 centre, 2 end.</summary>
+    private static (int H, int V) Split(TextAlign a) => a switch
+    {
+        TextAlign.TopLeft => (0, 0), TextAlign.Top => (1, 0), TextAlign.TopRight => (2, 0),
+        TextAlign.Left => (0, 1), TextAlign.Center => (1, 1), TextAlign.Right => (2, 1),
+        TextAlign.BottomLeft => (0, 2), TextAlign.Bottom => (1, 2), _ => (2, 2),
+    };
+
+    /// <summary>
+    /// A clock-wise pie from twelve o'clock, as a fan of triangles over the picture's own texture
+    /// coordinates; SpriteBatch draws only rectangles, so this one draw leaves the batch.
+    /// </summary>
+    private void DrawRadial(DrawItem item, AtlasEntry e)
+    {
+        var amount = Math.Clamp(item.FillAmount, 0, 1);
+        if (amount <= 0) return;
+        var page = _pages[e.Page];
+        var color = ToColor(item.Color);
+        var cos = MathF.Cos(item.Rotation);
+        var sin = MathF.Sin(item.Rotation);
+        VertexPositionColorTexture Vertex(float u, float v)
+        {
+            // u, v: 0..1 across the picture; place it like SpriteBatch would (pivot, flip, rotation).
+            var lx = ((item.FlipX ? 1 - u : u) - (item.FlipX ? 1 - item.Pivot.X : item.Pivot.X)) * item.Size.X;
+            var ly = (v - item.Pivot.Y) * item.Size.Y;
+            var pos = new Vector3(item.Position.X + lx * cos - ly * sin, item.Position.Y + lx * sin + ly * cos, 0);
+            var tex = new XnaVector2((e.X + u * e.Width) / page.Width, (e.Y + v * e.Height) / page.Height);
+            return new VertexPositionColorTexture(pos, color, tex);
+        }
+        var segments = Math.Max(1, (int)MathF.Ceiling(RadialSegments * amount));
+        var centre = Vertex(0.5f, 0.5f);
+        var n = 0;
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = MathF.Tau * amount * i / segments;
+            var a1 = MathF.Tau * amount * (i + 1) / segments;
+            var (u0, v0) = OnSquare(a0);
+            var (u1, v1) = OnSquare(a1);
+            _fan[n++] = centre;
+            _fan[n++] = Vertex(u0, v0);
+            _fan[n++] = Vertex(u1, v1);
+        }
+        End();
+        var vp = _device.Viewport;
+        _fanEffect.Projection = Matrix.CreateOrthographicOffCenter(0, vp.Width, vp.Height, 0, 0, 1);
+        _fanEffect.View = Matrix.Identity;
+        _fanEffect.World = Matrix.Identity;
+        _fanEffect.Texture = page;
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = _clip.IsEmpty ? _scissorOff : _scissorOn;
+        foreach (var pass in _fanEffect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            _device.DrawUserPrimitives(PrimitiveType.TriangleList, _fan, 0, n / 3);
+        }
+        Begin();
+    }
+
+    /// <summary>Where a ray from the centre at this angle (clock-wise from up) leaves the unit square.</summary>
+    private static (float U, float V) OnSquare(float angle)
+    {
+        var dx = MathF.Sin(angle);
+        var dy = -MathF.Cos(angle);
+        var t = 0.5f / MathF.Max(MathF.Abs(dx), MathF.Abs(dy));
+        return (0.5f + dx * t, 0.5f + dy * t);
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _pages) p.Dispose();
+        _white.Dispose();
+        _fanEffect.Dispose();
+        _batch.Dispose();
+        _scissorOn.Dispose();
+        _scissorOff.Dispose();
+    }
+}

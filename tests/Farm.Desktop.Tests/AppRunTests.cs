@@ -1,0 +1,99 @@
+using Microsoft.Data.Sqlite;
+using SkiaSharp;
+
+namespace Farm.Desktop.Tests;
+
+public class AppRunTests
+{
+    private static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
+
+    [Fact]
+    public void A_first_run_draws_the_window_and_saves_the_farm_and_a_second_run_rasterises_nothing()
+    {
+        using var data = new TempDir();
+        var shot = data.File("first.png");
+
+        var (code, first) = AppProcess.Run(Long, "--data-dir", data.Path, "--size", "1024x576", "--frames", "720", "--screenshot", shot);
+        using (first)
+        {
+            Assert.True(code == 0, $"exit {code}\n{first.Output}\n{first.Error}");
+            Assert.Contains("sprites rasterised", first.Output);
+        }
+
+        using (var png = SKBitmap.Decode(shot))
+        {
+            Assert.Equal((1024, 576), (png.Width, png.Height));
+            var colours = new HashSet<uint>();
+            for (var y = 0; y < png.Height; y += 8)
+                for (var x = 0; x < png.Width; x += 8)
+                    colours.Add((uint)png.GetPixel(x, y));
+            Assert.True(colours.Count > 1, "the screenshot is one flat colour");
+        }
+
+        using (var db = new SqliteConnection($"Data Source={data.File("prefs.db")};Mode=ReadOnly;Pooling=False"))
+        {
+            db.Open();
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = "SELECT count(*) FROM prefs";
+            Assert.True((long)cmd.ExecuteScalar()! > 0, "a first run writes its starting values");
+        }
+
+        var (code2, second) = AppProcess.Run(Long, "--data-dir", data.Path, "--frames", "30");
+        using (second)
+        {
+            Assert.True(code2 == 0, $"exit {code2}\n{second.Output}\n{second.Error}");
+            Assert.Contains("atlas: loaded from cache", second.Output);
+            Assert.DoesNotContain("rasterised", second.Output);
+        }
+    }
+
+    [Fact]
+    public void A_second_app_on_a_held_data_dir_is_refused_and_SIGTERM_closes_the_first_normally()
+    {
+        using var data = new TempDir();
+        using var first = new AppProcess("--data-dir", data.Path);
+        first.WaitForOutput("frame: first drawn", Long);
+
+        var (code, second) = AppProcess.Run(Long, "--data-dir", data.Path, "--frames", "10");
+        using (second)
+        {
+            Assert.Equal(3, code);
+            Assert.Contains("already running", second.Error);
+        }
+
+        first.Terminate();
+        Assert.Equal(0, first.WaitForExit(Long));
+        using var db = new SqliteConnection($"Data Source={data.File("prefs.db")};Mode=ReadOnly;Pooling=False");
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT count(*) FROM prefs";
+        Assert.True((long)cmd.ExecuteScalar()! > 0);
+    }
+
+    [Fact]
+    public void Without_a_sound_device_the_game_says_so_once_and_plays_on_silently()
+    {
+        using var data = new TempDir();
+        using var app = new AppProcess(new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-driver" },
+            "--data-dir", data.Path, "--frames", "30");
+        Assert.Equal(0, app.WaitForExit(Long));
+        Assert.Single(app.Output.Split('\n'), l => l.StartsWith("audio: no sound device", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--lang", "fr")]
+    [InlineData("--size", "12")]
+    [InlineData("--now", "yesterday")]
+    [InlineData("--data-dir")]
+    public void A_bad_argument_prints_the_usage_and_exits_2(params string[] args)
+    {
+        var (code, app) = AppProcess.Run(Long, args);
+        using (app)
+        {
+            Assert.Equal(2, code);
+            Assert.Contains("usage: farm", app.Error);
+        }
+    }
+}

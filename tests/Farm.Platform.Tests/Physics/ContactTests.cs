@@ -1,0 +1,170 @@
+using System.Numerics;
+using Farm.Platform.Physics;
+using static Farm.Platform.Tests.Physics.PhysicsFixture;
+
+namespace Farm.Platform.Tests.Physics;
+
+public class ContactTests
+{
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, true)]
+    public void Overlap_reports_stay_each_step_to_both_sides_and_one_exit_when_they_part_only_with_a_body(bool bodyA, bool bodyB, bool reported)
+    {
+        var log = new List<string>();
+        GameObject a = null!;
+        using var h = Scene(s =>
+        {
+            a = Box(s, "a", new Vector2(0, 0), log, bodyA);
+            Box(s, "b", new Vector2(0.9f, 0), log, bodyB);
+        });
+        h.Step(2);
+        a.LocalPosition = new Vector3(-5, 0, 0);
+        h.Step(2);
+
+        string[] expected = reported
+            ? ["stay a: a>b", "stay b: b>a", "stay a: a>b", "stay b: b>a", "exit a: a>b", "exit b: b>a"]
+            : [];
+        Assert.Equal(expected, log);
+    }
+
+    [Fact]
+    public void A_body_on_an_ancestor_hears_its_colliders_contacts_which_never_pair_with_each_other()
+    {
+        var log = new List<string>();
+        using var h = Scene(s =>
+        {
+            var cart = Box(s, "cart", new Vector2(0, 0), log, body: true);
+            // Two colliders on one object, and a child without its own body: all the cart's.
+            cart.AddComponent(new CircleCollider2D { Radius = 0.2f });
+            Box(s, "wheel", new Vector2(0.5f, 0), log, parent: cart);
+            // A child with its own body is a body of its own and pairs with its parent.
+            Box(s, "rider", new Vector2(-0.8f, 0), log, body: true, parent: cart);
+            Box(s, "rock", new Vector2(1.2f, 0), log);
+        });
+        h.Step();
+
+        Assert.Equal(
+        [
+            "stay cart: cart>rider", "stay cart: wheel>rock", "stay rider: rider>cart",
+            "stay rock: rock>wheel", "stay wheel: wheel>rock",
+        ], log.Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("disable collider", true)]
+    [InlineData("deactivate object", false)]
+    [InlineData("destroy object", false)]
+    [InlineData("remove body", true)]
+    public void A_collider_that_stops_taking_part_ends_its_contact_once(string how, bool ownSideHearsExit)
+    {
+        var log = new List<string>();
+        GameObject seed = null!;
+        using var h = Scene(s =>
+        {
+            seed = Box(s, "seed", new Vector2(0, 0), log, body: true);
+            Box(s, "plot", new Vector2(0.5f, 0), log);
+        });
+        h.Step();
+        log.Clear();
+
+        switch (how)
+        {
+            case "disable collider": seed.GetComponent<BoxCollider2D>()!.Enabled = false; break;
+            case "deactivate object": seed.SetActive(false); break;
+            case "destroy object": Component.Destroy(seed); break;
+            case "remove body": Component.Destroy(seed.GetComponent<Body2D>()); break;
+        }
+        // Destruction lands at the end of the frame, so that exit comes a step later.
+        h.Step(3);
+
+        string[] expected = ownSideHearsExit ? ["exit seed: seed>plot", "exit plot: plot>seed"] : ["exit plot: plot>seed"];
+        Assert.Equal(expected, log.Where(l => l.StartsWith("exit")));
+        Assert.DoesNotContain(log.SkipWhile(l => !l.StartsWith("exit")), l => l.StartsWith("stay"));
+    }
+
+    [Fact]
+    public void Re_enabling_a_collider_brings_its_contact_back()
+    {
+        var log = new List<string>();
+        BoxCollider2D box = null!;
+        using var h = Scene(s =>
+        {
+            box = Box(s, "seed", new Vector2(0, 0), log, body: true).GetComponent<BoxCollider2D>()!;
+            Box(s, "plot", new Vector2(0.5f, 0), log);
+        });
+        box.Enabled = false;
+        h.Step();
+        Assert.Empty(log);
+        box.Enabled = true;
+        h.Step();
+        Assert.Equal(["stay seed: seed>plot", "stay plot: plot>seed"], log);
+    }
+
+    [Fact]
+    public void An_exit_is_reported_before_the_stays_of_the_same_step()
+    {
+        // Leaving one blocker while still on another must end with the other's stay last.
+        var log = new List<string>();
+        GameObject mover = null!;
+        using var h = Scene(s =>
+        {
+            mover = Box(s, "mover", new Vector2(0, 0), log, body: true);
+            Box(s, "left", new Vector2(-0.8f, 0), log);
+            Box(s, "right", new Vector2(0.8f, 0), log);
+        });
+        h.Step();
+        log.Clear();
+        mover.LocalPosition = new Vector3(0.3f, 0, 0);
+        h.Step();
+        Assert.Equal(["exit mover: mover>left", "exit left: left>mover", "stay mover: mover>right", "stay right: right>mover"], log);
+    }
+
+    [Theory]
+    // Bounds overlap in every case; only the exact shapes decide.
+    [InlineData("box", "diamond", 0.95f, 0.95f, false)]
+    [InlineData("box", "diamond", 0.8f, 0.8f, true)]
+    [InlineData("box", "circle", 0.9f, 0.9f, false)]
+    [InlineData("box", "circle", 0.8f, 0.8f, true)]
+    [InlineData("circle", "circle", 0.99f, 0f, true)]
+    [InlineData("circle", "circle", 0.71f, 0.71f, false)]
+    [InlineData("L", "small box", 1.5f, 1.5f, false)]
+    [InlineData("L", "small box", 1.2f, 1.5f, true)]
+    [InlineData("L", "circle", 1.6f, 1.6f, false)]
+    [InlineData("L", "circle", 1.3f, 1.3f, true)]
+    [InlineData("triangle", "triangle", 0.95f, 0.95f, true)]
+    [InlineData("triangle", "triangle", 1.05f, 1.05f, false)]
+    public void Exact_shapes_decide_the_contact(string shapeA, string shapeB, float bx, float by, bool touching)
+    {
+        var log = new List<string>();
+        using var h = Scene(s =>
+        {
+            var a = s.Create("a");
+            Shape(a, shapeA, flip: false);
+            a.AddComponent<Body2D>();
+            a.AddComponent(new Recorder { Log = log });
+            Shape(s.Create("b", null, new Vector3(bx, by, 0)), shapeB, flip: true);
+        });
+        h.Step();
+        Assert.Equal(touching, log.Count > 0);
+    }
+
+    private static void Shape(GameObject go, string kind, bool flip)
+    {
+        switch (kind)
+        {
+            case "box": go.AddComponent(new BoxCollider2D()); break;
+            case "small box": go.AddComponent(new BoxCollider2D { Size = new Vector2(0.5f) }); break;
+            case "diamond": go.Angle = 45; go.AddComponent(new BoxCollider2D()); break;
+            case "circle": go.AddComponent(new CircleCollider2D { Radius = 0.5f }); break;
+            case "L": go.AddComponent(new PolygonCollider2D { Points = LShape }); break;
+            // Right triangles meeting hypotenuse to hypotenuse: the second is the first turned half round.
+            case "triangle":
+                go.AddComponent(new PolygonCollider2D { Points = [new(0, 0), new(1, 0), new(0, 1)] });
+                if (flip) go.Angle = 180;
+                break;
+        }
+    }
+}

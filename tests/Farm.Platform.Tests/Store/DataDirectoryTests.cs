@@ -1,0 +1,48 @@
+using Farm.Platform.Store;
+
+namespace Farm.Platform.Tests.Store;
+
+public sealed class DataDirectoryTests : IDisposable
+{
+    private readonly TempDir dir = new();
+
+    public void Dispose() => dir.Dispose();
+
+    [Theory]
+    [InlineData("/opt/cli", "/opt/env", "/xdg", "/opt/cli")]
+    [InlineData(null, "/opt/env", "/xdg", "/opt/env")]
+    [InlineData("", "", "/xdg", "/xdg/farm")]
+    [InlineData(null, null, "/xdg", "/xdg/farm")]
+    [InlineData(null, null, "relative/xdg", "~/.local/share/farm")]
+    [InlineData(null, null, null, "~/.local/share/farm")]
+    public void The_data_folder_comes_from_the_first_of_option_variable_xdg_and_home(
+        string? option, string? farmDataDir, string? xdgDataHome, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["FARM_DATA_DIR"] = farmDataDir, ["XDG_DATA_HOME"] = xdgDataHome };
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+
+        var found = DataDirectory.Locate(option, name => env.GetValueOrDefault(name));
+
+        Assert.Equal(expected.StartsWith('~') ? Path.Combine(home, expected[2..]) : expected, found);
+    }
+
+    [Fact]
+    public void Resolve_creates_the_folder_and_its_parents()
+    {
+        var target = dir.File("a/b/farm");
+
+        Assert.Equal(target, DataDirectory.Resolve(target));
+        Assert.True(Directory.Exists(target));
+    }
+
+    [Fact]
+    public void A_file_in_place_of_the_folder_is_reported()
+    {
+        var target = dir.File("farm");
+        File.WriteAllText(target, "");
+
+        var e = Assert.Throws<PrefStoreException>(() => DataDirectory.Resolve(target));
+
+        Assert.Contains(target, e.Message);
+    }
+}
