@@ -1,3 +1,4 @@
+using Farm.Game.Ads;
 using Farm.Game.Core;
 using Farm.Game.Frontend;
 using Farm.Platform;
@@ -28,6 +29,7 @@ public sealed class FrontFixture : IDisposable
     public void BuildFarm(Scene s)
     {
         SoundController.Create(s);
+        MobileFullVideo.Create(s);
         Canvas = Ui.Canvas(s, "Canvas", 10);
         LevelUp = s.Create("dialogLevelUp", Canvas);
         LevelUp.SetActive(false);

@@ -53,7 +53,7 @@ public class ScreensTests
         using var f = new FrontFixture();
         f.H.Host.RegisterScene(ThankScene.Name, ThankScene.Build);
         f.StartFarm();
-        f.H.Step();
+        f.H.StepSeconds(1.5); // an interstitial is loaded by now
         f.Prefs.setInt(Constan.firtApp, 0);
         f.Exit.SetActive(true);
 
@@ -61,6 +61,8 @@ public class ScreensTests
         Assert.Equal(1, f.Prefs.getInt(Constan.firtApp));
         Assert.Equal(ThankScene.Name, f.SceneName);
         Assert.Equal("Thank you for playing!", f.Label("txtThanks").Text);
+        f.H.Step();
+        Assert.NotNull(f.H.Host.Ads.Showing);
 
         f.H.StepSeconds(3.9);
         Assert.False(f.H.Host.QuitRequested);
