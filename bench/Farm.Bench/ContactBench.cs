@@ -17,7 +17,7 @@ public sealed class ContactBench : IBench
     private sealed class Counter : Component
     {
         public int Stays;
-        protected internal override void OnContactStay(Collider2D mine, Collider2D other) => Stays++;
+        protected override void OnContactStay(Collider2D mine, Collider2D other) => Stays++;
     }
 
     public void Run(TextWriter output)

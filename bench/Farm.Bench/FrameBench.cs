@@ -18,9 +18,9 @@ public sealed class FrameBench : IBench
         public float Growth;
         public int Ticks;
 
-        protected internal override void Start() => StartCoroutine(Tick());
+        protected override void Start() => StartCoroutine(Tick());
 
-        protected internal override void Update()
+        protected override void Update()
         {
             Growth += Time.DeltaTime * 0.1f;
             if (Growth > 1) Growth = 0;

@@ -1,9 +1,9 @@
 using System.Runtime.InteropServices;
 using Farm.App;
-using Farm.App.Interim;
 using Farm.Platform;
 using Farm.Platform.Desktop;
 using Farm.Platform.Rendering;
+using Farm.Platform.Store;
 
 // The command line: parse, take the data dir, wire the game to the window, run, commit.
 AppOptions options;
@@ -25,13 +25,20 @@ if (options.Help)
 
 static void Log(string line) => Console.WriteLine(line);
 
-var dataDir = DataDirStandIn.Resolve(options.DataDir);
-using var dirLock = DataDirLockStandIn.TryAcquire(dataDir);
-if (dirLock == null)
+string dataDir;
+DataDirLock dirLock;
+try
 {
-    Console.Error.WriteLine($"farm: another copy of the game is already running on {dataDir}; close it first (two copies would overwrite one farm)");
+    dataDir = DataDirectory.Resolve(options.DataDir);
+    dirLock = DataDirLock.Acquire(dataDir);
+}
+catch (PrefStoreException e)
+{
+    // Two copies on one folder would overwrite each other's farm.
+    Console.Error.WriteLine($"farm: {e.Message}; close it first");
     return 3;
 }
+using var heldLock = dirLock;
 Log($"data: {dataDir}");
 
 var baseDir = AppContext.BaseDirectory;
@@ -46,7 +53,29 @@ var quitSignal = false;
 using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; Volatile.Write(ref quitSignal, true); });
 using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; Volatile.Write(ref quitSignal, true); });
 
-using var store = new SqlitePrefStoreStandIn(Path.Combine(dataDir, "prefs.db"));
+Farm.Game.FarmGame game;
+try
+{
+    game = Farm.Game.FarmGame.Load(baseDir, catalog.Exists);
+}
+catch (Exception e) when (e is InvalidDataException or Farm.Game.Core.ContentException)
+{
+    Console.Error.WriteLine($"farm: {e.Message}");
+    return 1;
+}
+
+SqlitePrefStore store;
+try
+{
+    store = new SqlitePrefStore(dataDir);
+}
+catch (PrefStoreException e)
+{
+    Console.Error.WriteLine($"farm: {e.Message}");
+    return 1;
+}
+using var ownedStore = store;
+if (store.OpenReport != null) Log($"save: {store.OpenReport}");
 var realTime = System.Diagnostics.Stopwatch.StartNew();
 var host = new GameHost(new HostServices
 {
@@ -61,8 +90,8 @@ var host = new GameHost(new HostServices
     ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
     Log = Log,
 });
-host.RegisterScene(PlaceholderScene.Name, PlaceholderScene.Build);
-host.LoadScene(PlaceholderScene.Name);
+game.Install(host);
+host.LoadScene(Farm.Game.FarmGame.StartScene);
 // A picture the scene names but no file has is a mistake in the build, not something to skip
 // silently frame after frame.
 try
@@ -93,8 +122,8 @@ var shell = new ShellOptions
 };
 try
 {
-    using var game = new DesktopGame(shell, loop, atlas, fonts);
-    game.Run();
+    using var window = new DesktopGame(shell, loop, atlas, fonts);
+    window.Run();
 }
 finally
 {

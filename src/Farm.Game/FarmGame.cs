@@ -14,13 +14,15 @@ public sealed class FarmGame
     public const string GamePlay = "GamePlay";
     public const string Thank = "Thank";
 
-    private FarmGame(string baseDir, FarmLayout layout)
+    private FarmGame(string baseDir, GameContent content, FarmLayout layout)
     {
         BaseDir = baseDir;
+        Content = content;
         Layout = layout;
     }
 
     public string BaseDir { get; }
+    public GameContent Content { get; }
     public FarmLayout Layout { get; }
 
     /// <summary>Where content/, art/ and fonts/ are: next to the game's assembly.</summary>
@@ -32,8 +34,9 @@ public sealed class FarmGame
         baseDir ??= DefaultBaseDir;
         var art = Path.Combine(baseDir, "art");
         spriteExists ??= name => File.Exists(Path.Combine(art, name + ".svg"));
+        var content = GameContent.Load(Path.Combine(baseDir, "content"), spriteExists);
         var layout = FarmLayout.Load(Path.Combine(baseDir, "content", "layout.json"), spriteExists);
-        return new FarmGame(baseDir, layout);
+        return new FarmGame(baseDir, content, layout);
     }
 
     /// <summary>Registers the scenes on a host and binds the game's statics to it.</summary>

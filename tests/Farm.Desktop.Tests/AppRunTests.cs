@@ -30,13 +30,12 @@ public class AppRunTests
             Assert.True(colours.Count > 1, "the screenshot is one flat colour");
         }
 
-        using (var db = new SqliteConnection($"Data Source={data.File("prefs.db")};Mode=ReadOnly;Pooling=False"))
-        {
-            db.Open();
-            using var cmd = db.CreateCommand();
-            cmd.CommandText = "SELECT count(*) FROM prefs";
-            Assert.True((long)cmd.ExecuteScalar()! > 0, "a first run writes its starting values");
-        }
+        // 720 frames: 5 s of start screen, then 7 s of farm: the new farm's values, energy
+        // filled by the offline step, and the first-run mark from 5 s into the farm.
+        var saved = ReadInts(data.File("prefs.db"));
+        foreach (var (key, value) in new[] { ("level", 1), ("exp", 0), ("coint", 500), ("kimcuong", 20), ("energy", 20),
+                     ("maxkho", 100), ("lvkho", 1), ("conla", 1), ("odat", 3), ("maxodat", 6), ("firtApp", 1) })
+            Assert.True(saved.GetValueOrDefault(key) == value, $"{key} is {saved.GetValueOrDefault(key)}, expected {value}");
 
         var (code2, second) = AppProcess.Run(Long, "--data-dir", data.Path, "--frames", "30");
         using (second)
@@ -52,7 +51,7 @@ public class AppRunTests
     {
         using var data = new TempDir();
         using var first = new AppProcess("--data-dir", data.Path);
-        first.WaitForOutput("frame: first drawn", Long);
+        first.WaitForOutput("scene: GamePlay", Long);
 
         var (code, second) = AppProcess.Run(Long, "--data-dir", data.Path, "--frames", "10");
         using (second)
@@ -63,11 +62,22 @@ public class AppRunTests
 
         first.Terminate();
         Assert.Equal(0, first.WaitForExit(Long));
-        using var db = new SqliteConnection($"Data Source={data.File("prefs.db")};Mode=ReadOnly;Pooling=False");
+        // A normal close ends the farm scene, which marks the first run and the close time.
+        var saved = ReadInts(data.File("prefs.db"));
+        Assert.Equal(1, saved.GetValueOrDefault("firtApp"));
+        Assert.True(saved.GetValueOrDefault("timeEnergy") > 0);
+    }
+
+    private static Dictionary<string, long> ReadInts(string dbFile)
+    {
+        using var db = new SqliteConnection($"Data Source={dbFile};Mode=ReadOnly;Pooling=False");
         db.Open();
         using var cmd = db.CreateCommand();
-        cmd.CommandText = "SELECT count(*) FROM prefs";
-        Assert.True((long)cmd.ExecuteScalar()! > 0);
+        cmd.CommandText = "SELECT key, value FROM prefs WHERE kind = 'int'";
+        using var r = cmd.ExecuteReader();
+        var values = new Dictionary<string, long>();
+        while (r.Read()) values[r.GetString(0)] = r.GetInt64(1);
+        return values;
     }
 
     [Fact]

@@ -38,6 +38,9 @@ public sealed partial class LevelController : Component
     public int[] energyTarget = { 20, 20 };
     public int[] arMaxKho = { 100, 150, 200, 300, 400 };
 
+    /// <summary>The item catalogue, by id.</summary>
+    public IReadOnlyList<Item> items = Array.Empty<Item>();
+
     public int countDown = EnergyRefillSeconds;
     public int demCheckCoint, demCheckEnergy, demCheckKc;
 

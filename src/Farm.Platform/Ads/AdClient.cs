@@ -184,5 +184,5 @@ public sealed class AdClient
 /// <summary>Steps the client once a frame from its own object.</summary>
 internal sealed class AdClientDriver(AdClient client) : Component
 {
-    protected internal override void Update() => client.Tick();
+    protected override void Update() => client.Tick();
 }

@@ -65,7 +65,7 @@ public sealed class Animator : Component
         return _found;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         var dt = Time.DeltaTime * Speed;
         foreach (var s in _states)
@@ -126,5 +126,5 @@ public sealed class Animator : Component
         _appliedTo = null;
     }
 
-    protected internal override void OnDisable() => TakeOff();
+    protected override void OnDisable() => TakeOff();
 }

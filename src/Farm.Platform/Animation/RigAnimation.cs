@@ -95,14 +95,14 @@ public sealed class RigAnimation : Component
         r.part.LocalScale = r.scale;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         TakeRest();
         if (InitialClip != null && _clip == null) Play(InitialClip, InitialLoop);
         ApplyTint();
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (_clip == null || _ended) return;
         _time += Time.DeltaTime * TimeScale;

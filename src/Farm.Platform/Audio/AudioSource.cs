@@ -78,10 +78,10 @@ public sealed class AudioSource : Component
     // A source on an object that is not live cannot sound: it would never be stopped.
     private bool CanPlay => GameObject.Scene != null && IsActiveAndEnabled;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnAwake) Play();
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 }

@@ -29,8 +29,8 @@ public abstract class Collider2D : Component
 
     // Joining and leaving the world follows the engine's own enable and disable calls, which
     // already cover the enabled flag, the object's active state and destruction.
-    protected internal sealed override void OnEnable() => Scene.Physics.Add(this);
-    protected internal sealed override void OnDisable() => GameObject.Scene?.Physics.Remove(this);
+    protected sealed override void OnEnable() => Scene.Physics.Add(this);
+    protected sealed override void OnDisable() => GameObject.Scene?.Physics.Remove(this);
 
     internal abstract bool IsCircle { get; }
 

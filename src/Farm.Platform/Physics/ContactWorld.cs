@@ -226,8 +226,8 @@ public sealed class ContactWorld
         foreach (var c in _recipients)
         {
             if (!c.IsActiveAndEnabled || !c.Started) continue;
-            if (exit) c.OnContactExit(mine, other);
-            else c.OnContactStay(mine, other);
+            if (exit) c.CallContactExit(mine, other);
+            else c.CallContactStay(mine, other);
         }
         _recipients.Clear();
     }

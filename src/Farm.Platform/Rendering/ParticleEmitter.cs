@@ -95,12 +95,12 @@ public sealed class ParticleEmitter : Component, ICustomDrawable
         for (var i = 0; i < count; i++) Emit();
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (PlayOnAwake) Play();
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         var dt = Time.DeltaTime;
         for (var i = _particles.Count - 1; i >= 0; i--)

@@ -10,7 +10,7 @@ public class TweenTests
     private sealed class Starter : Component
     {
         public Action<GameObject>? OnStart;
-        protected internal override void Start() => OnStart?.Invoke(GameObject);
+        protected override void Start() => OnStart?.Invoke(GameObject);
     }
 
     private static (HeadlessHost h, GameObject go) Scene(Action<GameObject> start, Action<Scene, GameObject>? build = null)

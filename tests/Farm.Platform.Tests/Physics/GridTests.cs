@@ -9,7 +9,9 @@ public class GridTests
     private sealed class PairLog : Component
     {
         public HashSet<(string, string)> Pairs = new();
-        protected internal override void OnContactStay(Collider2D mine, Collider2D other)
+        protected override void OnContactStay(Collider2D mine, Collider2D other) => Record(mine, other);
+
+        public void Record(Collider2D mine, Collider2D other)
         {
             if (string.CompareOrdinal(mine.Name, other.Name) < 0) Pairs.Add((mine.Name, other.Name));
         }
@@ -82,6 +84,6 @@ public class GridTests
     private sealed class Forward : Component
     {
         public PairLog To = null!;
-        protected internal override void OnContactStay(Collider2D mine, Collider2D other) => To.OnContactStay(mine, other);
+        protected override void OnContactStay(Collider2D mine, Collider2D other) => To.Record(mine, other);
     }
 }

@@ -8,8 +8,8 @@ namespace Farm.Platform.Tests.Physics;
 internal sealed class Recorder : Component
 {
     public List<string> Log = new();
-    protected internal override void OnContactStay(Collider2D mine, Collider2D other) => Log.Add($"stay {Name}: {mine.Name}>{other.Name}");
-    protected internal override void OnContactExit(Collider2D mine, Collider2D other) => Log.Add($"exit {Name}: {mine.Name}>{other.Name}");
+    protected override void OnContactStay(Collider2D mine, Collider2D other) => Log.Add($"stay {Name}: {mine.Name}>{other.Name}");
+    protected override void OnContactExit(Collider2D mine, Collider2D other) => Log.Add($"exit {Name}: {mine.Name}>{other.Name}");
 }
 
 internal static class PhysicsFixture

@@ -1,0 +1,223 @@
+using System.Numerics;
+using Farm.Game.Core;
+using Farm.Game.Farm;
+using Farm.Game.Frontend;
+using Farm.Game.Quests;
+using Farm.Platform;
+using Farm.Platform.Rendering;
+using Farm.Platform.UI;
+
+namespace Farm.Game.Scenes;
+
+/// <summary>The farm's screen: the top bar, the tool bar, the quest list and every panel.</summary>
+public sealed class FarmHud
+{
+    public const int CanvasOrder = 10, PanelOrder = 15;
+
+    public GameObject Canvas = null!;
+    public Label txtLevel = null!, txtPercen = null!, txtEnegy = null!, txtCoin = null!, txtDinamo = null!, txtNumberkho = null!;
+    public Image imgLoadExp = null!, imgLoadEnergy = null!;
+    public GameObject txtCountTime = null!, hopqua = null!;
+    public GameObject dialogLevelUp = null!, dialogBuyEnergy = null!, dialogWatchVideo = null!, dialogExit = null!;
+
+    public static FarmHud Build(Scene scene, GameManagerControll gm)
+    {
+        var hud = new FarmHud();
+        var canvas = hud.Canvas = Ui.Canvas(scene, "Canvas", CanvasOrder);
+        hud.TopBar(canvas);
+        hud.ToolBar(canvas, gm);
+        QuestList(scene, canvas);
+        var panels = Ui.Canvas(scene, "Panels", PanelOrder);
+        gm.panelShop = Panel(panels, "panelShop", "Shop", gm._btnShopClose);
+        gm.panelKho = Panel(panels, "panelKho", "Storage", gm._btnKhoCloseClick);
+        gm.panelCell = Panel(panels, "panelCell", "Sell", gm._btnPanelcellClose);
+        gm.dialogRemove = RemoveDialog(panels, gm);
+        gm.dialogChucmung = Congratulation(panels);
+        hud.dialogLevelUp = Dialog(panels, "dialogLevelUp", "Congratulations on level up", "Get");
+        hud.dialogWatchVideo = YesNo(panels, "dialogWatchVideo", "Watch video to get gold, energy or diamonds?");
+        hud.dialogBuyEnergy = YesNo(panels, "dialogBuyEnergy", "Do you want to buy 3 energy with 5 diamonds?");
+        hud.dialogExit = YesNo(panels, "dialogExit", "Do you want to exit game?",
+            yes: () => { scene.Host.Prefs.setInt(Constan.firtApp, 1); scene.Host.LoadScene(FarmGame.Thank); });
+        gm.panelSetting = Panel(panels, "panelSetting", "Setting", () =>
+        {
+            gm.panelSetting!.SetActive(false);
+            Until.checkShowPanel = false;
+        });
+        return hud;
+    }
+
+    public void Wire(LevelController lc)
+    {
+        lc.txtLevel = txtLevel;
+        lc.txtPercen = txtPercen;
+        lc.txtEnegy = txtEnegy;
+        lc.txtCoin = txtCoin;
+        lc.txtDinamo = txtDinamo;
+        lc.txtNumberkho = txtNumberkho;
+        lc.imgLoadExp = imgLoadExp;
+        lc.imgLoadEnergy = imgLoadEnergy;
+        lc.txtCountTime = txtCountTime;
+        lc.hopqua = hopqua;
+        lc.dialogLevelUp = dialogLevelUp;
+        lc.dialogBuyEnergy = dialogBuyEnergy;
+        lc.dialogWatchVideo = dialogWatchVideo;
+        lc.dialogExit = dialogExit;
+    }
+
+    private void TopBar(GameObject canvas)
+    {
+        var bar = Ui.Image(canvas, "TopBar", "ui/topbar-bg", new Vector2(1280, 84), new Vector2(0, -42), 0.5f, 1f);
+        var star = Ui.Image(bar, "level", "ui/level-star", new Vector2(76, 76), new Vector2(52, 0), 0f, 0.5f);
+        txtLevel = Ui.Label(star, "txtLevel", "1", new Vector2(60, 40), new Vector2(0, -2), 28, color: Ui.TextLight, bold: true);
+        Ui.Rect(star, "pointExp", new Vector2(10, 10), Vector2.Zero);
+        var expFrame = Ui.Image(bar, "expBar", "ui/exp-bar-frame", new Vector2(200, 34), new Vector2(190, 0), 0f, 0.5f);
+        imgLoadExp = Ui.Image(expFrame, "imgLoadExp", "ui/exp-bar-fill", new Vector2(192, 26), Vector2.Zero, raycast: false)
+            .GetComponent<Image>()!;
+        imgLoadExp.Fill = FillMethod.Horizontal;
+        imgLoadExp.FillAmount = 0;
+        txtPercen = Ui.Label(expFrame, "txtPercen", "0%", new Vector2(190, 30), Vector2.Zero, 20, color: Ui.TextLight, bold: true);
+
+        var energyFrame = Ui.Image(bar, "energyBar", "ui/energy-bar-frame", new Vector2(190, 34), new Vector2(430, 0), 0f, 0.5f);
+        imgLoadEnergy = Ui.Image(energyFrame, "imgLoadEnergy", "ui/energy-bar-fill", new Vector2(182, 26), Vector2.Zero, raycast: false)
+            .GetComponent<Image>()!;
+        imgLoadEnergy.Fill = FillMethod.Horizontal;
+        var bolt = Ui.Image(energyFrame, "energyIcon", "ui/energy", new Vector2(46, 46), new Vector2(-95, 0), raycast: false);
+        Ui.Rect(bolt, "pointEnergy", new Vector2(10, 10), Vector2.Zero);
+        txtEnegy = Ui.Label(energyFrame, "txtEnegy", "", new Vector2(170, 30), new Vector2(8, 0), 20, color: Ui.TextLight, bold: true);
+        txtCountTime = Ui.Label(energyFrame, "txtCountTime", "", new Vector2(190, 24), new Vector2(0, -34), 17, color: Ui.TextDark, bold: true).GameObject;
+
+        var gold = Ui.Image(bar, "gold", "ui/topbar-field", new Vector2(170, 44), new Vector2(-330, 0), 1f, 0.5f);
+        Ui.Image(gold, "icon", "ui/coin", new Vector2(44, 44), new Vector2(-78, 0), raycast: false);
+        txtCoin = Ui.Label(gold, "txtCoin", "", new Vector2(110, 36), new Vector2(6, 0), 22, color: Ui.TextDark, bold: true);
+        var diamonds = Ui.Image(bar, "diamonds", "ui/topbar-field", new Vector2(150, 44), new Vector2(-140, 0), 1f, 0.5f);
+        Ui.Image(diamonds, "icon", "ui/diamond", new Vector2(42, 42), new Vector2(-68, 0), raycast: false);
+        txtDinamo = Ui.Label(diamonds, "txtDinamo", "", new Vector2(100, 36), new Vector2(6, 0), 22, color: Ui.TextDark, bold: true);
+
+        hopqua = Ui.Image(canvas, "hopqua", "ui/gift-box", new Vector2(80, 80), new Vector2(60, -150), 0f, 1f);
+        hopqua.SetActive(false);
+    }
+
+    private void ToolBar(GameObject canvas, GameManagerControll gm)
+    {
+        var bar = Ui.Rect(canvas, "ToolBar", new Vector2(420, 110), new Vector2(-220, 62), 1f, 0f);
+        var shop = Ui.Button(bar, "btnShop", "ui/btn-shop", new Vector2(96, 96), new Vector2(-150, 0), gm._btnShopClick);
+        gm.btnShop = shop.GameObject;
+        var glow = Ui.Image(shop.GameObject, "new", "ui/plus", new Vector2(30, 30), new Vector2(34, 34), raycast: false);
+        glow.SetActive(false);
+        gm.animBtnShop = glow;
+        var kho = Ui.Button(bar, "btnKho", "ui/btn-storage", new Vector2(96, 96), new Vector2(-50, 0), gm._btnKhoClick);
+        txtNumberkho = Ui.Label(kho.GameObject, "txtNumberkho", "", new Vector2(110, 26), new Vector2(0, -52), 18, color: Ui.TextDark, bold: true);
+        Ui.Button(bar, "btnConla", "ui/btn-sales", new Vector2(96, 96), new Vector2(50, 0), gm._btnConlaClick);
+        Ui.Button(bar, "btnSetting", "ui/btn-settings", new Vector2(96, 96), new Vector2(150, 0), gm._btnSettingClick);
+        var seeds = Ui.Image(canvas, "barHatgiong", "ui/panel-small", new Vector2(560, 120), new Vector2(0, 80), 0.5f, 0f);
+        seeds.SetActive(false);
+        gm.barHatgiong = seeds;
+    }
+
+    private static void QuestList(Scene scene, GameObject canvas)
+    {
+        var list = Ui.Rect(canvas, "contentViewnv", new Vector2(90, 408), new Vector2(58, -130), 0f, 1f);
+        list.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
+        var buttons = new GameObject[5];
+        for (var i = 0; i < 5; i++)
+        {
+            var b = Ui.Image(list, "btnNhiemvu" + i, "ui/quest-frame", new Vector2(80, 80), new Vector2(0, -45 - i * 84), 0.5f, 1f);
+            Ui.Image(b, "picture", "ui/btn-quests", new Vector2(60, 60), Vector2.Zero, raycast: false);
+            var done = Ui.Image(b, "done", "ui/quest-done", new Vector2(80, 80), Vector2.Zero, raycast: false);
+            done.SetActive(false);
+            b.SetActive(i is 0 or 1 or 3);
+            buttons[i] = b;
+        }
+        var board = scene.Create("NhiemvuControll").AddComponent<NhiemvuControll>();
+        board.btnNhiemvu = buttons;
+    }
+
+    // ---- panels ------------------------------------------------------------------------------
+
+    /// <summary>A large panel with a title and a close button; hidden until its button opens it.</summary>
+    public static GameObject Panel(GameObject parent, string name, string title, Action close)
+    {
+        var root = Ui.Rect(parent, name, new Vector2(1280, 720), Vector2.Zero);
+        root.GetComponent<RectTransform>()!.Stretch();
+        Ui.Veil(root);
+        var box = Ui.Image(root, "box", "ui/panel-large", new Vector2(900, 560), new Vector2(0, -10));
+        var ribbon = Ui.Image(box, "title", "ui/panel-title", new Vector2(360, 70), new Vector2(0, 268), raycast: false);
+        Ui.Label(ribbon, "text", title, new Vector2(330, 56), new Vector2(0, 4), 30, color: Ui.TextLight, bold: true)
+            .GameObject.AddComponent<Languages>();
+        Ui.Button(box, "btnClose", "ui/btn-close", new Vector2(64, 64), new Vector2(-20, -20), () =>
+        {
+            SoundController.instance?._playAudio(2);
+            close();
+        }, ax: 1f, ay: 1f);
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>A small dialog: child 0 is its box, whose child 0 is the title and child 1 the body.</summary>
+    private static (GameObject root, GameObject box) Small(GameObject parent, string name, string text)
+    {
+        var root = Ui.Rect(parent, name, new Vector2(1280, 720), Vector2.Zero);
+        root.GetComponent<RectTransform>()!.Stretch();
+        var box = Ui.Image(root, "box", "ui/panel-small", new Vector2(560, 330), Vector2.Zero);
+        root.GetComponent<RectTransform>()!.Stretch();
+        Ui.Label(box, "title", text, new Vector2(500, 120), new Vector2(0, 70), 28, wrap: true, bold: true)
+            .GameObject.AddComponent<DialogText>();
+        Ui.Veil(root).SetAsFirstSibling();
+        root.SetActive(false);
+        return (root, box);
+    }
+
+    private static void Close(GameObject root)
+    {
+        SoundController.instance?._playAudio(2);
+        root.SetActive(false);
+        Until.checkShowPanel = false;
+    }
+
+    private static GameObject Dialog(GameObject parent, string name, string text, string button)
+    {
+        var (root, box) = Small(parent, name, text);
+        Ui.Rect(box, "body", new Vector2(400, 80), new Vector2(0, -10));
+        Ui.Button(box, "btnGet", "ui/btn-yellow", new Vector2(200, 70), new Vector2(0, -110), () => Close(root), button)
+            .GameObject.GetComponentInChildren<Label>(includeInactive: true)!.GameObject.AddComponent<DialogText>();
+        return root;
+    }
+
+    private static GameObject YesNo(GameObject parent, string name, string text, Action? yes = null)
+    {
+        var (root, box) = Small(parent, name, text);
+        Ui.Rect(box, "body", new Vector2(400, 40), new Vector2(0, -10));
+        Ui.Button(box, "btnYes", "ui/btn-green", new Vector2(180, 70), new Vector2(-110, -110), () =>
+        {
+            Close(root);
+            yes?.Invoke();
+        }, "Yes").GameObject.GetComponentInChildren<Label>(includeInactive: true)!.GameObject.AddComponent<DialogText>();
+        Ui.Button(box, "btnNo", "ui/btn-red", new Vector2(180, 70), new Vector2(110, -110), () => Close(root), "No")
+            .GameObject.GetComponentInChildren<Label>(includeInactive: true)!.GameObject.AddComponent<DialogText>();
+        return root;
+    }
+
+    private static GameObject RemoveDialog(GameObject parent, GameManagerControll gm)
+    {
+        var (root, box) = Small(parent, "dialogRemove", "");
+        Ui.Image(box, "picture", null, new Vector2(120, 120), new Vector2(0, -5), raycast: false);
+        Ui.Button(box, "btnYes", "ui/btn-green", new Vector2(180, 70), new Vector2(-110, -115), () =>
+        {
+            SoundController.instance?._playAudio(2);
+            gm.btnYesRemoveObj();
+        }, "Yes").GameObject.GetComponentInChildren<Label>(includeInactive: true)!.GameObject.AddComponent<DialogText>();
+        Ui.Button(box, "btnNo", "ui/btn-red", new Vector2(180, 70), new Vector2(110, -115), () =>
+        {
+            SoundController.instance?._playAudio(2);
+            gm.btnNoRemoveObj();
+        }, "No").GameObject.GetComponentInChildren<Label>(includeInactive: true)!.GameObject.AddComponent<DialogText>();
+        return root;
+    }
+
+    private static GameObject Congratulation(GameObject parent)
+    {
+        var (root, box) = Small(parent, "dialogChucmung", "Congratulations");
+        Ui.Label(box, "text", "", new Vector2(500, 80), new Vector2(0, -40), 28, bold: true);
+        return root;
+    }
+}

@@ -1,0 +1,268 @@
+using System.Numerics;
+using Farm.Game.Core;
+using Farm.Game.Farm;
+using Farm.Game.Placement;
+using Farm.Game.Producers;
+using Farm.Game.Quests;
+using Farm.Game.Trade;
+using Farm.Platform;
+using Farm.Platform.Physics;
+using Farm.Platform.Rendering;
+
+namespace Farm.Game.Scenes;
+
+/// <summary>
+/// Builds "GamePlay": the map from the layout file, the controllers, the top bar, the tool bar
+/// and the panels. What stands where is data; what each thing is made of is here.
+/// </summary>
+public static class FarmScene
+{
+    /// <summary>Child index of a tree's crown (hidden once felled) and of its cut mark.</summary>
+    public const int TreeCrown = 0, TreeCutMark = 1;
+
+    public static void Build(Scene scene, FarmGame game)
+    {
+        var layout = game.Layout;
+        var camGo = scene.Create("Main Camera", null, new Vector3(layout.Camera.X, layout.Camera.Y, -10));
+        camGo.Tag = "MainCamera";
+        var cam = camGo.AddComponent(new Camera { OrthographicSize = layout.Camera.Size, Background = Rgba.FromHex("#7cc447") });
+
+        var map = scene.Create("Map");
+        var ground = scene.Create("Ground", map);
+        foreach (var p in layout.Ground) Piece(ground, p);
+        var decor = scene.Create("Decor", map);
+        foreach (var p in layout.Decor) Piece(decor, p);
+
+        var gm = scene.Create("GameManager").AddComponent<GameManagerControll>();
+        gm.cam = cam;
+
+        // Built-in plots.
+        var odats = scene.Create("Odats", map);
+        for (var i = 0; i < layout.Plots.Count; i++)
+        {
+            var spot = layout.Plots[i];
+            Plot(odats, spot.Name, spot.X, spot.Y, i + 1);
+        }
+        var vatSinh = scene.Create("VatSinh", map);
+
+        // Obstacles: trees to cut, then trash, numbered in this order at start-up.
+        var caychat = scene.Create("tfCaychat", map);
+        foreach (var t in layout.Trees) TreeToCut(caychat, t);
+        var rac = scene.Create("tfRac", map);
+        foreach (var t in layout.Trash) Trash(rac, t);
+
+        // The house in its three looks, its character and its tree.
+        var houses = scene.Create("nhachinh", map, new Vector3(layout.House.X, layout.House.Y, 0));
+        var looks = new[] { "scene/house-small", "scene/house-medium", "scene/house-large" };
+        for (var i = 0; i < 3; i++) Sprite(houses, "nhachinh" + i, looks[i], 0, 0, order: Order(layout.House.Y) + i);
+        var nvnhachinh = scene.Create("nvnhachinh", map, new Vector3(layout.HouseCharacter.X, layout.HouseCharacter.Y, 0));
+        var cheering = Sprite(nvnhachinh, "cheer", "scene/grandma-cheer", 0, 0, order: Order(layout.HouseCharacter.Y));
+        cheering.SetActive(false);
+        Sprite(nvnhachinh, "stand", "scene/grandma", 0, 0, order: Order(layout.HouseCharacter.Y));
+        var houseTree = Sprite(map, "0.caytaonhachinh", "scene/deco-tree-round", layout.HouseTree.X, layout.HouseTree.Y);
+        houseTree.Tag = "tao";
+        Outline(houseTree, 1.0f, 0.8f, 0.35f);
+
+        var well = Sprite(map, "gieng", "scene/well", layout.Well.X, layout.Well.Y);
+        well.Tag = Keys.Well;
+        Movable(well, 1.0f, 0.6f);
+        var mill = Sprite(map, "6.mayxaygao", "scene/rice-mill", layout.RiceMill.X, layout.RiceMill.Y);
+        mill.Tag = Keys.RiceMill;
+        Movable(mill, 2.0f, 1.2f);
+        var market = Sprite(map, "cho", "scene/market-stall", layout.Market.X, layout.Market.Y);
+        market.Tag = "cho";
+        Outline(market, 1.8f, 1.2f, 0.4f);
+
+        var stall = layout.DonkeyStall;
+        var stallGo = Sprite(map, "chuonglua", "scene/donkey-stall", stall.X, stall.Y);
+        var donkey = Sprite(map, "LaBanhang", "scene/donkey-stand", stall.Path[0].X, stall.Path[0].Y);
+        Outline(donkey, 1.0f, 0.8f, 0.4f);
+        donkey.AddComponent<LaBanhang>();
+        for (var i = 0; i < stall.Path.Count; i++)
+            scene.Create("pointDi" + i, stallGo, new Vector3(stall.Path[i].X - stall.X, stall.Path[i].Y - stall.Y, 0));
+        foreach (var z in stall.Zones)
+        {
+            var zone = scene.Create(z.Tag, stallGo);
+            zone.Position = new Vector3(z.X, z.Y, 0);
+            zone.Tag = z.Tag;
+            zone.AddComponent(new BoxCollider2D { Size = new Vector2(z.W, z.H) });
+        }
+
+        // Locked areas, opened level by level, in the order they open.
+        var lockMap = scene.Create("LockMap", map);
+        foreach (var (area, i) in layout.LockedAreas.Select((a, i) => (a, i)))
+        {
+            var go = Sprite(lockMap, "lock" + i, area.Sprite, area.X, area.Y, layer: "Default", order: 200);
+            go.LocalScale = new Vector2(area.Scale, area.Scale);
+            var size = scene.Host.Sprites.Size(area.Sprite) / SpriteRenderer.PixelsPerUnit * 0.8f;
+            go.AddComponent(new BoxCollider2D { Size = size });
+            go.AddComponent(new MouseDownLockmap { level = area.Level });
+        }
+        lockMap.AddComponent<LockMapcontroll>();
+
+        // People: villagers stroll, the farmer works.
+        var people = scene.Create("People", map);
+        foreach (var v in layout.Villagers)
+        {
+            var go = Sprite(people, v.Name, $"characters/{v.Look}/preview-front", v.X, v.Y, order: Order(v.Y) + 2);
+            if (v.Mirror) go.RotationY = 180;
+            for (var m = 0; m < v.Markers.Count; m++)
+                scene.Create("marker" + m, people, new Vector3(v.Markers[m].X, v.Markers[m].Y, 0));
+        }
+        var farmer = Sprite(people, "Player", "characters/farmer/preview-front", layout.Farmer.X, layout.Farmer.Y, order: Order(layout.Farmer.Y) + 2);
+        farmer.Tag = "Player";
+
+        var pointMuiten = scene.Create("pointMuiten", map, new Vector3(layout.ArrowPoint.X, layout.ArrowPoint.Y, 0));
+        var containsMuiten = scene.Create("ContainsMuiten", map);
+
+        var hud = FarmHud.Build(scene, gm);
+
+        gm.tfChuavatsinh = vatSinh;
+        gm.tfCaychat = caychat;
+        gm.tfRac = rac;
+        gm.tfodat = odats;
+        gm.nhachinh = Enumerable.Range(0, 3).Select(i => houses.GetChild(i)).ToArray();
+        gm.muitenngang = FarmTemplates.Arrow;
+        gm.pointMuiten = pointMuiten;
+        gm.ContainsMuiten = containsMuiten;
+        gm.txtText = FarmTemplates.Message;
+        gm.objLoadding = FarmTemplates.WorkIndicator;
+        gm.effRemove = FarmTemplates.RemoveEffect;
+        gm.caytaonhachinh = houseTree;
+        gm.caychat = caychat;
+        gm.odats = odats;
+        gm.sinhvat = vatSinh;
+        gm.caylaunam = vatSinh;
+        gm.convat = vatSinh;
+        gm.giengs.Add(well);
+        gm.nvnhachinh = nvnhachinh;
+        gm.objSinhvat[GameManagerControll.Slots[Keys.Plot]] = PlotTemplate;
+        for (var i = 0; i < GameManagerControll.RemovalKinds.Length; i++)
+            gm.spIconRemove[i] = RemovalPicture(GameManagerControll.RemovalKinds[i].kind);
+
+        var content = game.Content;
+        var lc = scene.Create("LevelController").AddComponent(new LevelController
+        {
+            items = content.Items,
+            expTarget = content.ExpTarget.ToArray(),
+            energyTarget = content.EnergyTarget.ToArray(),
+            arMaxKho = content.ArMaxKho.ToArray(),
+        });
+        hud.Wire(lc);
+        lc.cayTaonhachinh = houseTree;
+    }
+
+    /// <summary>The draw order of something standing at height y: lower on screen is in front.</summary>
+    public static int Order(float y) => (int)(y * -10);
+
+    /// <summary>A bought land plot, placed by the placement controller.</summary>
+    public static readonly Template PlotTemplate = new("odat", () =>
+    {
+        var go = new GameObject("odat") { Tag = Keys.Plot };
+        PlotParts(go, 0);
+        return go;
+    });
+
+    private static GameObject Plot(GameObject parent, string name, float x, float y, int id)
+    {
+        var go = new GameObject(name) { Tag = Keys.Plot, LocalPosition = new Vector3(x, y, 0) };
+        PlotParts(go, id);
+        go.SetParent(parent);
+        return go;
+    }
+
+    private static void PlotParts(GameObject go, int id)
+    {
+        go.AddComponent(new SpriteRenderer { Sprite = "scene/plot-empty", SortingOrder = Order(go.LocalPosition.Y) - 5 });
+        go.AddComponent(new MouseDownOdat { idodat = id });
+        var tap = go.AddComponent(new PolygonCollider2D
+        {
+            Points = new[] { new Vector2(-0.8f, 0), new Vector2(0, 0.47f), new Vector2(0.8f, 0), new Vector2(0, -0.47f) },
+        });
+        go.AddComponent(new MoveController { polyClick = tap });
+    }
+
+    private static void TreeToCut(GameObject parent, FarmLayout.Named t)
+    {
+        var go = Sprite(parent, t.Name, "scene/tree-stump", t.X, t.Y);
+        go.Tag = "cay";
+        var order = Order(t.Y);
+        var crown = Sprite(go, "crown", "scene/tree-crown", 0, 0, order: order + 1);
+        var mark = Sprite(go, "vetchat", "scene/tree-cutmark", 0, 0, order: order + 2);
+        mark.SetActive(false);
+        _ = crown;
+        var outline = go.AddComponent(new PolygonCollider2D
+        {
+            Points = new[] { new Vector2(-0.6f, 0), new Vector2(-0.5f, 1.6f), new Vector2(0.5f, 1.6f), new Vector2(0.6f, 0), new Vector2(0, -0.3f) },
+        });
+        go.AddComponent(new MouseDownObj { objVetchat = mark, polygon = outline });
+    }
+
+    /// <summary>The picture of a trash heap by the start of its name (its kind).</summary>
+    public static string TrashPicture(string name, int stage = 0)
+    {
+        var kind = name.StartsWith("ho ", StringComparison.Ordinal) || name.StartsWith('h') ? "ho"
+            : name.StartsWith('v') ? "vun"
+            : name.StartsWith("da1", StringComparison.Ordinal) ? "da1"
+            : name.StartsWith("da2", StringComparison.Ordinal) ? "da2"
+            : name.StartsWith("co4", StringComparison.Ordinal) ? "co4"
+            : name.StartsWith("co3", StringComparison.Ordinal) ? "co3"
+            : name.StartsWith("nam", StringComparison.Ordinal) ? "nam"
+            : "da2";
+        var stages = kind switch { "vun" or "da1" => 3, "ho" or "da2" or "co4" => 2, _ => 1 };
+        return $"scene/trash-{kind}-{Math.Min(stage, stages - 1)}";
+    }
+
+    private static void Trash(GameObject parent, FarmLayout.Named t)
+    {
+        var go = Sprite(parent, t.Name, TrashPicture(t.Name), t.X, t.Y);
+        go.Tag = "rac";
+        var col = go.AddComponent(new BoxCollider2D { Size = new Vector2(1.0f, 0.6f), Offset = new Vector2(0, 0.15f) });
+        go.AddComponent(new MouseDownObj { polygon = col });
+    }
+
+    private static string? RemovalPicture(string kind) => kind switch
+    {
+        "odat" => "scene/plot-empty",
+        _ => null,
+    };
+
+    // ---- building blocks ---------------------------------------------------------------------
+
+    private static void Piece(GameObject parent, FarmLayout.Piece p)
+    {
+        var go = Sprite(parent, p.Sprite.Split('/')[^1], p.Sprite, p.X, p.Y, p.Layer);
+        go.LocalScale = new Vector2(p.Scale, p.Scale);
+        if (p.Mirror) go.RotationY = 180;
+    }
+
+    public static GameObject Sprite(GameObject parent, string name, string sprite, float x, float y,
+        string layer = "Default", int? order = null)
+    {
+        var go = new GameObject(name) { LocalPosition = new Vector3(x, y, 0) };
+        go.AddComponent(new SpriteRenderer
+        {
+            Sprite = sprite,
+            SortingLayer = layer,
+            SortingOrder = order ?? (layer == "Default" ? Order(parent.Position.Y + y) : 0),
+        });
+        go.SetParent(parent);
+        return go;
+    }
+
+    /// <summary>A tap outline: a diamond of the given size lifted a little off the ground point.</summary>
+    private static PolygonCollider2D Outline(GameObject go, float w, float h, float lift)
+    {
+        var c = new Vector2(0, lift);
+        return go.AddComponent(new PolygonCollider2D
+        {
+            Points = new[] { c + new Vector2(-w / 2, 0), c + new Vector2(0, h / 2), c + new Vector2(w / 2, 0), c + new Vector2(0, -h / 2) },
+        });
+    }
+
+    private static void Movable(GameObject go, float w, float h)
+    {
+        var tap = Outline(go, w, h, h / 2);
+        go.AddComponent(new MoveController { polyClick = tap });
+    }
+}
