@@ -44,9 +44,9 @@ public sealed class FarmGame
     {
         ResetStatics();
         Until.Bind(host);
-        host.RegisterScene(StartScene, s => StartScreen.Build(s));
+        host.RegisterScene(StartScene, Scenes.StartScene.Build);
         host.RegisterScene(GamePlay, s => FarmScene.Build(s, this));
-        host.RegisterScene(Thank, s => ThankScreen.Build(s));
+        host.RegisterScene(Thank, Scenes.ThankScene.Build);
     }
 
     /// <summary>Every controller's instance field back to empty, as on a fresh start.</summary>
@@ -57,6 +57,7 @@ public sealed class FarmGame
         Quests.NhiemvuControll.instance = null;
         Quests.LockMapcontroll.instance = null;
         Frontend.SoundController.instance = null;
+        Frontend.DialogControll.instance = null;
         Trade.ShopControll.instance = null;
         Trade.LaBanhang.instance = null;
         Ads.MobileFullVideo.instance = null;

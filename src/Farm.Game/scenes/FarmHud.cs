@@ -36,13 +36,11 @@ public sealed class FarmHud
         hud.dialogLevelUp = Dialog(panels, "dialogLevelUp", "Congratulations on level up", "Get");
         hud.dialogWatchVideo = YesNo(panels, "dialogWatchVideo", "Watch video to get gold, energy or diamonds?");
         hud.dialogBuyEnergy = YesNo(panels, "dialogBuyEnergy", "Do you want to buy 3 energy with 5 diamonds?");
-        hud.dialogExit = YesNo(panels, "dialogExit", "Do you want to exit game?",
-            yes: () => { scene.Host.Prefs.setInt(Constan.firtApp, 1); scene.Host.LoadScene(FarmGame.Thank); });
-        gm.panelSetting = Panel(panels, "panelSetting", "Setting", () =>
-        {
-            gm.panelSetting!.SetActive(false);
-            Until.checkShowPanel = false;
-        });
+        hud.dialogExit = FrontendPanels.BuildExitDialog(panels);
+        gm.panelSetting = FrontendPanels.BuildSettingsPanel(panels, hud.dialogExit);
+        var sale = FrontendPanels.BuildSaleRewardDialog(panels);
+        var video = FrontendPanels.BuildVideoRewardDialog(panels);
+        FrontendPanels.BuildDialogControll(scene, sale, video);
         return hud;
     }
 

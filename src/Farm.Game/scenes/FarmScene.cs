@@ -20,6 +20,9 @@ public static class FarmScene
     public static void Build(Scene scene, FarmGame game)
     {
         var layout = game.Layout;
+        // Kept across scenes: made by the start screen, or here when the farm is opened directly.
+        Frontend.SoundController.Create(scene);
+        Ads.MobileFullVideo.Create(scene);
         var cam = FarmPeople.BuildCamera(scene, layout);
 
         var map = scene.Create("Map");
