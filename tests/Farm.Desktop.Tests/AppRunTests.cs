@@ -12,8 +12,10 @@ public class AppRunTests
     {
         using var data = new TempDir();
         var shot = data.File("first.png");
+        var inspect = data.File("inspect.json");
 
-        var (code, first) = AppProcess.Run(Long, "--data-dir", data.Path, "--size", "1024x576", "--frames", "720", "--screenshot", shot);
+        var (code, first) = AppProcess.Run(Long, "--data-dir", data.Path, "--size", "1024x576", "--frames", "720",
+            "--screenshot", shot, "--inspect", inspect);
         using (first)
         {
             Assert.True(code == 0, $"exit {code}\n{first.Output}\n{first.Error}");
@@ -28,6 +30,16 @@ public class AppRunTests
                 for (var x = 0; x < png.Width; x += 8)
                     colours.Add((uint)png.GetPixel(x, y));
             Assert.True(colours.Count > 1, "the screenshot is one flat colour");
+        }
+
+        // What was on screen at the end is the farm: its plots, its tool bar and its top bar.
+        using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(inspect)))
+        {
+            var names = doc.RootElement.EnumerateArray().Select(e => e.GetProperty("name").GetString()).ToHashSet();
+            foreach (var name in new[] { "dat1", "dat2", "dat3", "btnShop", "btnKho", "txtCoin" })
+                Assert.Contains(name, names);
+            var coins = doc.RootElement.EnumerateArray().First(e => e.GetProperty("name").GetString() == "txtCoin");
+            Assert.Equal("500", coins.GetProperty("text").GetString());
         }
 
         // 720 frames: 5 s of start screen, then 7 s of farm: the new farm's values, energy
