@@ -1,4 +1,5 @@
 using Farm.Game.Core;
+using Farm.Game.Quests;
 using Farm.Game.Scenes;
 using Farm.Platform;
 
@@ -14,16 +15,19 @@ public sealed class FarmGame
     public const string GamePlay = "GamePlay";
     public const string Thank = "Thank";
 
-    private FarmGame(string baseDir, GameContent content, FarmLayout layout)
+    private FarmGame(string baseDir, GameContent content, FarmLayout layout, QuestBook quests)
     {
         BaseDir = baseDir;
         Content = content;
         Layout = layout;
+        QuestBook = quests;
     }
 
     public string BaseDir { get; }
     public GameContent Content { get; }
     public FarmLayout Layout { get; }
+    /// <summary>The five quest chains.</summary>
+    public QuestBook QuestBook { get; }
 
     /// <summary>Where content/, art/ and fonts/ are: next to the game's assembly.</summary>
     public static string DefaultBaseDir => AppContext.BaseDirectory;
@@ -36,7 +40,8 @@ public sealed class FarmGame
         spriteExists ??= name => File.Exists(Path.Combine(art, name + ".svg"));
         var content = GameContent.Load(Path.Combine(baseDir, "content"), spriteExists);
         var layout = FarmLayout.Load(Path.Combine(baseDir, "content", "layout.json"), spriteExists);
-        return new FarmGame(baseDir, content, layout);
+        var quests = QuestBook.Load(Path.Combine(baseDir, "content"), spriteExists, content);
+        return new FarmGame(baseDir, content, layout, quests);
     }
 
     /// <summary>Registers the scenes on a host and binds the game's statics to it.</summary>

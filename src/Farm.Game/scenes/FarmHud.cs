@@ -33,7 +33,7 @@ public sealed class FarmHud
         gm.panelCell = Panel(panels, "panelCell", "Sell", gm._btnPanelcellClose);
         gm.dialogRemove = RemoveDialog(panels, gm);
         gm.dialogChucmung = Congratulation(panels);
-        hud.dialogLevelUp = Dialog(panels, "dialogLevelUp", "Congratulations on level up", "Get");
+        hud.dialogLevelUp = QuestHud.BuildLevelUpPanel(scene, panels);
         hud.dialogWatchVideo = YesNo(panels, "dialogWatchVideo", "Watch video to get gold, energy or diamonds?");
         hud.dialogBuyEnergy = YesNo(panels, "dialogBuyEnergy", "Do you want to buy 3 energy with 5 diamonds?");
         hud.dialogExit = FrontendPanels.BuildExitDialog(panels);
