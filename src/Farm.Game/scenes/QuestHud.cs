@@ -79,9 +79,9 @@ public static class QuestHud
             .GameObject.AddComponent<DialogText>();
         board.txtHoanthanh = Ui.Label(box, "text", "", new Vector2(480, 80), new Vector2(0, 50), 26, bold: true, wrap: true);
         Ui.Image(box, "coin", "ui/coin", new Vector2(48, 48), new Vector2(-150, -30), raycast: false);
-        board.txtCoint = Ui.Label(box, "txtCoint", "0", new Vector2(120, 44), new Vector2(-80, -30), 30, bold: true, align: TextAlign.Left);
+        board.txtCoint = Ui.Label(box, "txtCoint", "0", new Vector2(120, 44), new Vector2(-56, -30), 30, bold: true, align: TextAlign.Left);
         Ui.Image(box, "exp", "ui/icon-exp", new Vector2(48, 48), new Vector2(50, -30), raycast: false);
-        board.txtExp = Ui.Label(box, "txtExp", "0", new Vector2(120, 44), new Vector2(120, -30), 30, bold: true, align: TextAlign.Left);
+        board.txtExp = Ui.Label(box, "txtExp", "0", new Vector2(120, 44), new Vector2(144, -30), 30, bold: true, align: TextAlign.Left);
         Ui.Button(box, "btnGet", "ui/btn-yellow", new Vector2(200, 70), new Vector2(0, -115), board._btnDialogGetHoanthanhnvClick, "Get")
             .GameObject.GetComponentInChildren<Label>(includeInactive: true)!.GameObject.AddComponent<DialogText>();
         root.SetActive(false);
