@@ -139,6 +139,10 @@ public sealed class MoveController : Singleton<MoveController>
         var px = Prefs.getFloat(Keys.PosX(p, id));
         var py = Prefs.getFloat(Keys.PosY(p, id));
         GameObject.Position = new Vector3(px, py, 0);
+        // The restored spot is the one to go back to; without it a cancelled move after a
+        // restart would send the object to the origin.
+        c = px;
+        d = py;
         reloadOrder();
     }
 
@@ -150,7 +154,7 @@ public sealed class MoveController : Singleton<MoveController>
         // Rounding the quotient first keeps a point that lies on the grid from slipping to the
         // step below through float noise; it changes nothing anywhere else.
         static double cut(double q) => Math.Truncate(Math.Round(q, 4));
-        return new Vector3((float)(cut(world.X * 2.0) * StepX), (float)(cut(world.Y / (double)StepY) * StepY), 0);
+        return new Vector3((float)(cut(world.X / 0.5) * 0.5), (float)(cut(world.Y / 0.29) * 0.29), 0);
     }
 
     private void reloadOrder() => GetComponent<SetOder>()?.reloadOrder();
