@@ -12,8 +12,10 @@ public class AppRunTests
     {
         using var data = new TempDir();
         var shot = data.File("first.png");
+        var inspect = data.File("inspect.json");
 
-        var (code, first) = AppProcess.Run(Long, "--data-dir", data.Path, "--size", "1024x576", "--frames", "720", "--screenshot", shot);
+        var (code, first) = AppProcess.Run(Long, "--data-dir", data.Path, "--size", "1024x576", "--frames", "720",
+            "--screenshot", shot, "--inspect", inspect);
         using (first)
         {
             Assert.True(code == 0, $"exit {code}\n{first.Output}\n{first.Error}");
@@ -28,6 +30,16 @@ public class AppRunTests
                 for (var x = 0; x < png.Width; x += 8)
                     colours.Add((uint)png.GetPixel(x, y));
             Assert.True(colours.Count > 1, "the screenshot is one flat colour");
+        }
+
+        // What was on screen at the end is the farm: its plots, its tool bar and its top bar.
+        using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(inspect)))
+        {
+            var names = doc.RootElement.EnumerateArray().Select(e => e.GetProperty("name").GetString()).ToHashSet();
+            foreach (var name in new[] { "dat1", "dat2", "dat3", "btnShop", "btnKho", "txtCoin" })
+                Assert.Contains(name, names);
+            var coins = doc.RootElement.EnumerateArray().First(e => e.GetProperty("name").GetString() == "txtCoin");
+            Assert.Equal("500", coins.GetProperty("text").GetString());
         }
 
         // 720 frames: 5 s of start screen, then 7 s of farm: the new farm's values, energy
@@ -81,6 +93,21 @@ public class AppRunTests
     }
 
     [Fact]
+    public void A_scripted_click_on_the_settings_button_opens_the_settings_panel()
+    {
+        using var data = new TempDir();
+        var inspect = data.File("inspect.json");
+        var (code, app) = AppProcess.Run(Long, "--data-dir", data.Path, "--lang", "vi", "--frames", "400",
+            "--click", "btnSetting@380", "--inspect", inspect);
+        using (app) Assert.True(code == 0, $"exit {code}\n{app.Output}\n{app.Error}");
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(inspect));
+        var texts = doc.RootElement.EnumerateArray()
+            .Select(e => e.TryGetProperty("text", out var t) ? t.GetString() : null).OfType<string>().ToList();
+        Assert.Contains("Cài đặt", texts);
+        Assert.Contains("Âm thanh", texts);
+    }
+
+    [Fact]
     public void Without_a_sound_device_the_game_says_so_once_and_plays_on_silently()
     {
         using var data = new TempDir();
@@ -97,6 +124,7 @@ public class AppRunTests
     [InlineData("--size", "12")]
     [InlineData("--now", "yesterday")]
     [InlineData("--data-dir")]
+    [InlineData("--click", "btnShop")]
     public void A_bad_argument_prints_the_usage_and_exits_2(params string[] args)
     {
         var (code, app) = AppProcess.Run(Long, args);

@@ -136,13 +136,13 @@ public sealed class FarmHud
     /// <summary>A small dialog: child 0 is its box, whose child 0 is the title and child 1 the body.</summary>
     private static (GameObject root, GameObject box) Small(GameObject parent, string name, string text)
     {
-        var root = Ui.Rect(parent, name, new Vector2(1280, 720), Vector2.Zero);
+        // The dialog's own rectangle is the dark veil that keeps taps off the farm, so its
+        // box can be child 0 as the removal and congratulation dialogs expect.
+        var root = Ui.Image(parent, name, null, new Vector2(1280, 720), Vector2.Zero, color: new Rgba(0, 0, 0, 0.45f));
         root.GetComponent<RectTransform>()!.Stretch();
         var box = Ui.Image(root, "box", "ui/panel-small", new Vector2(560, 330), Vector2.Zero);
-        root.GetComponent<RectTransform>()!.Stretch();
         Ui.Label(box, "title", text, new Vector2(500, 120), new Vector2(0, 70), 28, wrap: true, bold: true)
             .GameObject.AddComponent<DialogText>();
-        Ui.Veil(root).SetAsFirstSibling();
         root.SetActive(false);
         return (root, box);
     }

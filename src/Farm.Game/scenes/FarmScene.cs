@@ -57,7 +57,7 @@ public static class FarmScene
         var cheering = Sprite(nvnhachinh, "cheer", "scene/grandma-cheer", 0, 0, order: Order(layout.HouseCharacter.Y));
         cheering.SetActive(false);
         Sprite(nvnhachinh, "stand", "scene/grandma", 0, 0, order: Order(layout.HouseCharacter.Y));
-        var houseTree = Standing(map, "0.caytaonhachinh", "scene/deco-tree-round", layout.HouseTree.X, layout.HouseTree.Y, "tao");
+        var houseTree = Standing(map, "0.caytaonhachinh", "trees/tao_young", layout.HouseTree.X, layout.HouseTree.Y, "tao");
         var houseTreeTap = Outline(houseTree, 1.0f, 0.8f, 0.35f);
         Movable(houseTree, houseTreeTap, 0.8f, 0.45f, barHeight: 1.9f);
 
@@ -132,11 +132,12 @@ public static class FarmScene
     /// <summary>The draw order of something standing at height y: lower on screen is in front.</summary>
     public static int Order(float y) => (int)(y * -10);
 
-    private static string? RemovalPicture(string kind) => kind switch
-    {
-        "odat" => "scene/plot-empty",
-        _ => null,
-    };
+    /// <summary>The removal dialog's picture of a kind: what it looks like on the map.</summary>
+    public static string RemovalPicture(string kind) =>
+        kind == Keys.Plot ? "scene/plot-empty"
+        : Keys.Trees.Contains(kind) ? $"trees/{kind}_fruit"
+        : Keys.Animals.Contains(kind) ? $"animals/{kind}"
+        : $"buildings/icon-{kind}";
 
     // ---- building blocks ---------------------------------------------------------------------
 
