@@ -118,11 +118,6 @@ public sealed class MoveController : Singleton<MoveController>
         }
     }
 
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-    }
-
     // ---- positions ---------------------------------------------------------------------------
 
     /// <summary>The id the object's keys end in: its producer's, or 0 for a plain piece.</summary>
