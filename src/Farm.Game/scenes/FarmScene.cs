@@ -67,7 +67,8 @@ public static class FarmScene
         mill.Tag = Keys.RiceMill;
         Movable(mill, Outline(mill, 2.0f, 1.2f, 0.6f), 2.2f, 1.2f, barHeight: 2.2f);
         var market = Sprite(map, "cho", "scene/market-stall", layout.Market.X, layout.Market.Y);
-        market.Tag = "cho";
+        // Not "cho": that word is the dog's kind, and the market must not count as one.
+        market.Tag = "market";
         Outline(market, 1.8f, 1.2f, 0.4f);
 
         var stall = layout.DonkeyStall;
