@@ -66,5 +66,7 @@ public sealed class FarmGame
         Trade.ShopControll.instance = null;
         Trade.LaBanhang.instance = null;
         Ads.MobileFullVideo.instance = null;
+        Placement.BarMoveControll.instance = null;
+        Core.Singleton<Placement.MoveController>.ResetStatics();
     }
 }
