@@ -170,8 +170,8 @@ public static class QuestHud
         ctl.arItemUnlock = slots;
         ctl.spCay = ["items/corn", "items/carrot", "items/tomato", "items/strawberry", "items/soybean", "items/chili", "items/sugarcane"];
         ctl.spCaylaunam = ["trees/tao_fruit", "trees/cam_fruit", "trees/cherry_fruit", "trees/le_fruit", "trees/xoai_fruit"];
-        ctl.spNhamay = ["quests/build-maythan", "quests/build-maygo", "quests/build-maythucan", "quests/build-maysua",
-            "quests/build-mayephoaqua", "quests/build-maybanh"];
+        ctl.spNhamay = ["buildings/icon-maythan", "buildings/icon-maygo", "buildings/icon-maythucan", "buildings/icon-maysua",
+            "buildings/icon-mayephoaqua", "buildings/icon-maybanh"];
         ctl.spDongvat = ["animals/ga", "animals/ga2", "animals/bosua", "animals/lon", "animals/cuu", "animals/vit"];
         ctl.spNha = ["scene/market-stall", "scene/well", "scene/rice-mill"];
         ctl.caytaonhachinh = "trees/tao_young";

@@ -37,7 +37,7 @@ public class LevelUpTests
         Assert.Equal("4", Panel(f).Find("box/star/txtLevel")!.GetComponent<Label>()!.Text);
         Assert.Equal("200", Panel(f).Find("box/txtCoin")!.GetComponent<Label>()!.Text);
         Assert.Equal(new[] { 1 }, ShownSlots(f));
-        Assert.Equal("quests/build-maythan", Panel(f).Find("box/arItemUnlock1/icon")!.GetComponent<Image>()!.Sprite);
+        Assert.Equal("buildings/icon-maythan", Panel(f).Find("box/arItemUnlock1/icon")!.GetComponent<Image>()!.Sprite);
         var gold = f.Lc.getCoint();
         var kc = f.Lc.getKc();
         Get(f);
