@@ -32,8 +32,20 @@ public sealed class PlayerControll : Component
         if (nv2 != null) Figures.SetOrder(nv2, order);
     }
 
-    /// <summary>The farmer set off for a new place: what it touches there is worked on again.</summary>
-    public void newVisit() => _served.Clear();
+    private Coroutine? _sequence;
+    private GameObject? _workObject;
+
+    /// <summary>
+    /// The farmer set off for a new place: a work animation still running ends here (the
+    /// farmer is leaving), and what it touches at the new place is worked on again.
+    /// </summary>
+    public void newVisit()
+    {
+        _served.Clear();
+        if (_sequence == null) return;
+        StopCoroutine(_sequence);
+        finish();
+    }
 
     protected override void OnContactStay(Collider2D mine, Collider2D other)
     {
@@ -44,7 +56,8 @@ public sealed class PlayerControll : Component
         if (obj == null) return;
         _served.Add(other);
         check = true;
-        StartCoroutine(work(obj));
+        _workObject = obj;
+        _sequence = StartCoroutine(work(obj));
     }
 
     protected override void OnContactExit(Collider2D mine, Collider2D other) => _served.Remove(other);
@@ -72,7 +85,16 @@ public sealed class PlayerControll : Component
         if (Array.IndexOf(Keys.Trees, kind) >= 0)
             Host.Log("trangthai cay: " + Peer.StateOf(obj, Prefs));
         yield return Wait.Seconds(WorkSeconds);
-        if (Array.IndexOf(Keys.Trees, kind) >= 0 && Peer.Id(obj) == 0) Peer.SwitchOnBoxNhachinh(obj);
+        finish();
+    }
+
+    private void finish()
+    {
+        // The tree by the house lends its outline to the work; it gets it back however the work ends.
+        if (_workObject is { IsDestroyed: false } obj && Array.IndexOf(Keys.Trees, obj.Tag) >= 0 && Peer.Id(obj) == 0)
+            Peer.SwitchOnBoxNhachinh(obj);
+        _workObject = null;
+        _sequence = null;
         Figures.ShowToolIn(nv1, nv2, null);
         if (nv1 != null) Figures.Play(nv1, "idle1", 0.3f);
         if (nv2 != null) Figures.Play(nv2, "idle1", 0.3f);
