@@ -15,6 +15,8 @@ public sealed record AppOptions
           --frames N              close normally after N simulation steps (60 a second)
           --screenshot FILE       write the last frame as PNG when closing
           --inspect FILE          keep FILE up to date with a JSON list of what is on screen
+          --click NAME@STEP       press and release on the named object at that simulation
+                                  step (repeatable; for scripted runs and screenshots)
           --size WxH              window size in pixels (default 1280x720)
           --fullscreen            start in full screen (F11 toggles)
           --help                  show this text
@@ -26,6 +28,7 @@ public sealed record AppOptions
     public long Frames { get; init; }
     public string? Screenshot { get; init; }
     public string? Inspect { get; init; }
+    public IReadOnlyList<(long step, string name)> Clicks { get; init; } = Array.Empty<(long, string)>();
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
@@ -51,6 +54,7 @@ public sealed record AppOptions
                 "--frames" => o with { Frames = long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw new UsageException($"--frames needs a positive whole number, not \"{args[i]}\"") },
                 "--screenshot" => o with { Screenshot = NotEmpty(arg, Value()) },
                 "--inspect" => o with { Inspect = NotEmpty(arg, Value()) },
+                "--click" => o with { Clicks = o.Clicks.Append(ParseClick(Value())).ToArray() },
                 "--size" => ParseSize(o, Value()),
                 "--fullscreen" => o with { Fullscreen = true },
                 _ => throw new UsageException($"unknown argument \"{arg}\""),
@@ -66,6 +70,14 @@ public sealed record AppOptions
         DateTime.TryParseExact(text, "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var t)
             ? DateTime.SpecifyKind(t, DateTimeKind.Local)
             : throw new UsageException($"--now must look like 2025-06-01T08:30:00, not \"{text}\"");
+
+    private static (long, string) ParseClick(string text)
+    {
+        var at = text.LastIndexOf('@');
+        if (at > 0 && long.TryParse(text[(at + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var step) && step > 0)
+            return (step, text[..at]);
+        throw new UsageException($"--click must look like btnShop@400, not \"{text}\"");
+    }
 
     private static AppOptions ParseSize(AppOptions o, string text)
     {

@@ -103,7 +103,7 @@ catch (InvalidDataException e)
     Console.Error.WriteLine($"farm: {e.Message}");
     return 1;
 }
-var loop = new HostLoop(host);
+var loop = new HostLoop(host, options.Clicks);
 var inspect = options.Inspect == null ? null : new InspectWriter(options.Inspect);
 void WriteInspect() => inspect?.Write(host.Inspect());
 

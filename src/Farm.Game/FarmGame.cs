@@ -61,6 +61,8 @@ public sealed class FarmGame
         Trade.ShopControll.instance = null;
         Trade.LaBanhang.instance = null;
         Ads.MobileFullVideo.instance = null;
+        Placement.BarMoveControll.instance = null;
+        Core.Singleton<Placement.MoveController>.ResetStatics();
         Characters.GotoMouse.instance = null;
         Placement.MapCamera.instance = null;
     }

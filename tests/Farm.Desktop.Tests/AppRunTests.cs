@@ -93,6 +93,21 @@ public class AppRunTests
     }
 
     [Fact]
+    public void A_scripted_click_on_the_settings_button_opens_the_settings_panel()
+    {
+        using var data = new TempDir();
+        var inspect = data.File("inspect.json");
+        var (code, app) = AppProcess.Run(Long, "--data-dir", data.Path, "--lang", "vi", "--frames", "400",
+            "--click", "btnSetting@380", "--inspect", inspect);
+        using (app) Assert.True(code == 0, $"exit {code}\n{app.Output}\n{app.Error}");
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(inspect));
+        var texts = doc.RootElement.EnumerateArray()
+            .Select(e => e.TryGetProperty("text", out var t) ? t.GetString() : null).OfType<string>().ToList();
+        Assert.Contains("Cài đặt", texts);
+        Assert.Contains("Âm thanh", texts);
+    }
+
+    [Fact]
     public void Without_a_sound_device_the_game_says_so_once_and_plays_on_silently()
     {
         using var data = new TempDir();
@@ -109,6 +124,7 @@ public class AppRunTests
     [InlineData("--size", "12")]
     [InlineData("--now", "yesterday")]
     [InlineData("--data-dir")]
+    [InlineData("--click", "btnShop")]
     public void A_bad_argument_prints_the_usage_and_exits_2(params string[] args)
     {
         var (code, app) = AppProcess.Run(Long, args);

@@ -221,15 +221,7 @@ public sealed partial class LevelController : Component
     public bool _checkEnergy(int e)
     {
         var energy = Prefs.getInt(Constan.energy);
-        if (energy == 0)
-        {
-            if (demCheckEnergy == 2)
-            {
-                demCheckEnergy = 0;
-                showOffer(dialogBuyEnergy);
-            }
-            demCheckEnergy++;
-        }
+        if (energy == 0) countFailedCheck(ref demCheckEnergy, dialogBuyEnergy);
         return energy - e >= 0;
     }
 
@@ -262,15 +254,7 @@ public sealed partial class LevelController : Component
     public bool _checkCoin(int c)
     {
         var gold = getCoint();
-        if (gold == 0)
-        {
-            if (demCheckCoint == 2)
-            {
-                demCheckCoint = 0;
-                showOffer(dialogWatchVideo);
-            }
-            demCheckCoint++;
-        }
+        if (gold == 0) countFailedCheck(ref demCheckCoint, dialogWatchVideo);
         return gold - c >= 0;
     }
 
@@ -298,15 +282,7 @@ public sealed partial class LevelController : Component
     public bool checkKc(int n)
     {
         var kc = getKc();
-        if (kc < n)
-        {
-            if (demCheckKc == 2)
-            {
-                demCheckKc = 0;
-                showOffer(dialogWatchVideo);
-            }
-            demCheckKc++;
-        }
+        if (kc < n) countFailedCheck(ref demCheckKc, dialogWatchVideo);
         return kc - n >= 0;
     }
 
@@ -329,10 +305,16 @@ public sealed partial class LevelController : Component
         if (txtDinamo != null) txtDinamo.Text = getKc().ToString();
     }
 
-    private static void showOffer(GameObject? dialog)
+    /// <summary>Counts a failed check; the 3rd, 5th, 7th ... opens the offer.</summary>
+    private static void countFailedCheck(ref int counter, GameObject? offer)
     {
-        dialog?.SetActive(true);
-        Until.checkShowPanel = true;
+        if (counter == 2)
+        {
+            counter = 0;
+            offer?.SetActive(true);
+            Until.checkShowPanel = true;
+        }
+        counter++;
     }
 
     /// <summary>The level-up reward: gold by the level reached, then 5 diamonds.</summary>

@@ -21,19 +21,21 @@ public static class InputUtil
     /// Whether a press on this object (or on a part of it) is taken by the object itself: one of
     /// its components, or of the objects above it, answers pointer presses.
     /// </summary>
-    public static bool HandlesPointer(GameObject? go)
+    public static bool HandlesPointer(GameObject? go) => Any(go, c => Handlers.GetOrAdd(c, type => PointerMethods.Any(m => Overrides(type, m))));
+
+    /// <summary>Whether a drag that begins on this object belongs to the object (it can be picked up and moved).</summary>
+    public static bool HandlesDrag(GameObject? go) => Any(go, c => DragHandlers.GetOrAdd(c, type => Overrides(type, "OnPointerDrag")));
+
+    private static readonly ConcurrentDictionary<Type, bool> DragHandlers = new();
+
+    private static bool Any(GameObject? go, Func<Type, bool> handles)
     {
         for (var o = go; o != null; o = o.Parent)
             foreach (var c in o.Components)
-                if (c.IsActiveAndEnabled && Handles(c.GetType())) return true;
+                if (c.IsActiveAndEnabled && handles(c.GetType())) return true;
         return false;
     }
 
-    private static bool Handles(Type t) => Handlers.GetOrAdd(t, type =>
-    {
-        foreach (var name in PointerMethods)
-            if (type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.DeclaringType != typeof(Component))
-                return true;
-        return false;
-    });
+    private static bool Overrides(Type type, string method) =>
+        type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.DeclaringType != typeof(Component);
 }

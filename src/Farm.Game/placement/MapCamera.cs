@@ -11,7 +11,7 @@ namespace Farm.Game.Placement;
 ///
 /// It stands still while the camera's hold flag is set (a seed, a map button or a popup is
 /// held) and hears nothing while its touch input is switched off (an object is being moved).
-/// A press on a UI element never pans.
+/// A press on a UI element, or on a farm object that takes its own drags, never pans.
 /// </summary>
 public sealed class MapCamera : Component
 {
@@ -138,7 +138,9 @@ public sealed class MapCamera : Component
             _pinchDistance = 0;
             if (input.PointerDown)
             {
-                _pressed = !overUi;
+                // A press on an object that takes drags itself (held to be picked up and moved)
+                // is that object's: panning under it would undo the drift that cancels the hold.
+                _pressed = !overUi && !InputUtil.HandlesDrag(input.PressTarget);
                 _dragging = false;
                 _pressScreen = _lastScreen = pointer;
                 if (_pressed)

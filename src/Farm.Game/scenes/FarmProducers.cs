@@ -36,13 +36,25 @@ public static class FarmProducers
 
     private static void PlotParts(GameObject go, int id)
     {
-        go.AddComponent(new SpriteRenderer { Sprite = "scene/plot-empty", SortingOrder = Order(go.LocalPosition.Y) - 5 });
+        // Child 0 holds the crop, child 1 the soil: the draw order and the blocked tint find them there.
+        var crop = new GameObject("crop");
+        crop.AddComponent(new SpriteRenderer());
+        crop.SetParent(go);
+        var soil = new GameObject("soil");
+        soil.AddComponent(new SpriteRenderer { Sprite = "scene/plot-empty" });
+        soil.SetParent(go);
         go.AddComponent(new MouseDownOdat { idodat = id });
         var tap = go.AddComponent(new PolygonCollider2D
         {
             Points = new[] { new Vector2(-0.8f, 0), new Vector2(0, 0.47f), new Vector2(0.8f, 0), new Vector2(0, -0.47f) },
         });
-        go.AddComponent(new MoveController { polyClick = tap });
+        // The footprint is a little smaller than the soil so neighbouring plots can touch.
+        var footprint = go.AddComponent(new PolygonCollider2D
+        {
+            Points = new[] { new Vector2(-0.72f, 0), new Vector2(0, 0.42f), new Vector2(0.72f, 0), new Vector2(0, -0.42f) },
+        });
+        go.AddComponent<SetOder>();
+        go.AddComponent(new MoveController { polyClick = tap, boxMove = footprint, barHeight = 0.75f });
     }
 
     public static void TreeToCut(GameObject parent, FarmLayout.Named t)

@@ -73,6 +73,17 @@ public sealed class Scene
         return _layout;
     }
 
+    /// <summary>Where a player would click on an object: its UI rect's centre, else its collider's or its position.</summary>
+    public Vector2 ScreenPointOf(GameObject go, Vector2 screen)
+    {
+        Layout(screen, fresh: true);
+        var rt = go.GetComponent<UI.RectTransform>();
+        if (rt != null && !rt.ScreenRect.IsEmpty) return rt.ScreenRect.Center;
+        var col = go.GetComponent<Physics.Collider2D>();
+        var world = col != null ? col.WorldBounds().Center : go.Position2;
+        return MainCamera?.WorldToScreen(world, screen) ?? world;
+    }
+
     // ---- building ----------------------------------------------------------------------------
 
     /// <summary>Creates an object at the root (or under <paramref name="parent"/>).</summary>

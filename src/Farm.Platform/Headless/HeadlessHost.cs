@@ -110,15 +110,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Where a player would click on an object: its UI rect's centre, else its collider's or its position.</summary>
-    public Vector2 ScreenPointOf(GameObject go)
-    {
-        Scene.Layout(Screen, fresh: true);
-        var rt = go.GetComponent<RectTransform>();
-        if (rt != null && !rt.ScreenRect.IsEmpty) return rt.ScreenRect.Center;
-        var col = go.GetComponent<Collider2D>();
-        var world = col != null ? col.WorldBounds().Center : go.Position2;
-        return WorldToScreen(world);
-    }
+    public Vector2 ScreenPointOf(GameObject go) => Scene.ScreenPointOf(go, Screen);
 
     public void TapObject(string name) => TapScreen(ScreenPointOf(Find(name)));
     public void TapObject(GameObject go) => TapScreen(ScreenPointOf(go));

@@ -141,8 +141,11 @@ public sealed class SceneLayout
         var go = sr.GameObject;
         var scale = go.WorldScale;
         var size = sr.LocalSize(_ctx.Sprites) * Vector2.Abs(scale) * _ctx.PixelsPerUnit;
-        var angle = 0f;
-        for (var o = go; o != null; o = o.Parent) angle += o.Angle;
+        // Rotation and mirror from the world transform: under a mirrored parent a child's turn
+        // shows the other way round, which a plain sum of angles would get wrong.
+        var m = go.WorldMatrix;
+        var mirrored = m.M11 * m.M22 - m.M12 * m.M21 < 0;
+        var angle = mirrored ? MathF.Atan2(-m.M12, -m.M11) : MathF.Atan2(m.M12, m.M11);
         var u = NewUnit(sr, go.WorldZ);
         u.Items.Add(new DrawItem
         {
@@ -152,8 +155,8 @@ public sealed class SceneLayout
             Position = _ctx.WorldToScreen(go.Position2),
             Size = size,
             Pivot = _ctx.Sprites.Pivot(sr.Sprite),
-            Rotation = -angle * MathF.PI / 180f,
-            FlipX = (scale.X < 0) ^ sr.FlipX,
+            Rotation = -angle,
+            FlipX = mirrored ^ sr.FlipX,
         });
     }
 

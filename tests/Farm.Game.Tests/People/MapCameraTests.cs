@@ -88,13 +88,15 @@ public sealed class MapCameraTests
         Assert.Equal(start, cam.Center);
     }
 
-    [Fact]
-    public void A_drag_that_starts_on_a_button_does_not_pan()
+    [Theory]
+    [InlineData("btnKho")]
+    [InlineData("dat1")]
+    public void A_drag_that_starts_on_a_button_or_a_movable_object_does_not_pan(string on)
     {
         using var f = new FarmFixture();
         var cam = Cam(f);
         var start = cam.Center;
-        var button = f.H.ScreenPointOf(f.Find("btnKho"));
+        var button = f.H.ScreenPointOf(f.Find(on));
         f.H.PressScreen(button);
         for (var i = 1; i <= 15; i++) f.H.DragScreen(button - new Vector2(30 * i, 20 * i));
         f.H.ReleaseScreen();
