@@ -68,5 +68,7 @@ public sealed class FarmGame
         Ads.MobileFullVideo.instance = null;
         Placement.BarMoveControll.instance = null;
         Core.Singleton<Placement.MoveController>.ResetStatics();
+        Characters.GotoMouse.instance = null;
+        Placement.MapCamera.instance = null;
     }
 }
