@@ -12,6 +12,10 @@ public sealed class MoveController : Component
 {
     public Collider2D? polyClick;
     public Collider2D? boxMove;
+    /// <summary>A newly bought object that was never confirmed.</summary>
+    public bool chekInstance;
+    /// <summary>The object's move bar.</summary>
+    public GameObject? barMove;
 
     /// <summary>Tap mode (true) or move mode (false).</summary>
     public void setTapMode(bool tap)
