@@ -61,5 +61,7 @@ public sealed class FarmGame
         Trade.ShopControll.instance = null;
         Trade.LaBanhang.instance = null;
         Ads.MobileFullVideo.instance = null;
+        Producers.MouseDownOdat.instance = null;
+        Producers.MouseDownClickScrollHatgiong.instance = null;
     }
 }
