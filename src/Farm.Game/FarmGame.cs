@@ -63,5 +63,7 @@ public sealed class FarmGame
         Ads.MobileFullVideo.instance = null;
         Producers.MouseDownOdat.instance = null;
         Producers.MouseDownClickScrollHatgiong.instance = null;
+        Placement.BarMoveControll.instance = null;
+        Core.Singleton<Placement.MoveController>.ResetStatics();
     }
 }

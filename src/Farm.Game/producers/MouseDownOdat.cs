@@ -15,7 +15,7 @@ namespace Farm.Game.Producers;
 /// pictures while its countdown runs, ripe ("thuhoach") with the fruit over it until the farmer
 /// harvests it. Its number is the suffix of every key it stores.
 /// </summary>
-public sealed class MouseDownOdat : Producer
+public sealed class MouseDownOdat : Producer, IPlaceable
 {
     public const string Empty = "trong", Growing = "caypt", Ripe = "thuhoach";
 
@@ -44,6 +44,9 @@ public sealed class MouseDownOdat : Producer
 
     /// <summary>The ground pictures of the three states.</summary>
     public string spEmpty = "scene/plot-empty", spSown = "scene/plot-sown", spRipe = "scene/plot-ripe";
+
+    public int placeId => idodat;
+    public int placePrice => giamua;
 
     /// <summary>The plot waits for the farmer.</summary>
     public bool checkMousedown { get => waitFlag; set => waitFlag = value; }
@@ -138,6 +141,7 @@ public sealed class MouseDownOdat : Producer
         if (anhCay != null) anhCay.Sprite = cay.getGd3();
         setFruit(cay.getQua());
         qua?.SetActive(true);
+        bubbleBehindFruit();
         hideTimePanel();
         if (trangthai != Ripe) setState(Ripe);
         checkThuhoach = true;
@@ -148,6 +152,14 @@ public sealed class MouseDownOdat : Producer
         if (cay == null || anhCay == null) return;
         var t = cay.getTimept();
         anhCay.Sprite = remaining < t - t / 3 ? cay.getGd2() : cay.getGd1();
+    }
+
+    /// <summary>The bubble stays just behind the fruit, whose order moves with the plot.</summary>
+    private void bubbleBehindFruit()
+    {
+        if (qua == null || qua.ChildCount < 2) return;
+        if (qua.GetChild(0).GetComponent<SpriteRenderer>() is { } fruit && qua.GetChild(1).GetComponent<SpriteRenderer>() is { } bubble)
+            bubble.SortingOrder = fruit.SortingOrder - 1;
     }
 
     private void setFruit(string sprite)

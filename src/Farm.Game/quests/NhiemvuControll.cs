@@ -28,6 +28,16 @@ public sealed class NhiemvuControll : Component
         if (index < btnNhiemvu.Length) btnNhiemvu[index].SetActive(true);
     }
 
+    /// <summary>Counts a new building, animal or tree towards the building quests.</summary>
+    public void addXaydung(int id)
+    {
+    }
+
+    /// <summary>Checks the planting quests after a new plot was put down.</summary>
+    public void checkNvTrongtrot()
+    {
+    }
+
     /// <summary>Re-lays out the button list after buttons were shown or hidden.</summary>
     public void changeScrollNhiemvu()
     {

@@ -39,29 +39,36 @@ public static class FarmProducers
         return go;
     }
 
-    /// <summary>Child indices of a plot: the crop, the fruit marker, the time panel.</summary>
-    public const int PlotCrop = 0, PlotFruit = 1, PlotTime = 2;
+    /// <summary>Child indices of a plot: the crop, the soil, the time panel, the fruit marker.</summary>
+    public const int PlotCrop = 0, PlotSoil = 1, PlotTime = 2, PlotFruit = 3;
 
     private static void PlotParts(GameObject go, int id, GameContent content)
     {
+        // Child 0 holds the crop, child 1 the soil: the draw order and the blocked tint find them there.
         var order = Order(go.LocalPosition.Y);
-        var ground = go.AddComponent(new SpriteRenderer { Sprite = "scene/plot-empty", SortingOrder = order - 5 });
-        var crop = new GameObject("cay") { LocalPosition = new Vector3(0, 0.05f, 0) };
-        var anhCay = crop.AddComponent(new SpriteRenderer { SortingOrder = order - 4 });
+        var crop = new GameObject("crop") { LocalPosition = new Vector3(0, 0.05f, 0) };
+        var anhCay = crop.AddComponent(new SpriteRenderer());
         crop.SetParent(go);
+        var soil = new GameObject("soil");
+        var ground = soil.AddComponent(new SpriteRenderer { Sprite = "scene/plot-empty" });
+        soil.SetParent(go);
 
+        var (panel, clock, speedUp) = TimePanel(go);
+
+        // The fruit marker: child 0 the fruit (its order comes with the plot's), child 1 the bubble behind it.
         var fruit = new GameObject("qua") { LocalPosition = new Vector3(0, 0.55f, 0) };
-        fruit.AddComponent(new SpriteRenderer { Sprite = "plots/fruit-bubble", SortingOrder = order + 20 });
         var pic = new GameObject("fruit") { LocalPosition = new Vector3(0, 0.5f, 0), LocalScale = new Vector2(0.45f, 0.45f) };
-        pic.AddComponent(new SpriteRenderer { SortingOrder = order + 21 });
+        pic.AddComponent(new SpriteRenderer { SortingOrder = order + 2 });
         pic.SetParent(fruit);
+        var bubble = new GameObject("bubble");
+        bubble.AddComponent(new SpriteRenderer { Sprite = "plots/fruit-bubble", SortingOrder = order + 1 });
+        bubble.SetParent(fruit);
         fruit.AddComponent(new CircleCollider2D { Radius = 0.36f, Offset = new Vector2(0, 0.5f) });
         fruit.AddComponent(new MouseDownQuathuhoach { obj = go });
         fruit.AddComponent(new Animator { DefaultMotion = Motion.Bob(0.06f, 1.2f) });
         fruit.SetActive(false);
         fruit.SetParent(go);
 
-        var (panel, clock, speedUp) = TimePanel(go);
 
         var plot = go.AddComponent(new MouseDownOdat
         {
@@ -83,7 +90,13 @@ public static class FarmProducers
         {
             Points = new[] { new Vector2(-0.8f, 0), new Vector2(0, 0.47f), new Vector2(0.8f, 0), new Vector2(0, -0.47f) },
         });
-        go.AddComponent(new MoveController { polyClick = tap });
+        // The footprint is a little smaller than the soil so neighbouring plots can touch.
+        var footprint = go.AddComponent(new PolygonCollider2D
+        {
+            Points = new[] { new Vector2(-0.72f, 0), new Vector2(0, 0.42f), new Vector2(0.72f, 0), new Vector2(0, -0.42f) },
+        });
+        go.AddComponent<SetOder>();
+        go.AddComponent(new MoveController { polyClick = tap, boxMove = footprint, barHeight = 0.75f });
     }
 
     /// <summary>

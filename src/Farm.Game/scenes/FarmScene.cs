@@ -57,18 +57,18 @@ public static class FarmScene
         var cheering = Sprite(nvnhachinh, "cheer", "scene/grandma-cheer", 0, 0, order: Order(layout.HouseCharacter.Y));
         cheering.SetActive(false);
         Sprite(nvnhachinh, "stand", "scene/grandma", 0, 0, order: Order(layout.HouseCharacter.Y));
-        var houseTree = Sprite(map, "0.caytaonhachinh", "trees/tao_young", layout.HouseTree.X, layout.HouseTree.Y);
-        houseTree.Tag = "tao";
-        Outline(houseTree, 1.0f, 0.8f, 0.35f);
+        var houseTree = Standing(map, "0.caytaonhachinh", "trees/tao_young", layout.HouseTree.X, layout.HouseTree.Y, "tao");
+        var houseTreeTap = Outline(houseTree, 1.0f, 0.8f, 0.35f);
+        Movable(houseTree, houseTreeTap, 0.8f, 0.45f, barHeight: 1.9f);
 
-        var well = Sprite(map, "gieng", "scene/well", layout.Well.X, layout.Well.Y);
-        well.Tag = Keys.Well;
-        Movable(well, 1.0f, 0.6f);
+        var well = Standing(map, "gieng", "scene/well", layout.Well.X, layout.Well.Y, Keys.Well);
+        Movable(well, Outline(well, 1.0f, 0.6f, 0.3f), 1.1f, 0.6f, barHeight: 1.7f);
         var mill = Sprite(map, "6.mayxaygao", "scene/rice-mill", layout.RiceMill.X, layout.RiceMill.Y);
         mill.Tag = Keys.RiceMill;
-        Movable(mill, 2.0f, 1.2f);
+        Movable(mill, Outline(mill, 2.0f, 1.2f, 0.6f), 2.2f, 1.2f, barHeight: 2.2f);
         var market = Sprite(map, "cho", "scene/market-stall", layout.Market.X, layout.Market.Y);
-        market.Tag = "cho";
+        // Not "cho": that word is the dog's kind, and the market must not count as one.
+        market.Tag = "market";
         Outline(market, 1.8f, 1.2f, 0.4f);
 
         var stall = layout.DonkeyStall;
@@ -173,9 +173,26 @@ public static class FarmScene
         });
     }
 
-    private static void Movable(GameObject go, float w, float h)
+    /// <summary>
+    /// A standing piece whose picture is its child 0, where the draw order and the blocked
+    /// tint of its kind look for it.
+    /// </summary>
+    private static GameObject Standing(GameObject parent, string name, string sprite, float x, float y, string kind)
     {
-        var tap = Outline(go, w, h, h / 2);
-        go.AddComponent(new MoveController { polyClick = tap });
+        var go = new GameObject(name) { Tag = kind, LocalPosition = new Vector3(x, y, 0) };
+        go.SetParent(parent);
+        Sprite(go, "visual", sprite, 0, 0);
+        return go;
+    }
+
+    /// <summary>
+    /// Makes a piece movable: its tap outline, a ground footprint of w x h that may not overlap
+    /// a blocking object, the draw order and the placement controller.
+    /// </summary>
+    public static MoveController Movable(GameObject go, Collider2D tap, float w, float h, float barHeight)
+    {
+        var footprint = Outline(go, w, h, 0);
+        go.AddComponent<SetOder>();
+        return go.AddComponent(new MoveController { polyClick = tap, boxMove = footprint, barHeight = barHeight });
     }
 }

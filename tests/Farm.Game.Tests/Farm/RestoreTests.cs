@@ -85,3 +85,25 @@ public class RestoreTests
         Assert.Contains(names, n => n.StartsWith('v') && !n.StartsWith("vun", StringComparison.Ordinal));
     }
 }
+
+public class SceneArtTests
+{
+    [Fact]
+    public void Every_picture_the_farm_names_has_a_file()
+    {
+        using var f = new FarmFixture();
+        var art = new Platform.Rendering.SvgSpriteCatalog(Path.Combine(AppContext.BaseDirectory, "art"));
+        var named = f.Scene.Roots.SelectMany(r => r.SelfAndDescendants()).SelectMany(o => o.Components)
+            .Select(c => c switch
+            {
+                Platform.Rendering.SpriteRenderer s => s.Sprite,
+                Platform.UI.Image i => i.Sprite,
+                _ => null,
+            })
+            .Concat(f.Gm.spIconRemove)
+            .Concat(f.Gm.spShowText)
+            .OfType<string>().Distinct().ToList();
+        Assert.DoesNotContain(named, n => !art.Exists(n));
+        Assert.Equal(25, f.Gm.spIconRemove.Count(n => n != null));
+    }
+}
