@@ -66,6 +66,8 @@ public sealed class FarmGame
         Trade.ShopControll.instance = null;
         Trade.LaBanhang.instance = null;
         Ads.MobileFullVideo.instance = null;
+        Producers.MouseDownOdat.instance = null;
+        Producers.MouseDownClickScrollHatgiong.instance = null;
         Placement.BarMoveControll.instance = null;
         Core.Singleton<Placement.MoveController>.ResetStatics();
         Characters.GotoMouse.instance = null;

@@ -107,9 +107,7 @@ public sealed class FarmHud
         txtNumberkho = Ui.Label(kho.GameObject, "txtNumberkho", "", new Vector2(110, 26), new Vector2(0, -52), 18, color: Ui.TextDark, bold: true);
         Ui.Button(bar, "btnConla", "ui/btn-sales", new Vector2(96, 96), new Vector2(50, 0), gm._btnConlaClick);
         Ui.Button(bar, "btnSetting", "ui/btn-settings", new Vector2(96, 96), new Vector2(150, 0), gm._btnSettingClick);
-        var seeds = Ui.Image(canvas, "barHatgiong", "ui/panel-small", new Vector2(560, 120), new Vector2(0, 80), 0.5f, 0f);
-        seeds.SetActive(false);
-        gm.barHatgiong = seeds;
+        gm.barHatgiong = SeedBar.Build(canvas, gm);
     }
 
     // ---- panels ------------------------------------------------------------------------------

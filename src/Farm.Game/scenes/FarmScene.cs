@@ -39,7 +39,7 @@ public static class FarmScene
         for (var i = 0; i < layout.Plots.Count; i++)
         {
             var spot = layout.Plots[i];
-            FarmProducers.Plot(odats, spot.Name, spot.X, spot.Y, i + 1);
+            FarmProducers.Plot(odats, spot.Name, spot.X, spot.Y, i + 1, game.Content);
         }
         var vatSinh = scene.Create("VatSinh", map);
 
@@ -115,7 +115,7 @@ public static class FarmScene
         gm.convat = vatSinh;
         gm.giengs.Add(well);
         gm.nvnhachinh = nvnhachinh;
-        gm.objSinhvat[GameManagerControll.Slots[Keys.Plot]] = FarmProducers.PlotTemplate;
+        gm.objSinhvat[GameManagerControll.Slots[Keys.Plot]] = FarmProducers.PlotTemplate(game.Content);
         for (var i = 0; i < GameManagerControll.RemovalKinds.Length; i++)
             gm.spIconRemove[i] = RemovalPicture(GameManagerControll.RemovalKinds[i].kind);
 

@@ -241,11 +241,16 @@ public class PlacementTests
     private static MoveController Buy(FarmFixture f, Template template, Action<GameObject, int> setId)
     {
         var spawn = new Vector3(f.Prefs.getFloat("posInstanx"), f.Prefs.getFloat("posInstany"), 0);
+        var view = f.Scene.MainCamera!.GameObject.Position;
         var go = f.Scene.Instantiate(template, spawn, f.Find("VatSinh"));
         setId(go, f.Prefs.getInt(go.Tag) + 1);
         var mc = go.GetComponent<MoveController>()!;
         mc.moving = false;
         mc.chekInstance = true;
+        // A bought producer first brings the camera over itself (half a second); the spots
+        // these tests use are chosen for the opening view, so the camera goes back there.
+        f.H.StepSeconds(0.6);
+        f.Scene.MainCamera!.GameObject.Position = view;
         f.H.Step();
         return mc;
     }
@@ -288,10 +293,9 @@ public class PlacementTests
     public void The_fourth_plot_stores_its_keys_counts_and_moves_the_spawn_point_on()
     {
         using var f = Farm();
-        var mc = Buy(f, FarmProducers.PlotTemplate, (go, id) => go.GetComponent<MouseDownOdat>()!.idodat = id);
+        var mc = Buy(f, FarmProducers.PlotTemplate(FarmFixture.Game.Content), (go, id) => go.GetComponent<MouseDownOdat>()!.idodat = id);
         Place(f, mc, Free - new Vector2(1, 0));
         f.H.TapObject(mc.barMove!.Find("btnTick")!);
-
         Assert.Equal(FreeCell.X - 1, f.Prefs.getFloat("odatposX4"));
         Assert.Equal(FreeCell.Y, f.Prefs.getFloat("odatposY4"));
         Assert.Equal(1, f.Prefs.getInt("odatcheck4"));
@@ -369,7 +373,7 @@ public class PlacementTests
     public void A_bought_plot_is_drawn_five_above_its_height_until_it_is_put_down()
     {
         using var f = Farm();
-        var mc = Buy(f, FarmProducers.PlotTemplate, (go, id) => go.GetComponent<MouseDownOdat>()!.idodat = id);
+        var mc = Buy(f, FarmProducers.PlotTemplate(FarmFixture.Game.Content), (go, id) => go.GetComponent<MouseDownOdat>()!.idodat = id);
         var oder = mc.GetComponent<SetOder>()!;
         f.H.Press(mc.GameObject.Position2);
         DragTo(f, new Vector2(-3.7f, -1.2f));

@@ -1,0 +1,316 @@
+using System.Numerics;
+using Farm.Game.Core;
+using Farm.Game.Farm;
+using Farm.Game.Frontend;
+using Farm.Game.Quests;
+using Farm.Platform;
+using Farm.Platform.Input;
+using Farm.Platform.Physics;
+using Farm.Platform.Rendering;
+using Farm.Platform.UI;
+
+namespace Farm.Game.Producers;
+
+/// <summary>
+/// Something on the map that answers taps: a press and a release close together in place and
+/// time, not over the interface and not while a panel is open.
+/// </summary>
+public abstract class Tappable : Component
+{
+    public const float TapDistance = 0.2f, TapSeconds = 0.2f;
+
+    /// <summary>World position of the last press that counted.</summary>
+    public Vector3 vitricu;
+    /// <summary>Game time of the last press that counted.</summary>
+    public float mouseTime;
+
+    /// <summary>Whether a press closes the quest hint (obstacles and the unavailable buildings don't).</summary>
+    protected virtual bool ClosesQuestHint => true;
+
+    protected static GameManagerControll? Gm => GameManagerControll.instance;
+    protected static LevelController? Lc => LevelController.instance;
+
+    // ---- tap recognition ---------------------------------------------------------------------
+
+    protected override void OnPointerDown(PointerEvent e) => pressed();
+    protected override void OnPointerUp(PointerEvent e) => released();
+
+    /// <summary>The press entry; also called by markers that forward their taps.</summary>
+    public void pressed()
+    {
+        // An ignored press leaves the old values, so the release after it fails the time test.
+        if (Input.IsPointerOverUI() || Until.checkShowPanel) return;
+        if (ClosesQuestHint) NhiemvuControll.instance?.destroyDialognv();
+        vitricu = new Vector3(Input.PointerWorld, 0);
+        mouseTime = (float)Time.Time;
+    }
+
+    /// <summary>The release entry: a tap is a release close to the press, soon after it.</summary>
+    public void released()
+    {
+        if (Input.IsPointerOverUI()) return;
+        var moved = Vector2.Distance(Input.PointerWorld, new Vector2(vitricu.X, vitricu.Y));
+        if (moved < TapDistance && (float)Time.Time - mouseTime < TapSeconds) onTap();
+    }
+
+    protected abstract void onTap();
+}
+
+/// <summary>
+/// What every producing object on the farm does the same way: it tells a tap from a drag, sends
+/// the farmer and works when the farmer gets there, shows the work indicator for 1.1 s, and
+/// (for the ones with a period) counts its remaining time down once a second with a time panel
+/// and a speed-up button. Subclasses say what a tap, an arrival and a finished period mean.
+/// </summary>
+public abstract class Producer : Tappable
+{
+    public const double WorkSeconds = 1.1, TimePanelSeconds = 3;
+    public const float DimAlpha = 0.7f;
+    public const string FarmerTag = "Player";
+    /// <summary>At most this many seconds left, the speed-up is free.</summary>
+    public const int FreeSpeedUp = 30;
+
+    /// <summary>Up while the object waits for the farmer; lowered first thing on arrival, so one tap is one arrival.</summary>
+    protected bool waitFlag;
+
+
+    // ---- walk and act ------------------------------------------------------------------------
+
+    /// <summary>Queues a walk to the point, dims the object and waits for the farmer.</summary>
+    protected void sendFarmer(Vector3 target)
+    {
+        Until.addHangdoi(target);
+        _setAlphaSp(DimAlpha);
+        waitFlag = true;
+    }
+
+    public static bool isFarmer(Collider2D c) =>
+        c.GameObject.Tag == FarmerTag || c.AttachedBody?.GameObject.Tag == FarmerTag;
+
+    protected override void OnContactStay(Collider2D mine, Collider2D other)
+    {
+        if (!isFarmer(other))
+        {
+            onTouch(mine, other);
+            return;
+        }
+        if (!waitFlag || !acceptsFarmer) return;
+        waitFlag = false;
+        onArrive();
+    }
+
+    /// <summary>Further conditions for an arrival besides the wait flag.</summary>
+    protected virtual bool acceptsFarmer => true;
+
+    /// <summary>The farmer reached the object after a tap.</summary>
+    protected abstract void onArrive();
+
+    /// <summary>Something other than the farmer overlaps (a dragged seed, say).</summary>
+    protected virtual void onTouch(Collider2D mine, Collider2D other) { }
+
+    public abstract void _setAlphaSp(float alp);
+
+    // ---- the work ----------------------------------------------------------------------------
+
+    /// <summary>
+    /// The work indicator, then <paramref name="atOnce"/>, 1.1 s later (with the energy notice and
+    /// cost when the work costs energy) <paramref name="result"/>.
+    /// </summary>
+    protected void work(Action result, Action? atOnce = null, bool costsEnergy = false) =>
+        StartCoroutine(workSequence(result, atOnce, costsEnergy));
+
+    private IEnumerator<Wait> workSequence(Action result, Action? atOnce, bool costsEnergy)
+    {
+        Gm?._showLoaddingThuhoach(GameObject.Position);
+        atOnce?.Invoke();
+        yield return Wait.Seconds(WorkSeconds);
+        if (costsEnergy)
+        {
+            Gm?._showTex("-1", GameObject.Position, "energy");
+            Lc?._truEnergy(1);
+        }
+        result();
+    }
+
+    /// <summary>A notice at the object in the player's language.</summary>
+    protected void notice(string vietnamese, string english, string kind = "tb") =>
+        Gm?._showTex(Until.Text(vietnamese, english), GameObject.Position, kind);
+
+    protected void notEnoughEnergy() => notice("Không đủ năng lượng", "Not enough energy");
+    protected void storageFull() => notice("Kho đã đầy", "Storage is full");
+
+    protected static void sound(int n) => SoundController.instance?._playAudio(n);
+
+    /// <summary>Sound 1 and the burst effect at the object for a second.</summary>
+    protected void harvestBurst(Template? effThuhoach)
+    {
+        sound(1);
+        if (effThuhoach != null) Destroy(Instantiate(effThuhoach, GameObject.Position), 1);
+    }
+
+    /// <summary>Child indices of a reward template: the product icon (its child 0 carries the sprite), the experience and energy marks.</summary>
+    public const int RewardProduct = 0, RewardExp = 1, RewardEnergy = 2;
+
+    /// <summary>The reward flying from the object, with the marks shown as asked.</summary>
+    protected GameObject? flyReward(Template? objItem, string? product, bool energyMark, bool giveExp = true)
+    {
+        if (objItem == null || Gm == null)
+        {
+            if (giveExp) Lc?._addExp(1);
+            return null;
+        }
+        var popup = Gm._instantiateThuhoach(objItem, GameObject.Position, giveExp);
+        setReward(popup, product, energyMark);
+        return popup;
+    }
+
+    public static void setReward(GameObject popup, string? product, bool energyMark)
+    {
+        if (popup.ChildCount <= RewardEnergy) return;
+        var icon = popup.GetChild(RewardProduct);
+        icon.SetActive(product != null);
+        if (product != null && icon.ChildCount > 0 && icon.GetChild(0).GetComponent<SpriteRenderer>() is { } sr)
+            sr.Sprite = product;
+        popup.GetChild(RewardExp).SetActive(true);
+        popup.GetChild(RewardEnergy).SetActive(energyMark);
+    }
+
+    // ---- the period, its tick, the speed-up and the time panel ----------------------------------
+
+    /// <summary>The time panel (child 0's child 0 is its name label); hidden by default.</summary>
+    public GameObject? canvasTime;
+    /// <summary>The countdown clock inside the time panel.</summary>
+    public GameObject? dongho;
+    /// <summary>Speed-up button: child 1 caption, child 2 price label, child 3 diamond icon.</summary>
+    public GameObject? btnBuykc;
+    public bool checkShowTime;
+
+    /// <summary>Remaining seconds of the running period (counted in memory).</summary>
+    protected virtual int Remaining { get => 0; set { } }
+    /// <summary>The period's length and its full speed-up price.</summary>
+    protected virtual int PeriodSeconds => 0;
+    protected virtual int FullPrice => 0;
+    protected virtual void onReady() { }
+    protected virtual void onProgress(int remaining) { }
+
+    /// <summary>Seconds left of a period that started at <paramref name="start"/>; a clock that went back finishes it.</summary>
+    public static int remainingFrom(int start, int duration, int now)
+    {
+        var elapsed = now - start;
+        return elapsed >= 0 ? duration - elapsed : 0;
+    }
+
+    /// <summary>The speed-up price: the full price early on, less as the period nears its end, at least 1.</summary>
+    public static int getKcpt(int t, int period, int full)
+    {
+        var price = t > 0.7f * period ? full
+            : t > 0.5f * period ? 0.7f * full
+            : t > 0.3f * period ? 0.5f * full
+            : 0.3f * full;
+        return (int)MathF.Max(price, 1f);
+    }
+
+    /// <summary>Starts a tick chain; a second chain beside a running one ends on the same 0.</summary>
+    protected void startTick() => StartCoroutine(tickChain());
+
+    private IEnumerator<Wait> tickChain()
+    {
+        while (true)
+        {
+            var remaining = Remaining;
+            setSpeedUp(remaining);
+            if (remaining <= 0) onReady();
+            else onProgress(remaining);
+            if (checkShowTime) showClock(remaining);
+            yield return Wait.Seconds(1);
+            if (Remaining <= 0) yield break;
+            Remaining -= 1;
+        }
+    }
+
+    private Label? _caption, _price;
+    private GameObject? _diamond;
+    private int _shownPrice = -1;
+    private string? _shownCaption;
+
+    private void setSpeedUp(int remaining)
+    {
+        if (btnBuykc == null || btnBuykc.ChildCount < 4) return;
+        _caption ??= Ui.LabelOf(btnBuykc.GetChild(1));
+        _price ??= Ui.LabelOf(btnBuykc.GetChild(2));
+        _diamond ??= btnBuykc.GetChild(3);
+        var free = remaining <= FreeSpeedUp;
+        var caption = free ? Until.Text("Tăng tốc", "Free speed up") : Until.Text("Tăng tốc", "Speed up");
+        if (!ReferenceEquals(caption, _shownCaption) && _caption != null)
+        {
+            _caption.Text = caption;
+            _shownCaption = caption;
+        }
+        _price?.GameObject.SetActive(!free);
+        _diamond.SetActive(!free);
+        if (free) return;
+        // The price moves in four steps over the period: its text is written only when it changes.
+        var price = getKcpt(remaining, PeriodSeconds, FullPrice);
+        if (price != _shownPrice && _price != null)
+        {
+            _price.Text = price.ToString();
+            _shownPrice = price;
+        }
+    }
+
+    /// <summary>The speed-up button: pays the price it shows (nothing in the last 30 s) and finishes the period.</summary>
+    public void _btnBuyClick()
+    {
+        sound(2);
+        if (Remaining > FreeSpeedUp)
+        {
+            var text = _price?.Text ?? (btnBuykc != null && btnBuykc.ChildCount > 2 ? Ui.LabelOf(btnBuykc.GetChild(2))?.Text : null);
+            var price = int.TryParse(text, out var p) ? p : getKcpt(Remaining, PeriodSeconds, FullPrice);
+            if (Lc == null || !Lc.checkKc(price))
+            {
+                notice("Không đủ kim cương", "Not enough diamond");
+                return;
+            }
+            Lc._trukc(price);
+        }
+        Remaining = 0;
+        startTick();
+    }
+
+    /// <summary>Opens the time panel with the record's name for 3 s, unless it is open already.</summary>
+    protected void openTimePanel(string nameV, string name)
+    {
+        if (canvasTime == null) return;
+        checkShowTime = true;
+        StartCoroutine(timePanel(nameV, name));
+    }
+
+    private IEnumerator<Wait> timePanel(string nameV, string name)
+    {
+        canvasTime!.SetActive(true);
+        if (canvasTime.ChildCount > 0 && canvasTime.GetChild(0).ChildCount > 0 && Ui.LabelOf(canvasTime.GetChild(0).GetChild(0)) is { } label)
+            label.Text = Until.checkLanguage ? nameV : name;
+        showClock(Remaining);
+        yield return Wait.Seconds(TimePanelSeconds);
+        canvasTime.SetActive(false);
+        checkShowTime = false;
+    }
+
+    protected void hideTimePanel() => canvasTime?.SetActive(false);
+
+    /// <summary>The clock's text: minutes and seconds left (hours past the hour).</summary>
+    private void showClock(int remaining)
+    {
+        if (dongho == null || Ui.LabelOf(dongho) is not { } label) return;
+        label.Text = clockText(remaining);
+    }
+
+    public static string clockText(int seconds)
+    {
+        if (seconds < 0) seconds = 0;
+        var h = seconds / 3600;
+        var m = seconds % 3600 / 60;
+        var s = seconds % 60;
+        return h > 0 ? $"{h}:{m:00}:{s:00}" : $"{m:00}:{s:00}";
+    }
+}

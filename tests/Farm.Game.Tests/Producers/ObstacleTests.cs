@@ -1,0 +1,134 @@
+using Farm.Game.Core;
+using Farm.Game.Producers;
+
+namespace Farm.Game.Tests.Producing;
+
+public class ObstacleTests
+{
+    private static MouseDownObj Obstacle(FarmFixture f, string name) => f.Find(name).GetComponent<MouseDownObj>()!;
+
+    /// <summary>Taps the obstacle, sends the stand-in farmer and waits out the work.</summary>
+    private static void Visit(FarmFixture f, Farmer farmer, string name)
+    {
+        f.H.TapObject(name);
+        Assert.True(farmer.ArriveNext());
+        f.H.StepSeconds(1.2);
+    }
+
+    [Theory]
+    [InlineData("da1 1", 3)]
+    [InlineData("da2 1", 2)]
+    [InlineData("co3 1", 1)]
+    [InlineData("vat 1", 3)]
+    [InlineData("hole 2", 2)]
+    public void A_heap_needs_its_number_of_visits_each_for_one_energy_and_one_experience(string name, int visits)
+    {
+        using var f = new FarmFixture(PlotDriver.Played());
+        var farmer = new Farmer(f);
+        var id = Obstacle(f, name).id;
+        for (var v = 1; v <= visits; v++)
+        {
+            Assert.True(f.Shown(name), $"{name} gone before visit {v}");
+            var energy = f.Prefs.getInt("energy");
+            var exp = f.Prefs.getInt("exp");
+            Visit(f, farmer, name);
+            // One energy spent, maybe one back (a 1-in-3 draw).
+            Assert.InRange(f.Prefs.getInt("energy"), energy - 1, energy);
+            Assert.Equal(exp + 1, f.Prefs.getInt("exp"));
+            Assert.Equal(1, f.Prefs.getInt("removeObj" + id));
+            f.H.StepSeconds(0.5);
+        }
+        Assert.Equal(3, f.Prefs.getInt("trangthaiObj" + id));
+        Assert.Null(f.H.TryFind(name));
+    }
+
+    [Fact]
+    public void The_farmer_stops_short_of_a_heap_on_the_side_toward_the_middle()
+    {
+        using var f = new FarmFixture(PlotDriver.Played());
+        f.H.TapObject("da1 1");
+        var heap = f.Find("da1 1").Position;
+        Assert.Equal(heap.X - 0.5f, Until.listHangdoi[0].X, 3);
+        Until.listHangdoi.Clear();
+        f.H.StepSeconds(0.5);
+        f.H.TapObject("da1 2");
+        Assert.Equal(f.Find("da1 2").Position.X + 0.5f, Until.listHangdoi[0].X, 3);
+    }
+
+    [Fact]
+    public void A_trash_visit_with_storage_full_works_and_a_tree_visit_does_not()
+    {
+        var prefs = PlotDriver.Played();
+        prefs.setInt("item1", 100);
+        using var f = new FarmFixture(prefs);
+        var farmer = new Farmer(f);
+        Visit(f, farmer, "co3 1");
+        f.H.StepSeconds(0.3);
+        Assert.Null(f.H.TryFind("co3 1"));
+
+        Visit(f, farmer, "caychat1");
+        Assert.Contains("Storage is full", f.VisibleTexts());
+        Assert.Equal(0, Obstacle(f, "caychat1").trangthai);
+        Assert.Equal(0, f.Prefs.getInt("item0"));
+        Assert.False(f.Prefs.hasKey("removeObj0"));
+    }
+
+    [Fact]
+    public void A_tree_takes_three_visits_each_giving_wood_and_once_felled_still_takes_taps_after_a_restart()
+    {
+        using var f = new FarmFixture(PlotDriver.Played());
+        var farmer = new Farmer(f);
+        Visit(f, farmer, "caychat1");
+        Assert.True(Obstacle(f, "caychat1").objVetchat!.ActiveSelf);
+        f.H.StepSeconds(0.5);
+        Visit(f, farmer, "caychat1");
+        Assert.Equal(2, f.Prefs.getInt("item0"));
+        Assert.Equal(2, f.Prefs.getInt("trangthaiObj0"));
+
+        f.Restart();
+        farmer = new Farmer(f);
+        var tree = Obstacle(f, "caychat1");
+        Assert.False(tree.polygon!.Enabled);
+        Assert.False(f.Find("caychat1").GetChild(0).GetComponent<Platform.Rendering.SpriteRenderer>()!.Enabled);
+        Assert.False(tree.objVetchat!.ActiveSelf);
+        // The player taps what is left: the stump.
+        f.H.TapScreen(f.H.WorldToScreen(tree.stump!.WorldBounds().Center));
+        Assert.True(farmer.ArriveNext());
+        f.H.StepSeconds(1.2);
+        Assert.Equal(3, f.Prefs.getInt("item0"));
+        Assert.Equal(3, f.Prefs.getInt("trangthaiObj0"));
+        f.H.StepSeconds(0.6);
+        Assert.Null(f.H.TryFind("caychat1"));
+    }
+
+    [Fact]
+    public void A_visit_without_energy_says_so_and_changes_nothing()
+    {
+        using var f = new FarmFixture(PlotDriver.Played());
+        var farmer = new Farmer(f);
+        f.Prefs.setInt("energy", 0);
+        Visit(f, farmer, "da2 1");
+        Assert.Contains("Not enough energy", f.VisibleTexts());
+        Assert.Equal(0, Obstacle(f, "da2 1").trangthai);
+    }
+
+    [Fact]
+    public void An_obstacle_takes_no_second_arrival_within_half_a_second()
+    {
+        using var f = new FarmFixture(PlotDriver.Played());
+        var farmer = new Farmer(f);
+        f.H.TapObject("da1 1");
+        var target = Until.listHangdoi[0];
+        farmer.ArriveNext();
+        Assert.Equal(1, Obstacle(f, "da1 1").trangthai);
+        // Tapped again at once: the farmer is there, but the heap does not take him yet.
+        f.H.StepSeconds(0.1);
+        f.H.TapObject("da1 1");
+        farmer.Touch(target);
+        f.H.StepSeconds(0.1);
+        Assert.Equal(1, Obstacle(f, "da1 1").trangthai);
+        f.H.StepSeconds(0.3);
+        farmer.Touch(target);
+        Assert.Equal(2, Obstacle(f, "da1 1").trangthai);
+    }
+}
