@@ -492,14 +492,4 @@ public sealed class NhiemvuControll : Component
             k++;
         }
     }
-
-    /// <summary>Counts one planting of a crop for the planting quests.</summary>
-    public void addTrongtrot(int id)
-    {
-    }
-
-    /// <summary>Counts one harvest of a product code for the harvest quests.</summary>
-    public void addThuhoach(int id)
-    {
-    }
 }

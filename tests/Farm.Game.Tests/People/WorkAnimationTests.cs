@@ -43,10 +43,11 @@ public sealed class WorkAnimationTests
     }
 
     [Fact]
-    public void A_full_store_leaves_the_farmer_resting_at_a_plot_that_is_not_sown()
+    public void A_full_store_leaves_the_farmer_resting_at_a_growing_plot()
     {
         using var f = new FarmFixture();
         f.Lc._themVatpham(0, f.Lc._getMaxkho());
+        f.Prefs.setString(Keys.State("odat", 2), "caypt");
         Assert.False(f.Lc._checkKho(1));
         var farmer = f.Find("Player");
         WalkTo(f, f.Find("dat2").Position);

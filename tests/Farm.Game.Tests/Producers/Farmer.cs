@@ -17,6 +17,8 @@ public sealed class Farmer
     public Farmer(FarmFixture f)
     {
         _f = f;
+        // The scene's own farmer would take queued places too: the stand-in replaces him.
+        f.Find("Player").SetActive(false);
         _go = f.Scene.Create("stand-in farmer", null, new Vector3(-40, -40, 0));
         _go.Tag = "Player";
         _go.AddComponent(new CircleCollider2D { Radius = 0.2f });
