@@ -17,6 +17,7 @@ public sealed record AppOptions
           --inspect FILE          keep FILE up to date with a JSON list of what is on screen
           --click NAME@STEP       press and release on the named object at that simulation
                                   step (repeatable; for scripted runs and screenshots)
+          --drag A>B[>C...]@STEP  press on A at that step, glide over B (C, ...), release
           --size WxH              window size in pixels (default 1280x720)
           --fullscreen            start in full screen (F11 toggles)
           --help                  show this text
@@ -28,7 +29,8 @@ public sealed record AppOptions
     public long Frames { get; init; }
     public string? Screenshot { get; init; }
     public string? Inspect { get; init; }
-    public IReadOnlyList<(long step, string name)> Clicks { get; init; } = Array.Empty<(long, string)>();
+    /// <summary>Scripted gestures: the step they start at and the objects they pass over (one for a click).</summary>
+    public IReadOnlyList<(long step, string[] over)> Gestures { get; init; } = Array.Empty<(long, string[])>();
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
@@ -54,7 +56,8 @@ public sealed record AppOptions
                 "--frames" => o with { Frames = long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw new UsageException($"--frames needs a positive whole number, not \"{args[i]}\"") },
                 "--screenshot" => o with { Screenshot = NotEmpty(arg, Value()) },
                 "--inspect" => o with { Inspect = NotEmpty(arg, Value()) },
-                "--click" => o with { Clicks = o.Clicks.Append(ParseClick(Value())).ToArray() },
+                "--click" => o with { Gestures = o.Gestures.Append(ParseGesture(arg, Value(), 1)).ToArray() },
+                "--drag" => o with { Gestures = o.Gestures.Append(ParseGesture(arg, Value(), 2)).ToArray() },
                 "--size" => ParseSize(o, Value()),
                 "--fullscreen" => o with { Fullscreen = true },
                 _ => throw new UsageException($"unknown argument \"{arg}\""),
@@ -71,12 +74,15 @@ public sealed record AppOptions
             ? DateTime.SpecifyKind(t, DateTimeKind.Local)
             : throw new UsageException($"--now must look like 2025-06-01T08:30:00, not \"{text}\"");
 
-    private static (long, string) ParseClick(string text)
+    private static (long, string[]) ParseGesture(string arg, string text, int minObjects)
     {
         var at = text.LastIndexOf('@');
-        if (at > 0 && long.TryParse(text[(at + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var step) && step > 0)
-            return (step, text[..at]);
-        throw new UsageException($"--click must look like btnShop@400, not \"{text}\"");
+        var over = at > 0 ? text[..at].Split('>') : Array.Empty<string>();
+        if (at > 0 && long.TryParse(text[(at + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var step) && step > 0
+            && over.Length >= minObjects && (minObjects > 1 || over.Length == 1) && over.All(n => n.Length > 0))
+            return (step, over);
+        var example = minObjects == 1 ? "btnShop@400" : "hat0>dat1>dat2@420";
+        throw new UsageException($"{arg} must look like {example}, not \"{text}\"");
     }
 
     private static AppOptions ParseSize(AppOptions o, string text)

@@ -103,7 +103,9 @@ catch (InvalidDataException e)
     Console.Error.WriteLine($"farm: {e.Message}");
     return 1;
 }
-var loop = new HostLoop(host, options.Clicks);
+var script = options.Gestures.Count == 0 ? null
+    : new ScriptedInput(host, options.Gestures.Select(g => new ScriptedInput.Gesture(g.step, g.over)));
+var loop = new HostLoop(host, script);
 var inspect = options.Inspect == null ? null : new InspectWriter(options.Inspect);
 void WriteInspect() => inspect?.Write(host.Inspect());
 

@@ -125,6 +125,7 @@ public class AppRunTests
     [InlineData("--now", "yesterday")]
     [InlineData("--data-dir")]
     [InlineData("--click", "btnShop")]
+    [InlineData("--drag", "hat0@10")]
     public void A_bad_argument_prints_the_usage_and_exits_2(params string[] args)
     {
         var (code, app) = AppProcess.Run(Long, args);
