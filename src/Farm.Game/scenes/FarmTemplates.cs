@@ -71,12 +71,9 @@ public static class FarmTemplates
         return go;
     });
 
-    /// <summary>Rises slowly and fades in its last third (floating messages).</summary>
+    /// <summary>Rises slowly while it lives (floating messages).</summary>
     private sealed class Drift : Component
     {
-        private double _born;
-        protected override void Start() => _born = Time.Time;
-
         protected override void Update()
         {
             var p = GameObject.LocalPosition;
