@@ -66,6 +66,7 @@ public static class FarmScene
         var mill = Sprite(map, "6.mayxaygao", "scene/rice-mill", layout.RiceMill.X, layout.RiceMill.Y);
         mill.Tag = Keys.RiceMill;
         Movable(mill, Outline(mill, 2.0f, 1.2f, 0.6f), 2.2f, 1.2f, barHeight: 2.2f);
+        FarmFactories.Build(scene, gm, mill, game.Content);
         var market = Sprite(map, "cho", "scene/market-stall", layout.Market.X, layout.Market.Y);
         // Not "cho": that word is the dog's kind, and the market must not count as one.
         market.Tag = "market";
