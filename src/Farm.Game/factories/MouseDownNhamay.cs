@@ -143,8 +143,9 @@ public sealed partial class MouseDownNhamay : Producer, IPlaceable
             listMake.Add(product);
             listBtnMake.Add(k);
             showSlot(k, product);
-            chayNhamay(listMake, false);
         }
+        // The whole queue first: a head found finished hands over to the item behind it at once.
+        chayNhamay(listMake, false);
     }
 
     /// <summary>The product stored for a slot: the number after the last "-" of its record.</summary>
