@@ -14,8 +14,8 @@ namespace Farm.Game.Scenes;
 /// </summary>
 public static class SalesPanel
 {
-    public static readonly Vector2 EntrySize = new(144, 236), SlotSize = new(112, 150);
-    public const float SlotStep = 122;
+    public static readonly Vector2 EntrySize = new(144, 236), SlotSize = new(104, 150);
+    public const float SlotStep = 112;
 
     public static PanelCellControll Build(Scene scene, GameManagerControll gm, FarmGame game)
     {
@@ -43,7 +43,7 @@ public static class SalesPanel
         c.contentItemCell = list.AddComponent(new ScrollList { Content = crt, Horizontal = true, Vertical = false });
 
         // The stall: six slots in a row.
-        var row = Ui.Rect(box, "contentItemCellView", new Vector2(SlotStep * 6, SlotSize.Y), new Vector2(-70, -150));
+        var row = Ui.Rect(box, "contentItemCellView", new Vector2(SlotStep * 6, SlotSize.Y), new Vector2(-100, -150));
         c.contentItemCellView = row;
         for (var k = 0; k < PanelCellControll.MaxSlots; k++)
             c.arBtnItemViewCell[k] = Slot(row, k, c);
@@ -100,10 +100,10 @@ public static class SalesPanel
         var contents = Ui.Rect(go, "contents", SlotSize, Vector2.Zero);
         var picture = Ui.Image(contents, "picture", null, new Vector2(128, 128), new Vector2(0, 28), raycast: false);
         picture.LocalScale = new Vector2(0.55f, 0.55f);
-        var name = Ui.Label(contents, "txtName", "", new Vector2(106, 24), new Vector2(0, -24), 16, bold: true);
+        var name = Ui.Label(contents, "txtName", "", new Vector2(100, 24), new Vector2(0, -22), 16, bold: true);
         Ui.Image(contents, "coin", "ui/coin", new Vector2(20, 20), new Vector2(-22, -46), raycast: false);
         var price = Ui.Label(contents, "txtPrice", "", new Vector2(60, 22), new Vector2(14, -46), 18, bold: true, align: TextAlign.Left);
-        var count = Ui.Label(contents, "txtCount", "", new Vector2(106, 22), new Vector2(0, -64), 15);
+        var count = Ui.Label(contents, "txtCount", "", new Vector2(100, 22), new Vector2(0, -60), 15);
         contents.SetActive(false);
         var empty = Ui.Label(go, "txtEmpty", "No product selected", new Vector2(96, 70), new Vector2(0, 0), 17, wrap: true);
         empty.GameObject.AddComponent<Banghang>();
