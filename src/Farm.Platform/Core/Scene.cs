@@ -360,6 +360,12 @@ public sealed class Scene
     {
         while (_startQueue.Count > 0)
         {
+            // Components of inactive objects wait here until they are shown: skip the sort
+            // (and its garbage) on the many frames when none of them can start.
+            var ready = false;
+            foreach (var c in _startQueue)
+                if (c.IsActiveAndEnabled && !c.Started) { ready = true; break; }
+            if (!ready) break;
             var batch = _startQueue.Where(c => c.IsActiveAndEnabled && !c.Started).OrderBy(c => c.Order).ThenBy(c => c.Serial).ToList();
             _startQueue.RemoveAll(c => c.Started || c.IsDestroyed || c.IsActiveAndEnabled);
             if (batch.Count == 0) break;

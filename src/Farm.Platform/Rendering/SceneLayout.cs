@@ -6,18 +6,20 @@ namespace Farm.Platform.Rendering;
 /// <summary>What a custom drawable (particles) gets to turn world things into window pixels.</summary>
 public sealed class DrawContext
 {
-    internal DrawContext(Camera? camera, Vector2 screen, ISpriteCatalog sprites)
+    internal DrawContext(ISpriteCatalog sprites) => Sprites = sprites;
+
+    /// <summary>Points the context at this frame's camera and window (one context is reused every frame).</summary>
+    internal void Reset(Camera? camera, Vector2 screen)
     {
         Camera = camera;
         Screen = screen;
-        Sprites = sprites;
         PixelsPerUnit = camera?.PixelsPerUnit(screen) ?? 100;
     }
 
-    public Camera? Camera { get; }
-    public Vector2 Screen { get; }
+    public Camera? Camera { get; private set; }
+    public Vector2 Screen { get; private set; }
     public ISpriteCatalog Sprites { get; }
-    public float PixelsPerUnit { get; }
+    public float PixelsPerUnit { get; private set; }
     public Vector2 WorldToScreen(Vector2 world) => Camera?.WorldToScreen(world, Screen) ?? world;
 }
 
@@ -52,6 +54,7 @@ public sealed class SceneLayout
     private readonly List<Unit> _pool = new();
     private readonly List<UiElement> _ui = new();
     private readonly List<Unit> _uiUnits = new();
+    private readonly List<UiElement> _hits = new();
     private int _sequence;
     private DrawContext _ctx = null!;
     private Scene _scene = null!;
@@ -67,25 +70,31 @@ public sealed class SceneLayout
         _ui.Clear();
         _uiUnits.Clear();
         _sequence = 0;
-        _ctx = new DrawContext(scene.MainCamera, screen, scene.Host.Sprites);
+        if (_ctx == null || !ReferenceEquals(_ctx.Sprites, scene.Host.Sprites)) _ctx = new DrawContext(scene.Host.Sprites);
+        _ctx.Reset(scene.MainCamera, screen);
         foreach (var root in scene.Roots)
             if (root.ActiveSelf && !root.IsDestroyed) Visit(root);
-        _units.Sort(static (a, b) =>
-        {
-            var c = a.Layer.CompareTo(b.Layer);
-            if (c != 0) return c;
-            c = a.Order.CompareTo(b.Order);
-            if (c != 0) return c;
-            c = b.Z.CompareTo(a.Z); // larger z is further away: drawn first
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-        });
+        _units.Sort(BackFirst);
         for (var i = 0; i < _units.Count; i++) _units[i].Rank = i;
         // Hit testing wants the front first: the last unit drawn, the last element in it.
-        var hits = new List<UiElement>(_ui.Count);
-        for (var i = 0; i < _ui.Count; i++) hits.Add(_ui[i] with { SortKeyUnit = _uiUnits[i].Rank });
-        hits.Sort(static (a, b) => a.SortKeyUnit != b.SortKeyUnit ? b.SortKeyUnit.CompareTo(a.SortKeyUnit) : b.Sequence.CompareTo(a.Sequence));
-        UiFrontToBack = hits;
+        _hits.Clear();
+        for (var i = 0; i < _ui.Count; i++) _hits.Add(_ui[i] with { SortKeyUnit = _uiUnits[i].Rank });
+        _hits.Sort(FrontFirst);
+        UiFrontToBack = _hits;
     }
+
+    private static readonly Comparison<Unit> BackFirst = static (a, b) =>
+    {
+        var c = a.Layer.CompareTo(b.Layer);
+        if (c != 0) return c;
+        c = a.Order.CompareTo(b.Order);
+        if (c != 0) return c;
+        c = b.Z.CompareTo(a.Z); // larger z is further away: drawn first
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    };
+
+    private static readonly Comparison<UiElement> FrontFirst = static (a, b) =>
+        a.SortKeyUnit != b.SortKeyUnit ? b.SortKeyUnit.CompareTo(a.SortKeyUnit) : b.Sequence.CompareTo(a.Sequence);
 
     public void Fill(DrawList list)
     {
