@@ -95,6 +95,7 @@ public static class FarmScene
 
         var hud = FarmHud.Build(scene, gm);
         AdsHud.Build(scene, hud, cam);
+        ShopPanel.Build(scene, gm, game.Content);
         QuestHud.Configure(scene, game);
 
         gm.tfChuavatsinh = vatSinh;
