@@ -66,6 +66,7 @@ public sealed class FarmGame
         Trade.ShopControll.instance = null;
         Trade.LaBanhang.instance = null;
         Ads.MobileFullVideo.instance = null;
+        Ads.MobileRewardVideoAd.instance = null;
         Producers.MouseDownOdat.instance = null;
         Producers.MouseDownClickScrollHatgiong.instance = null;
         Placement.BarMoveControll.instance = null;

@@ -94,6 +94,7 @@ public static class FarmScene
         var containsMuiten = scene.Create("ContainsMuiten", map);
 
         var hud = FarmHud.Build(scene, gm);
+        AdsHud.Build(scene, hud, cam);
         ShopPanel.Build(scene, gm, game.Content);
         SalesPanel.Build(scene, gm, game);
         QuestHud.Configure(scene, game);
