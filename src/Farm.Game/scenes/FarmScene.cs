@@ -94,6 +94,8 @@ public static class FarmScene
         var containsMuiten = scene.Create("ContainsMuiten", map);
 
         var hud = FarmHud.Build(scene, gm);
+        StoragePanel.Build(gm, game.Content);
+        MarketPanel.Build(scene, market);
         QuestHud.Configure(scene, game);
 
         gm.tfChuavatsinh = vatSinh;
