@@ -42,7 +42,7 @@ public static class MarketPanel
             var id = b;
             var btn = Ui.Button(tfBtn, "btnCho" + b, "trade/market-cell", Cell, pos, () => cho._btnItemShopChoClick(id)).GameObject;
             Ui.Image(btn, "icon", null, new Vector2(72, 72), new Vector2(0, 14), raycast: false);
-            Ui.Label(btn, "txtName", "", new Vector2(128, 30), new Vector2(0, 52), 16, bold: true);
+            Ui.Label(btn, "txtName", "", new Vector2(124, 34), new Vector2(0, 50), ChoController.NameFont, bold: true);
             var price = Ui.Label(btn, "txtPrice", "", new Vector2(70, 30), new Vector2(10, -46), 20, bold: true, align: TextAlign.Left);
             Ui.Image(price.GameObject, "coin", "ui/coin", new Vector2(26, 26), new Vector2(-22, 0), 0f, 0.5f, raycast: false);
         }

@@ -60,7 +60,7 @@ public static class StoragePanel
         Ui.Label(go, "txtName", "", new Vector2(190, 40), new Vector2(0, 92), 22, bold: true);
         Ui.Image(go, "icon", null, new Vector2(128, 128), new Vector2(0, 4), raycast: false);
         Ui.Label(go, "txtCount", "", new Vector2(190, 36), new Vector2(0, -92), 22, bold: true);
-        var remove = Ui.Image(go, "btnRemove", "ui/btn-red", new Vector2(52, 52), new Vector2(-14, -14), 1f, 1f);
+        var remove = Ui.Image(go, "btnRemove", "ui/btn-red", new Vector2(52, 52), new Vector2(-36, -32), 1f, 1f);
         remove.AddComponent<Button>();
         Ui.Image(remove, "icon", "trade/icon-trash", new Vector2(34, 34), Vector2.Zero, raycast: false);
         return go;

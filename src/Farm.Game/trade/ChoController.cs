@@ -46,9 +46,23 @@ public sealed class ChoController : Component
             var btn = listTempBtn[b];
             if (btn.ChildCount <= ButtonPrice) continue;
             if (btn.GetChild(ButtonPicture).GetComponent<Image>() is { } img) img.Sprite = it.getSprite();
-            if (Ui.LabelOf(btn.GetChild(ButtonName)) is { } name) name.Text = Until.checkLanguage ? it.getNameV() : it.getName();
+            if (Ui.LabelOf(btn.GetChild(ButtonName)) is { } name) fitName(name, Until.checkLanguage ? it.getNameV() : it.getName());
             if (Ui.LabelOf(btn.GetChild(ButtonPrice)) is { } price) price.Text = it.getCell().ToString();
         }
+    }
+
+    public const float NameFont = 16, LongNameFont = 12;
+
+    /// <summary>A long name goes on two smaller lines so it stays inside its button.</summary>
+    private static void fitName(Label label, string text)
+    {
+        label.Text = text;
+        label.FontSize = NameFont;
+        label.Wrap = false;
+        var width = label.GameObject.GetComponent<RectTransform>()?.SizeDelta.X ?? 0;
+        if (width <= 0 || label.Measure().X <= width) return;
+        label.FontSize = LongNameFont;
+        label.Wrap = true;
     }
 
     public void loadCoint()
