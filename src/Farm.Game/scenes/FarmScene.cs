@@ -94,6 +94,7 @@ public static class FarmScene
         var containsMuiten = scene.Create("ContainsMuiten", map);
 
         var hud = FarmHud.Build(scene, gm);
+        ShopPanel.Build(scene, gm, game.Content);
         StoragePanel.Build(gm, game.Content);
         MarketPanel.Build(scene, market);
         QuestHud.Configure(scene, game);
