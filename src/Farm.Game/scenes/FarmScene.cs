@@ -96,6 +96,8 @@ public static class FarmScene
         var hud = FarmHud.Build(scene, gm);
         AdsHud.Build(scene, hud, cam);
         ShopPanel.Build(scene, gm, game.Content);
+        StoragePanel.Build(gm, game.Content);
+        MarketPanel.Build(scene, market);
         QuestHud.Configure(scene, game);
 
         gm.tfChuavatsinh = vatSinh;
