@@ -67,6 +67,8 @@ public sealed class FarmGame
         Trade.LaBanhang.instance = null;
         Ads.MobileFullVideo.instance = null;
         Producers.MouseDownOdat.instance = null;
+        Producers.MouseDownCayln.instance = null;
+        Producers.MouseDownGieng.instance = null;
         Producers.MouseDownClickScrollHatgiong.instance = null;
         Placement.BarMoveControll.instance = null;
         Core.Singleton<Placement.MoveController>.ResetStatics();
