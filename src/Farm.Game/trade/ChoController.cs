@@ -87,12 +87,7 @@ public sealed class ChoController : Component
             gm?._showTex(Until.Text("Không đủ vàng", "Not enough coin"), PanelPoint.Of(at), "tbcv");
             return;
         }
-        // A bought unit needs room like any other good: a full storage would otherwise overflow.
-        if (!lc._checkKho(1))
-        {
-            gm?._showTex(Until.Text("Kho đã đầy", "Storage is full"), PanelPoint.Of(at), "tbcv");
-            return;
-        }
+        // The market does not look at the storage's room: a bought unit goes in even when full.
         lc._themVatpham(itemId, 1);
         lc._truCoin(price);
         loadCoint();
