@@ -122,11 +122,8 @@ public sealed class FarmHud
         var ribbon = Ui.Image(box, "title", "ui/panel-title", new Vector2(360, 70), new Vector2(0, 268), raycast: false);
         Ui.Label(ribbon, "text", title, new Vector2(330, 56), new Vector2(0, 4), 30, color: Ui.TextLight, bold: true)
             .GameObject.AddComponent<Languages>();
-        Ui.Button(box, "btnClose", "ui/btn-close", new Vector2(64, 64), new Vector2(-20, -20), () =>
-        {
-            SoundController.instance?._playAudio(2);
-            close();
-        }, ax: 1f, ay: 1f);
+        // The close handlers are the tool bar's own, which play the click themselves.
+        Ui.Button(box, "btnClose", "ui/btn-close", new Vector2(64, 64), new Vector2(-20, -20), close, ax: 1f, ay: 1f);
         root.SetActive(false);
         return root;
     }

@@ -94,6 +94,7 @@ public static class FarmScene
         var containsMuiten = scene.Create("ContainsMuiten", map);
 
         var hud = FarmHud.Build(scene, gm);
+        ShopPanel.Build(scene, gm, game.Content);
         QuestHud.Configure(scene, game);
 
         gm.tfChuavatsinh = vatSinh;
