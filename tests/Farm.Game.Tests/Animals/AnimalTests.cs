@@ -1,6 +1,4 @@
-using System.Numerics;
 using Farm.Game.Core;
-using Farm.Game.Farm;
 using Farm.Game.Placement;
 using Farm.Game.Producers;
 using Farm.Game.Tests.Producing;
@@ -209,29 +207,39 @@ public class AnimalTests
         Assert.Equal(price, MouseDownConvat.speedUpPrice(remaining, 100, full));
 
     [Fact]
-    public void A_bought_animal_is_hungry_once_placed_and_restored_by_the_farm()
+    public void A_chicken_from_the_shop_is_hungry_paid_when_put_down_and_restored_by_the_farm()
     {
         var prefs = PlotDriver.Played(level: 10);
         prefs.setInt("coint", 1000);
+        prefs.setFloat("posInstanx", AnimalDriver.Spot.X);
+        prefs.setFloat("posInstany", AnimalDriver.Spot.Y);
         using var f = new FarmFixture(prefs);
-        var template = f.Gm.objSinhvat[GameManagerControll.Slots["cuu"]]!;
-        var go = f.Scene.Instantiate(template, new Vector3(AnimalDriver.Spot, 0), f.Find("VatSinh"));
-        GameManagerControll.IdSetters["cuu"](go, 1);
-        var mc = go.GetComponent<MoveController>()!;
-        mc.chekInstance = true;
-        f.H.StepSeconds(0.6);
-        Assert.Equal("doi", f.State("cuu"));
-        Assert.Equal(900, go.GetComponent<MouseDownConvat>()!.placePrice);
-        f.H.TapObject(mc.barMove!.Find("btnTick")!);
+        var view = f.Scene.MainCamera!.GameObject.Position;
+        f.H.TapObject("btnShop");
         f.H.Step();
-        Assert.Equal(100, f.Prefs.getInt("coint"));
-        Assert.Equal(1, f.Prefs.getInt("cuu"));
-        Assert.Equal(1, f.Prefs.getInt("cuucheck1"));
+        f.H.TapObject("btnAnimals");
+        f.H.Step();
+        f.H.TapObject(f.Find(Scenes.ShopPanel.RowNames[2] + 0).Find("btnMua")!);
+        f.H.Step();
+
+        var hen = f.Animal();
+        Assert.Equal(("ga", 1, 200), (hen.GameObject.Tag, hen.id, hen.placePrice));
+        // It brings the camera over itself; the spot is in the opening view.
+        f.H.StepSeconds(0.6);
+        f.Scene.MainCamera!.GameObject.Position = view;
+        f.H.Step();
+        Assert.Equal("doi", f.State("ga"));
+        Assert.Equal(1000, f.Lc.getCoint());
+        f.H.TapObject(hen.GetComponent<MoveController>()!.barMove!.Find("btnTick")!);
+        f.H.Step();
+        Assert.Equal(800, f.Lc.getCoint());
+        Assert.Equal(1, f.Prefs.getInt("ga"));
+        Assert.Equal(1, f.Prefs.getInt("gacheck1"));
         Assert.True(f.BubbleShown());
 
         f.Restart();
         Assert.Equal(AnimalDriver.Spot, f.Animal().GameObject.Position2);
-        Assert.Equal("items/sheep_feed", f.BubblePicture());
+        Assert.Equal("items/chicken_feed", f.BubblePicture());
         Assert.Equal(1, f.Animal().id);
     }
 }
