@@ -65,7 +65,9 @@ public sealed class FarmGame
         Frontend.DialogControll.instance = null;
         Trade.ShopControll.instance = null;
         Trade.LaBanhang.instance = null;
+        Trade.MouseDownCho.instance = null;
         Ads.MobileFullVideo.instance = null;
+        Ads.MobileRewardVideoAd.instance = null;
         Producers.MouseDownOdat.instance = null;
         Producers.MouseDownClickScrollHatgiong.instance = null;
         Placement.BarMoveControll.instance = null;

@@ -34,8 +34,6 @@ public sealed class FarmHud
         gm.dialogRemove = RemoveDialog(panels, gm);
         gm.dialogChucmung = Congratulation(panels);
         hud.dialogLevelUp = QuestHud.BuildLevelUpPanel(scene, panels);
-        hud.dialogWatchVideo = YesNo(panels, "dialogWatchVideo", "Watch video to get gold, energy or diamonds?");
-        hud.dialogBuyEnergy = YesNo(panels, "dialogBuyEnergy", "Do you want to buy 3 energy with 5 diamonds?");
         hud.dialogExit = FrontendPanels.BuildExitDialog(panels);
         gm.panelSetting = FrontendPanels.BuildSettingsPanel(panels, hud.dialogExit);
         var sale = FrontendPanels.BuildSaleRewardDialog(panels);
@@ -154,20 +152,6 @@ public sealed class FarmHud
         var (root, box) = Small(parent, name, text);
         Ui.Rect(box, "body", new Vector2(400, 80), new Vector2(0, -10));
         Ui.Button(box, "btnGet", "ui/btn-yellow", new Vector2(200, 70), new Vector2(0, -110), () => Close(root), button)
-            .GameObject.GetComponentInChildren<Label>(includeInactive: true)!.GameObject.AddComponent<DialogText>();
-        return root;
-    }
-
-    private static GameObject YesNo(GameObject parent, string name, string text, Action? yes = null)
-    {
-        var (root, box) = Small(parent, name, text);
-        Ui.Rect(box, "body", new Vector2(400, 40), new Vector2(0, -10));
-        Ui.Button(box, "btnYes", "ui/btn-green", new Vector2(180, 70), new Vector2(-110, -110), () =>
-        {
-            Close(root);
-            yes?.Invoke();
-        }, "Yes").GameObject.GetComponentInChildren<Label>(includeInactive: true)!.GameObject.AddComponent<DialogText>();
-        Ui.Button(box, "btnNo", "ui/btn-red", new Vector2(180, 70), new Vector2(110, -110), () => Close(root), "No")
             .GameObject.GetComponentInChildren<Label>(includeInactive: true)!.GameObject.AddComponent<DialogText>();
         return root;
     }

@@ -94,7 +94,10 @@ public static class FarmScene
         var containsMuiten = scene.Create("ContainsMuiten", map);
 
         var hud = FarmHud.Build(scene, gm);
+        AdsHud.Build(scene, hud, cam);
         ShopPanel.Build(scene, gm, game.Content);
+        StoragePanel.Build(gm, game.Content);
+        MarketPanel.Build(scene, market);
         QuestHud.Configure(scene, game);
 
         gm.tfChuavatsinh = vatSinh;
