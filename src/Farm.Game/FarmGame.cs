@@ -69,6 +69,8 @@ public sealed class FarmGame
         Ads.MobileFullVideo.instance = null;
         Ads.MobileRewardVideoAd.instance = null;
         Producers.MouseDownOdat.instance = null;
+        Producers.MouseDownCayln.instance = null;
+        Producers.MouseDownGieng.instance = null;
         Producers.MouseDownClickScrollHatgiong.instance = null;
         Placement.BarMoveControll.instance = null;
         Core.Singleton<Placement.MoveController>.ResetStatics();

@@ -191,6 +191,8 @@ public abstract class Producer : Tappable
     protected virtual int PeriodSeconds => 0;
     protected virtual int FullPrice => 0;
     protected virtual void onReady() { }
+    /// <summary>The Vietnamese caption of the free speed-up (the well's has its own spacing).</summary>
+    protected virtual string FreeCaptionVi => "Tăng tốc";
     protected virtual void onProgress(int remaining) { }
     /// <summary>The speed-up price with so many seconds left (animals round it their own way).</summary>
     protected virtual int speedUpPrice(int remaining) => getKcpt(remaining, PeriodSeconds, FullPrice);
@@ -244,7 +246,7 @@ public abstract class Producer : Tappable
         _price ??= Ui.LabelOf(btnBuykc.GetChild(2));
         _diamond ??= btnBuykc.GetChild(3);
         var free = remaining <= FreeSpeedUp;
-        var caption = free ? Until.Text("Tăng tốc", "Free speed up") : Until.Text("Tăng tốc", "Speed up");
+        var caption = free ? Until.Text(FreeCaptionVi, "Free speed up") : Until.Text("Tăng tốc", "Speed up");
         if (!ReferenceEquals(caption, _shownCaption) && _caption != null)
         {
             _caption.Text = caption;
