@@ -122,6 +122,7 @@ public static class FarmScene
         gm.nvnhachinh = nvnhachinh;
         gm.objSinhvat[GameManagerControll.Slots[Keys.Plot]] = FarmProducers.PlotTemplate(game.Content);
         FarmTrees.Build(gm, houseTree, well, game.Content);
+        FarmAnimals.Configure(gm, game.Content);
         for (var i = 0; i < GameManagerControll.RemovalKinds.Length; i++)
             gm.spIconRemove[i] = RemovalPicture(GameManagerControll.RemovalKinds[i].kind);
 
