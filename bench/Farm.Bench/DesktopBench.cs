@@ -87,10 +87,16 @@ public sealed class DesktopBench : IBench
 
     // ---- frame time -----------------------------------------------------------------------------
 
-    private static void FrameTime(string artDir, string fontsDir, TextWriter output)
+    /// <summary>Points SDL and OpenAL at nothing when there is no display, as the tests do.</summary>
+    internal static void Offscreen()
     {
         if (Headless) Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
         Environment.SetEnvironmentVariable("ALSOFT_DRIVERS", "null");
+    }
+
+    private static void FrameTime(string artDir, string fontsDir, TextWriter output)
+    {
+        Offscreen();
         var catalog = new SvgSpriteCatalog(artDir);
         var atlas = SpriteAtlas.LoadOrBuild(catalog, 1.5f, cacheDir: null, _ => { });
         using var fonts = new FontBook(fontsDir);
@@ -128,7 +134,7 @@ public sealed class DesktopBench : IBench
         output.WriteLine($"allocated per frame by the renderer: median {Median(bench.Allocations):F0} bytes");
     }
 
-    private sealed class IdleLoop : IShellLoop
+    internal sealed class IdleLoop : IShellLoop
     {
         public void Step(InputFrame input) { }
         public void BuildDrawList(DrawList list) { }
@@ -139,7 +145,7 @@ public sealed class DesktopBench : IBench
     /// Alternates blocks of frames between the two ways so both see the same machine state; a
     /// frame's time is start-of-draw to the next start-of-draw (so Present and the GPU count).
     /// </summary>
-    private sealed class FrameBench(DrawList list, SpriteAtlas atlas)
+    internal sealed class FrameBench(DrawList list, SpriteAtlas atlas, Action<DrawList, bool>? step = null)
     {
         private const int Warmup = 60, Block = 100, Blocks = 10;
         public readonly List<double>[] Times = [new(), new()];
@@ -157,6 +163,8 @@ public sealed class DesktopBench : IBench
             _last = now;
             if (_frame >= Warmup + 2 * Block * Blocks) { game.Exit(); _frame++; return; }
             var mode = _frame < Warmup ? _frame % 2 : (_frame - Warmup) / Block % 2;
+            // A live scene steps every frame; only our renderer's frames rebuild its draw list.
+            step?.Invoke(list, mode == 0);
             if (mode == 0)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
@@ -177,7 +185,7 @@ public sealed class DesktopBench : IBench
             _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
             foreach (var item in list.Items)
             {
-                var e = atlas.Entries[item.Sprite!];
+                if (item.Kind != DrawKind.Sprite || item.Sprite == null || !atlas.Entries.TryGetValue(item.Sprite, out var e)) continue;
                 _batch.Draw(pages[e.Page], new XnaVector2(item.Position.X, item.Position.Y),
                     new Microsoft.Xna.Framework.Rectangle(e.X, e.Y, e.Width, e.Height), Color.White, 0,
                     new XnaVector2(item.Pivot.X * e.Width, item.Pivot.Y * e.Height),
@@ -187,7 +195,7 @@ public sealed class DesktopBench : IBench
         }
     }
 
-    private static double Median(List<double> xs)
+    internal static double Median(List<double> xs)
     {
         if (xs.Count == 0) return double.NaN;
         var s = xs.Order().ToArray();

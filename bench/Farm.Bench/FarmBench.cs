@@ -36,9 +36,9 @@ public sealed class FarmBench : IBench
         public override void Commit() => inner.Commit();
     }
 
-    public void Run(TextWriter output)
+    /// <summary>The farm with its plots all growing, started and settled.</summary>
+    internal static (HeadlessHost h, MemoryPrefStore prefs, PrefStore counted) BuildFarm(int plots, SvgSpriteCatalog sprites, out int writesAtStart)
     {
-        var sprites = new SvgSpriteCatalog(Path.Combine(AppContext.BaseDirectory, "art"));
         var game = FarmGame.Load(AppContext.BaseDirectory, sprites.Exists);
         var now = new DateTime(2026, 6, 15, 9, 0, 0);
         var prefs = new MemoryPrefStore();
@@ -47,19 +47,29 @@ public sealed class FarmBench : IBench
         prefs.setInt("coint", 5000);
         prefs.setInt("energy", 50);
         prefs.setInt("lvkho", 1);
-        prefs.setInt("odat", 3 + Plots);
+        prefs.setInt("odat", 3 + plots);
         prefs.setInt("timeEnergy", Until.Fold(now));
-        for (var id = 1; id <= 3 + Plots; id++)
+        for (var id = 1; id <= 3 + plots; id++)
         {
             prefs.setString("odat" + id + "trangthai", "caypt");
             prefs.setInt("caytrenodat" + id, 9);
             prefs.setInt("timeStartCaytrong" + id, Until.Fold(now));
         }
         var store = new CountingStore(prefs);
-        using var h = new HeadlessHost(store, now, "en", sprites: sprites);
+        var h = new HeadlessHost(store, now, "en", sprites: sprites);
         game.Install(h.Host);
         h.Host.LoadScene(FarmGame.GamePlay);
         h.Step(600);
+        writesAtStart = store.Writes;
+        return (h, prefs, store);
+    }
+
+    public void Run(TextWriter output)
+    {
+        var sprites = new SvgSpriteCatalog(Path.Combine(AppContext.BaseDirectory, "art"));
+        var (host, prefs, counted) = BuildFarm(Plots, sprites, out _);
+        using var h = host;
+        var store = (CountingStore)counted;
 
         // Every plot started in the same frame, so all ticks fall in one frame a second.
         const int frames = 1200;

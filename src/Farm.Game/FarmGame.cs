@@ -65,10 +65,14 @@ public sealed class FarmGame
         Frontend.DialogControll.instance = null;
         Trade.ShopControll.instance = null;
         Trade.LaBanhang.instance = null;
+        Trade.MouseDownCho.instance = null;
         Ads.MobileFullVideo.instance = null;
+        Ads.MobileRewardVideoAd.instance = null;
         Producers.MouseDownOdat.instance = null;
         Producers.MouseDownLocui.instance = null;
         Factories.MouseDownNhamay.instance = null;
+        Producers.MouseDownCayln.instance = null;
+        Producers.MouseDownGieng.instance = null;
         Producers.MouseDownClickScrollHatgiong.instance = null;
         Placement.BarMoveControll.instance = null;
         Core.Singleton<Placement.MoveController>.ResetStatics();

@@ -38,9 +38,16 @@ public static class Figures
         figure.GetComponentInChildren<RigAnimation>(includeInactive: true)?.TimeScale ?? 0;
 
     /// <summary>Every part of the figure drawn at this sorting order (the parts keep their own order by depth).</summary>
+    [ThreadStatic] private static List<SpriteRenderer>? _parts;
+
     public static void SetOrder(GameObject figure, int order)
     {
-        foreach (var sr in figure.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)) sr.SortingOrder = order;
+        // Called every frame for every walker: reuse one list rather than make one a call.
+        var parts = _parts ??= new List<SpriteRenderer>();
+        parts.Clear();
+        figure.GetComponentsInChildren(parts, includeInactive: true);
+        foreach (var sr in parts) sr.SortingOrder = order;
+        parts.Clear();
     }
 
     public static int Order(GameObject figure) =>

@@ -107,11 +107,13 @@ public sealed class Nhanvatdichuyen : Component
         if ((nv1?.Position.X ?? next.X) != movePoint.X)
         {
             var order = Scenes.FarmScene.Order(next.Y) + 2;
-            Both(f => Figures.SetOrder(f, order));
+            if (nv1 != null) Figures.SetOrder(nv1, order);
+            if (nv2 != null) Figures.SetOrder(nv2, order);
         }
         else
         {
-            Both(f => Figures.Play(f, "idle1", 0.3f));
+            if (nv1 != null) Figures.Play(nv1, "idle1", 0.3f);
+            if (nv2 != null) Figures.Play(nv2, "idle1", 0.3f);
             if (waitime <= 0)
             {
                 movePoint = PickPoint();

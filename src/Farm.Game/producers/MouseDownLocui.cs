@@ -186,10 +186,11 @@ public sealed class MouseDownLocui : Producer, IPlaceable
 
     // ---- the firewood panel ------------------------------------------------------------------
 
+    /// <summary>Closes the panel and shows the market, where firewood is sold.</summary>
     public void _btnHintClick()
     {
-        // The market's camera move belongs to the market; until it stands in the scene the hint only closes.
         _btnClocseClick();
+        Trade.MouseDownCho.instance?._camView();
     }
 
     public void _btnClocseClick()

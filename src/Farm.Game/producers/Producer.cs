@@ -191,7 +191,13 @@ public abstract class Producer : Tappable
     protected virtual int PeriodSeconds => 0;
     protected virtual int FullPrice => 0;
     protected virtual void onReady() { }
+    /// <summary>The Vietnamese caption of the free speed-up (the well's has its own spacing).</summary>
+    protected virtual string FreeCaptionVi => "Tăng tốc";
     protected virtual void onProgress(int remaining) { }
+    /// <summary>The speed-up price with so many seconds left (animals round it their own way).</summary>
+    protected virtual int speedUpPrice(int remaining) => getKcpt(remaining, PeriodSeconds, FullPrice);
+    /// <summary>Whether the speed-up button clicks (the animals' is silent).</summary>
+    protected virtual bool speedUpClicks => true;
 
     /// <summary>Seconds left of a period that started at <paramref name="start"/>; a clock that went back finishes it.</summary>
     public static int remainingFrom(int start, int duration, int now)
@@ -240,7 +246,7 @@ public abstract class Producer : Tappable
         _price ??= Ui.LabelOf(btnBuykc.GetChild(2));
         _diamond ??= btnBuykc.GetChild(3);
         var free = remaining <= FreeSpeedUp;
-        var caption = free ? Until.Text("Tăng tốc", "Free speed up") : Until.Text("Tăng tốc", "Speed up");
+        var caption = free ? Until.Text(FreeCaptionVi, "Free speed up") : Until.Text("Tăng tốc", "Speed up");
         if (!ReferenceEquals(caption, _shownCaption) && _caption != null)
         {
             _caption.Text = caption;
@@ -250,7 +256,7 @@ public abstract class Producer : Tappable
         _diamond.SetActive(!free);
         if (free) return;
         // The price moves in four steps over the period: its text is written only when it changes.
-        var price = getKcpt(remaining, PeriodSeconds, FullPrice);
+        var price = speedUpPrice(remaining);
         if (price != _shownPrice && _price != null)
         {
             _price.Text = price.ToString();
@@ -261,11 +267,11 @@ public abstract class Producer : Tappable
     /// <summary>The speed-up button: pays the price it shows (nothing in the last 30 s) and finishes the period.</summary>
     public void _btnBuyClick()
     {
-        sound(2);
+        if (speedUpClicks) sound(2);
         if (Remaining > FreeSpeedUp)
         {
             var text = _price?.Text ?? (btnBuykc != null && btnBuykc.ChildCount > 2 ? Ui.LabelOf(btnBuykc.GetChild(2))?.Text : null);
-            var price = int.TryParse(text, out var p) ? p : getKcpt(Remaining, PeriodSeconds, FullPrice);
+            var price = int.TryParse(text, out var p) ? p : speedUpPrice(Remaining);
             if (Lc == null || !Lc.checkKc(price))
             {
                 notice("Không đủ kim cương", "Not enough diamond");

@@ -253,7 +253,7 @@ public static class FarmFactories
         var frame = Ui.Image(root, "frame", "ui/panel-large", new Vector2(980, 620), Vector2.Zero);
         var title = Ui.Label(frame, "txtLvshop", "", new Vector2(560, 44), new Vector2(0, 268), 30, bold: true);
         Ui.Button(frame, "btnClose", "ui/btn-close", new Vector2(56, 56), new Vector2(458, 278), f.btnClose);
-        var upgrade = Ui.Button(frame, "btnUpgrade", "ui/btn-yellow", new Vector2(180, 54), new Vector2(-370, 268), f._btnUpgradeClick,
+        var upgrade = Ui.Button(frame, "btnUpgradeNhamay", "ui/btn-yellow", new Vector2(180, 54), new Vector2(-370, 268), f._btnUpgradeClick,
             Until.Text("Nâng cấp", "Upgrade"), fontSize: 22).GameObject;
 
         // The list: its rows are the children of its first child's first child.
@@ -273,7 +273,7 @@ public static class FarmFactories
             var lockMark = Ui.Image(rowBtn.GameObject, "lock", "buildings/recipe-lock", new Vector2(44, 44), new Vector2(-184, 0), raycast: false);
             var name = Ui.Label(rowBtn.GameObject, "name", "", new Vector2(200, 28), new Vector2(-40, 13), 20, bold: true, align: TextAlign.Left);
             var count = Ui.Label(rowBtn.GameObject, "count", "", new Vector2(200, 24), new Vector2(-40, -15), 18, align: TextAlign.Left);
-            var create = Ui.Button(rowBtn.GameObject, "btnCreate", "ui/btn-grey", new Vector2(130, 50), new Vector2(148, 0),
+            var create = Ui.Button(rowBtn.GameObject, "btnCreateItem", "ui/btn-grey", new Vector2(130, 50), new Vector2(148, 0),
                 () => f._btnCreateClick(row), "", fontSize: 20);
             create.GameObject.SetActive(false);
             rows.Add(new FactoryPanel.Row
@@ -292,8 +292,8 @@ public static class FarmFactories
         var infoCount = Ui.Label(info, "count", "", new Vector2(260, 28), new Vector2(-330, -68), 20);
         var needs = new FactoryPanel.Box[3];
         for (var i = 0; i < 3; i++) needs[i] = Box(info, "itemNeed" + (i + 1), new Vector2(-90 + i * 190, 70), null);
-        var buy = Ui.Button(info, "btnBuy", "ui/btn-blue", new Vector2(280, 60), new Vector2(100, -120), f._btnBuyItemClick, "", fontSize: 22);
-        var createInfo = Ui.Button(info, "btnCreate", "ui/btn-green", new Vector2(220, 60), new Vector2(100, -120), f._btnCreateInfoClick, "", fontSize: 22);
+        var buy = Ui.Button(info, "btnBuyItem", "ui/btn-blue", new Vector2(280, 60), new Vector2(100, -120), f._btnBuyItemClick, "", fontSize: 22);
+        var createInfo = Ui.Button(info, "btnCreateItem", "ui/btn-green", new Vector2(220, 60), new Vector2(100, -120), f._btnCreateInfoClick, "", fontSize: 22);
         Ui.Button(info, "btnBack", "ui/btn-yellow", new Vector2(160, 52), new Vector2(-330, -140), f._btnBackMakeClick, Until.Text("Quay lại", "Back"), fontSize: 22);
         info.SetActive(false);
 
@@ -302,12 +302,12 @@ public static class FarmFactories
         var slots = new List<FactoryPanel.Slot>();
         for (var k = 0; k < f.slotCount; k++)
         {
-            var bg = Ui.Image(slotsRow, "slot" + k, "ui/tab-off", new Vector2(92, 92), new Vector2(-220 + k * 106, 0));
+            var bg = Ui.Image(slotsRow, "slotMake" + k, "ui/tab-off", new Vector2(92, 92), new Vector2(-220 + k * 106, 0));
             var pic = Ui.Image(bg, "pic", null, new Vector2(70, 70), Vector2.Zero, raycast: false);
             pic.SetActive(false);
             slots.Add(new FactoryPanel.Slot { root = bg, bg = bg.GetComponent<Image>()!, pic = pic.GetComponent<Image>()! });
         }
-        var time = Ui.Label(frame, "txtTime", "", new Vector2(220, 30), new Vector2(230, -180), 22, bold: true);
+        var time = Ui.Label(frame, "txtTimeMake", "", new Vector2(220, 30), new Vector2(230, -180), 22, bold: true);
         var speed = Ui.Image(frame, "btnSpeedUp", "ui/btn-speedup", new Vector2(170, 70), new Vector2(230, -232));
         speed.AddComponent<Button>().Clicked += () => f._btnSpeedUp(speed);
         Ui.Rect(speed, "face", new Vector2(170, 70), Vector2.Zero);
@@ -330,7 +330,7 @@ public static class FarmFactories
         for (var i = 0; i < 3; i++)
         {
             var box = i;
-            boxes[i] = Box(upFrame, "box" + i, new Vector2(-240 + i * 240, 30), () => f._btnBuyClick(box));
+            boxes[i] = Box(upFrame, "boxNangcapNhamay" + i, new Vector2(-240 + i * 240, 30), () => f._btnBuyClick(box));
         }
         var confirm = Ui.Button(upFrame, "btnConfirm", "ui/btn-green", new Vector2(240, 64), new Vector2(0, -190), f._btnUpgrade,
             Until.Text("Nâng cấp", "Upgrade"), fontSize: 24).GameObject;
@@ -361,7 +361,7 @@ public static class FarmFactories
         if (buy != null)
         {
             bg.GetComponent<Image>()!.Sprite = "ui/list-slot";
-            var b = Ui.Button(bg, "btnBuy", "ui/btn-blue", new Vector2(140, 48), new Vector2(0, -86), buy);
+            var b = Ui.Button(bg, "btnBuyItem", "ui/btn-blue", new Vector2(140, 48), new Vector2(0, -86), buy);
             price = Ui.Label(b.GameObject, "price", "", new Vector2(70, 40), new Vector2(-16, 0), 22, color: Ui.TextLight, bold: true);
             Ui.Image(b.GameObject, "diamond", "ui/diamond", new Vector2(28, 28), new Vector2(36, 0), raycast: false);
             buyGo = b.GameObject;

@@ -34,8 +34,6 @@ public sealed class FarmHud
         gm.dialogRemove = RemoveDialog(panels, gm);
         gm.dialogChucmung = Congratulation(panels);
         hud.dialogLevelUp = QuestHud.BuildLevelUpPanel(scene, panels);
-        hud.dialogWatchVideo = YesNo(panels, "dialogWatchVideo", "Watch video to get gold, energy or diamonds?");
-        hud.dialogBuyEnergy = YesNo(panels, "dialogBuyEnergy", "Do you want to buy 3 energy with 5 diamonds?");
         hud.dialogExit = FrontendPanels.BuildExitDialog(panels);
         gm.panelSetting = FrontendPanels.BuildSettingsPanel(panels, hud.dialogExit);
         var sale = FrontendPanels.BuildSaleRewardDialog(panels);
@@ -122,11 +120,8 @@ public sealed class FarmHud
         var ribbon = Ui.Image(box, "title", "ui/panel-title", new Vector2(360, 70), new Vector2(0, 268), raycast: false);
         Ui.Label(ribbon, "text", title, new Vector2(330, 56), new Vector2(0, 4), 30, color: Ui.TextLight, bold: true)
             .GameObject.AddComponent<Languages>();
-        Ui.Button(box, "btnClose", "ui/btn-close", new Vector2(64, 64), new Vector2(-20, -20), () =>
-        {
-            SoundController.instance?._playAudio(2);
-            close();
-        }, ax: 1f, ay: 1f);
+        // The close handlers are the tool bar's own, which play the click themselves.
+        Ui.Button(box, "btnClose", "ui/btn-close", new Vector2(64, 64), new Vector2(-20, -20), close, ax: 1f, ay: 1f);
         root.SetActive(false);
         return root;
     }
@@ -157,20 +152,6 @@ public sealed class FarmHud
         var (root, box) = Small(parent, name, text);
         Ui.Rect(box, "body", new Vector2(400, 80), new Vector2(0, -10));
         Ui.Button(box, "btnGet", "ui/btn-yellow", new Vector2(200, 70), new Vector2(0, -110), () => Close(root), button)
-            .GameObject.GetComponentInChildren<Label>(includeInactive: true)!.GameObject.AddComponent<DialogText>();
-        return root;
-    }
-
-    private static GameObject YesNo(GameObject parent, string name, string text, Action? yes = null)
-    {
-        var (root, box) = Small(parent, name, text);
-        Ui.Rect(box, "body", new Vector2(400, 40), new Vector2(0, -10));
-        Ui.Button(box, "btnYes", "ui/btn-green", new Vector2(180, 70), new Vector2(-110, -110), () =>
-        {
-            Close(root);
-            yes?.Invoke();
-        }, "Yes").GameObject.GetComponentInChildren<Label>(includeInactive: true)!.GameObject.AddComponent<DialogText>();
-        Ui.Button(box, "btnNo", "ui/btn-red", new Vector2(180, 70), new Vector2(110, -110), () => Close(root), "No")
             .GameObject.GetComponentInChildren<Label>(includeInactive: true)!.GameObject.AddComponent<DialogText>();
         return root;
     }

@@ -28,6 +28,7 @@ public static class FarmProducers
     {
         var go = new GameObject("odat") { Tag = Keys.Plot };
         PlotParts(go, 0, content);
+        go.GetComponent<MouseDownOdat>()!.giamua = content.ShopRows.First(r => r.Kind == Keys.Plot).Obj.getGia();
         return go;
     });
 

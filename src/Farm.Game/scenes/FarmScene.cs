@@ -95,6 +95,11 @@ public static class FarmScene
         var containsMuiten = scene.Create("ContainsMuiten", map);
 
         var hud = FarmHud.Build(scene, gm);
+        AdsHud.Build(scene, hud, cam);
+        ShopPanel.Build(scene, gm, game.Content);
+        StoragePanel.Build(gm, game.Content);
+        MarketPanel.Build(scene, market);
+        SalesPanel.Build(scene, gm, game);
         QuestHud.Configure(scene, game);
 
         gm.tfChuavatsinh = vatSinh;
@@ -117,6 +122,8 @@ public static class FarmScene
         gm.giengs.Add(well);
         gm.nvnhachinh = nvnhachinh;
         gm.objSinhvat[GameManagerControll.Slots[Keys.Plot]] = FarmProducers.PlotTemplate(game.Content);
+        FarmTrees.Build(gm, houseTree, well, game.Content);
+        FarmAnimals.Configure(gm, game.Content);
         for (var i = 0; i < GameManagerControll.RemovalKinds.Length; i++)
             gm.spIconRemove[i] = RemovalPicture(GameManagerControll.RemovalKinds[i].kind);
 

@@ -103,11 +103,14 @@ public sealed class AdClient
     /// <summary>Once a frame: answers due requests and runs the countdown.</summary>
     internal void Tick()
     {
-        var now = Now;
-        // Answers come in the order they were asked; one answer may ask again, for a later frame.
-        var due = _timers.Where(t => t.at <= now + 1e-9).ToList();
-        _timers.RemoveAll(t => t.at <= now + 1e-9);
-        foreach (var (_, action) in due) action();
+        if (_timers.Count > 0)
+        {
+            var now = Now;
+            // Answers come in the order they were asked; one answer may ask again, for a later frame.
+            var due = _timers.Where(t => t.at <= now + 1e-9).ToList();
+            _timers.RemoveAll(t => t.at <= now + 1e-9);
+            foreach (var (_, action) in due) action();
+        }
         if (Showing != null) RefreshOverlay();
     }
 

@@ -76,12 +76,19 @@ public sealed class Animator : Component
             break;
         }
         if (_triggerRunning != null && _stateTime >= _triggerRunning.Seconds - 1e-5f) _triggerRunning = null;
-        var state = _triggerRunning ?? _states.FirstOrDefault(s => !s.Trigger && GetBool(s.Name));
+        var state = _triggerRunning ?? FirstRaisedFlag();
         var name = state?.Name ?? DefaultState;
         if (name != _current) Enter(name);
         // The frame a state begins counts as its first frame of motion.
         _stateTime += dt;
         Apply((state?.Motion ?? DefaultMotion).Sample(_stateTime));
+    }
+
+    private State? FirstRaisedFlag()
+    {
+        foreach (var s in _states)
+            if (!s.Trigger && GetBool(s.Name)) return s;
+        return null;
     }
 
     private void Enter(string name)

@@ -20,7 +20,7 @@ public sealed class RigClip
     public string Name { get; }
     /// <summary>Seconds at a time scale of 1.</summary>
     public float Length { get; }
-    public IEnumerable<string> Parts => _tracks.Keys;
+    public Dictionary<string, Func<float, Pose>>.KeyCollection Parts => _tracks.Keys;
 
     /// <summary>The part's pose as a function of progress 0..1 (loop it by making 0 and 1 meet).</summary>
     public RigClip Track(string part, Func<float, Pose> pose)

@@ -242,11 +242,19 @@ public sealed class GameObject
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        foreach (var o in SelfAndDescendants())
+        if (IsDestroyed || (!includeInactive && !ActiveInHierarchy)) return null;
+        return FirstInSubtree<T>(includeInactive);
+    }
+
+    private T? FirstInSubtree<T>(bool includeInactive) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        foreach (var child in _children)
         {
-            if (!includeInactive && !o.ActiveInHierarchy) continue;
-            var c = o.GetComponent<T>();
-            if (c != null) return c;
+            if (child.IsDestroyed || (!includeInactive && !child._activeSelf)) continue;
+            var hit = child.FirstInSubtree<T>(includeInactive);
+            if (hit != null) return hit;
         }
         return null;
     }
@@ -254,13 +262,23 @@ public sealed class GameObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var o in SelfAndDescendants())
-        {
-            if (!includeInactive && !o.ActiveInHierarchy) continue;
-            foreach (var c in o._components)
-                if (c is T t && !c.IsDestroyed) list.Add(t);
-        }
+        GetComponentsInChildren(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Adds the subtree's components of a type to <paramref name="results"/> (no allocation of its own).</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (IsDestroyed || (!includeInactive && !ActiveInHierarchy)) return;
+        CollectInSubtree(results, includeInactive);
+    }
+
+    private void CollectInSubtree<T>(List<T> results, bool includeInactive) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) results.Add(t);
+        foreach (var child in _children)
+            if (!child.IsDestroyed && (includeInactive || child._activeSelf)) child.CollectInSubtree(results, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class

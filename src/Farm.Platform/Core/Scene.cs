@@ -65,13 +65,22 @@ public sealed class Scene
     /// <summary>This frame's layout (computed once a frame unless asked fresh).</summary>
     public Rendering.SceneLayout Layout(Vector2 screen, bool fresh = false)
     {
-        if (fresh || _layoutFrame != Host.Time.FrameCount)
+        if (fresh || _layoutFrame != Host.Time.FrameCount || _layoutScreen != screen)
         {
             _layout.Compute(this, screen);
             _layoutFrame = Host.Time.FrameCount;
+            _layoutScreen = screen;
         }
         return _layout;
     }
+
+    /// <summary>
+    /// The layout just drawn is what the player sees until the next frame: the next frame's
+    /// presses are tested against it instead of laying the scene out again.
+    /// </summary>
+    internal void KeepLayoutForNextFrame() => _layoutFrame = Host.Time.FrameCount + 1;
+
+    private Vector2 _layoutScreen;
 
     /// <summary>Where a player would click on an object: its UI rect's centre, else its collider's or its position.</summary>
     public Vector2 ScreenPointOf(GameObject go, Vector2 screen)
@@ -360,6 +369,12 @@ public sealed class Scene
     {
         while (_startQueue.Count > 0)
         {
+            // Components of inactive objects wait here until they are shown: skip the sort
+            // (and its garbage) on the many frames when none of them can start.
+            var ready = false;
+            foreach (var c in _startQueue)
+                if (c.IsActiveAndEnabled && !c.Started) { ready = true; break; }
+            if (!ready) break;
             var batch = _startQueue.Where(c => c.IsActiveAndEnabled && !c.Started).OrderBy(c => c.Order).ThenBy(c => c.Serial).ToList();
             _startQueue.RemoveAll(c => c.Started || c.IsDestroyed || c.IsActiveAndEnabled);
             if (batch.Count == 0) break;

@@ -48,7 +48,8 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
     public float Right => X + Width;
     public float Bottom => Y + Height;
     public Vector2 Center => new(X + Width / 2, Y + Height / 2);
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= Right && p.Y >= Y && p.Y <= Bottom;
+    /// <summary>Whether the point is inside; an empty rectangle (clipped away) contains nothing.</summary>
+    public bool Contains(Vector2 p) => !IsEmpty && p.X >= X && p.X <= Right && p.Y >= Y && p.Y <= Bottom;
 
     public RectF Intersect(RectF o)
     {

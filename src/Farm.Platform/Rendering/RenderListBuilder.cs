@@ -8,5 +8,6 @@ internal static class RenderListBuilder
     {
         var layout = scene.Layout(screen, fresh: true);
         layout.Fill(list);
+        scene.KeepLayoutForNextFrame();
     }
 }

@@ -6,18 +6,20 @@ namespace Farm.Platform.Rendering;
 /// <summary>What a custom drawable (particles) gets to turn world things into window pixels.</summary>
 public sealed class DrawContext
 {
-    internal DrawContext(Camera? camera, Vector2 screen, ISpriteCatalog sprites)
+    internal DrawContext(ISpriteCatalog sprites) => Sprites = sprites;
+
+    /// <summary>Points the context at this frame's camera and window (one context is reused every frame).</summary>
+    internal void Reset(Camera? camera, Vector2 screen)
     {
         Camera = camera;
         Screen = screen;
-        Sprites = sprites;
         PixelsPerUnit = camera?.PixelsPerUnit(screen) ?? 100;
     }
 
-    public Camera? Camera { get; }
-    public Vector2 Screen { get; }
+    public Camera? Camera { get; private set; }
+    public Vector2 Screen { get; private set; }
     public ISpriteCatalog Sprites { get; }
-    public float PixelsPerUnit { get; }
+    public float PixelsPerUnit { get; private set; }
     public Vector2 WorldToScreen(Vector2 world) => Camera?.WorldToScreen(world, Screen) ?? world;
 }
 
@@ -52,6 +54,7 @@ public sealed class SceneLayout
     private readonly List<Unit> _pool = new();
     private readonly List<UiElement> _ui = new();
     private readonly List<Unit> _uiUnits = new();
+    private readonly List<UiElement> _hits = new();
     private int _sequence;
     private DrawContext _ctx = null!;
     private Scene _scene = null!;
@@ -67,25 +70,31 @@ public sealed class SceneLayout
         _ui.Clear();
         _uiUnits.Clear();
         _sequence = 0;
-        _ctx = new DrawContext(scene.MainCamera, screen, scene.Host.Sprites);
+        if (_ctx == null || !ReferenceEquals(_ctx.Sprites, scene.Host.Sprites)) _ctx = new DrawContext(scene.Host.Sprites);
+        _ctx.Reset(scene.MainCamera, screen);
         foreach (var root in scene.Roots)
-            if (root.ActiveSelf && !root.IsDestroyed) Visit(root);
-        _units.Sort(static (a, b) =>
-        {
-            var c = a.Layer.CompareTo(b.Layer);
-            if (c != 0) return c;
-            c = a.Order.CompareTo(b.Order);
-            if (c != 0) return c;
-            c = b.Z.CompareTo(a.Z); // larger z is further away: drawn first
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-        });
+            if (root.ActiveSelf && !root.IsDestroyed) Visit(root, Matrix3x2.Identity, 0, Vector2.One);
+        _units.Sort(BackFirst);
         for (var i = 0; i < _units.Count; i++) _units[i].Rank = i;
         // Hit testing wants the front first: the last unit drawn, the last element in it.
-        var hits = new List<UiElement>(_ui.Count);
-        for (var i = 0; i < _ui.Count; i++) hits.Add(_ui[i] with { SortKeyUnit = _uiUnits[i].Rank });
-        hits.Sort(static (a, b) => a.SortKeyUnit != b.SortKeyUnit ? b.SortKeyUnit.CompareTo(a.SortKeyUnit) : b.Sequence.CompareTo(a.Sequence));
-        UiFrontToBack = hits;
+        _hits.Clear();
+        for (var i = 0; i < _ui.Count; i++) _hits.Add(_ui[i] with { SortKeyUnit = _uiUnits[i].Rank });
+        _hits.Sort(FrontFirst);
+        UiFrontToBack = _hits;
     }
+
+    private static readonly Comparison<Unit> BackFirst = static (a, b) =>
+    {
+        var c = a.Layer.CompareTo(b.Layer);
+        if (c != 0) return c;
+        c = a.Order.CompareTo(b.Order);
+        if (c != 0) return c;
+        c = b.Z.CompareTo(a.Z); // larger z is further away: drawn first
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    };
+
+    private static readonly Comparison<UiElement> FrontFirst = static (a, b) =>
+        a.SortKeyUnit != b.SortKeyUnit ? b.SortKeyUnit.CompareTo(a.SortKeyUnit) : b.Sequence.CompareTo(a.Sequence);
 
     public void Fill(DrawList list)
     {
@@ -107,8 +116,15 @@ public sealed class SceneLayout
         return u;
     }
 
-    private void Visit(GameObject go)
+    /// <summary>
+    /// Visits an object with its parent's world transform handed down, so each node's world
+    /// matrix, depth and scale are worked out once rather than by walking up for every sprite.
+    /// </summary>
+    private void Visit(GameObject go, Matrix3x2 parentWorld, float parentZ, Vector2 parentScale)
     {
+        var world = go.LocalMatrix * parentWorld;
+        var z = parentZ + go.LocalPosition.Z;
+        var scale = parentScale * Vector2.Abs(go.LocalScale);
         var comps = go._components;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -120,39 +136,37 @@ public sealed class SceneLayout
                     VisitCanvas(canvas);
                     return; // the canvas draws its whole subtree
                 case SpriteRenderer sr:
-                    EmitSprite(sr);
+                    EmitSprite(sr, world, z, scale);
                     break;
                 case ICustomDrawable custom:
-                    var u = NewUnit(custom, go.WorldZ);
+                    var u = NewUnit(custom, z);
                     custom.Draw(_ctx, u.Items);
                     break;
             }
         }
-        for (var i = 0; i < go.ChildCount; i++)
+        var children = go.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var child = go.GetChild(i);
-            if (child.ActiveSelf && !child.IsDestroyed) Visit(child);
+            var child = children[i];
+            if (child.ActiveSelf && !child.IsDestroyed) Visit(child, world, z, scale);
         }
     }
 
-    private void EmitSprite(SpriteRenderer sr)
+    private void EmitSprite(SpriteRenderer sr, Matrix3x2 m, float z, Vector2 scale)
     {
         if (sr.Sprite == null || _ctx.Camera == null) return;
-        var go = sr.GameObject;
-        var scale = go.WorldScale;
-        var size = sr.LocalSize(_ctx.Sprites) * Vector2.Abs(scale) * _ctx.PixelsPerUnit;
+        var size = sr.LocalSize(_ctx.Sprites) * scale * _ctx.PixelsPerUnit;
         // Rotation and mirror from the world transform: under a mirrored parent a child's turn
         // shows the other way round, which a plain sum of angles would get wrong.
-        var m = go.WorldMatrix;
         var mirrored = m.M11 * m.M22 - m.M12 * m.M21 < 0;
         var angle = mirrored ? MathF.Atan2(-m.M12, -m.M11) : MathF.Atan2(m.M12, m.M11);
-        var u = NewUnit(sr, go.WorldZ);
+        var u = NewUnit(sr, z);
         u.Items.Add(new DrawItem
         {
             Kind = DrawKind.Sprite,
             Sprite = sr.Sprite,
             Color = sr.Color,
-            Position = _ctx.WorldToScreen(go.Position2),
+            Position = _ctx.WorldToScreen(m.Translation),
             Size = size,
             Pivot = _ctx.Sprites.Pivot(sr.Sprite),
             Rotation = -angle,

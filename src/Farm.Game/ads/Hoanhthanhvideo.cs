@@ -1,0 +1,50 @@
+using Farm.Game.Core;
+using Farm.Game.Frontend;
+using Farm.Platform;
+using Farm.Platform.UI;
+
+namespace Farm.Game.Ads;
+
+/// <summary>
+/// The reward panel after a watched video: gold by level, and 1 to 4 each of energy and
+/// diamonds, drawn afresh every time the panel opens and paid by its Get button.
+/// </summary>
+public sealed class Hoanhthanhvideo : Component, IVideoRewardCollector
+{
+    public Label? txtCoint, txtEnergy, txtDiamond;
+    public int coint, energy, diamond;
+
+    protected override void OnEnable()
+    {
+        coint = getCoint();
+        // Next's upper bound is exclusive: 1 to 4.
+        energy = Random.Next(1, 5);
+        diamond = Random.Next(1, 5);
+        if (txtCoint != null) txtCoint.Text = coint.ToString();
+        if (txtEnergy != null) txtEnergy.Text = energy.ToString();
+        if (txtDiamond != null) txtDiamond.Text = diamond.ToString();
+    }
+
+    public void btnNhanthuongVideoClick()
+    {
+        SoundController.instance?._playAudio(7);
+        var lc = LevelController.instance;
+        lc?._addCoin(coint);
+        lc?._addEnergy(energy);
+        lc?._addKc(diamond);
+        GameObject.SetActive(false);
+        Until.checkShowPanel = false;
+    }
+
+    /// <summary>The gold of a video by the player's level.</summary>
+    public int getCoint() => goldForLevel(LevelController.instance?.getLevel() ?? Prefs.getInt(Constan.level));
+
+    public static int goldForLevel(int level) => level switch
+    {
+        <= 5 => 250,
+        <= 10 => 350,
+        <= 20 => 500,
+        <= 30 => 750,
+        _ => 1000,
+    };
+}
