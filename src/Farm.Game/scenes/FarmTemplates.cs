@@ -10,7 +10,7 @@ namespace Farm.Game.Scenes;
 public static class FarmTemplates
 {
     /// <summary>World units per canvas unit of a floating message before its zoom factor.</summary>
-    public const float MessageScale = 0.008f;
+    public const float MessageScale = 0.0045f;
 
     /// <summary>
     /// A floating message: child 0 is a world canvas whose child 0 is the value line (icon and
@@ -26,8 +26,8 @@ public static class FarmTemplates
         var value = Ui.Rect(canvasGo, "value", new Vector2(360, 60), Vector2.Zero);
         Ui.Image(value, "icon", "ui/coin", new Vector2(48, 48), new Vector2(-70, 0), raycast: false);
         Ui.Label(value, "text", "", new Vector2(240, 60), new Vector2(60, 0), 40, color: Ui.TextLight, bold: true, align: TextAlign.Left);
-        var notice = Ui.Image(canvasGo, "notice", "ui/message-plate", new Vector2(360, 64), Vector2.Zero, raycast: false);
-        Ui.Label(notice, "text", "", new Vector2(340, 60), Vector2.Zero, 30, color: Ui.TextLight, bold: true);
+        var notice = Ui.Image(canvasGo, "notice", "ui/message-plate", new Vector2(480, 64), Vector2.Zero, raycast: false);
+        Ui.Label(notice, "text", "", new Vector2(460, 60), Vector2.Zero, 30, color: Ui.TextLight, bold: true);
         root.AddComponent<Drift>();
         return root;
     });
