@@ -309,7 +309,15 @@ public sealed class Scene
     /// <summary>The first active object with this name, depth first through the roots.</summary>
     public GameObject? Find(string name, bool includeInactive = false)
     {
-        if (name.Contains('/')) return FindPath(name);
+        if (name.Contains('/'))
+        {
+            // A full path from a root, else a path below the first object of that name.
+            if (FindPath(name) is { } full) return full;
+            var slash = name.IndexOf('/');
+            var head = Find(name[..slash], includeInactive);
+            var hit = head?.Find(name[(slash + 1)..]);
+            return hit != null && (includeInactive || hit.ActiveInHierarchy) ? hit : null;
+        }
         foreach (var r in _roots)
         {
             var hit = r.FindDeep(name, includeInactive);

@@ -118,6 +118,25 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Find_takes_a_name_a_full_path_or_a_path_below_the_first_object_of_a_name()
+    {
+        using var h = new HeadlessHost();
+        h.Host.RegisterScene("S", s =>
+        {
+            var panel = s.Create("panel", s.Create("Canvas"));
+            s.Create("btn", s.Create("cell", panel));
+        });
+        h.Host.LoadScene("S");
+        Assert.Equal("Canvas/panel/cell/btn", h.Scene.Find("btn")!.Path);
+        Assert.Equal("Canvas/panel/cell/btn", h.Scene.Find("Canvas/panel/cell/btn")!.Path);
+        Assert.Equal("Canvas/panel/cell/btn", h.Scene.Find("cell/btn")!.Path);
+        Assert.Null(h.Scene.Find("cell/nothing"));
+        h.Scene.Find("cell")!.SetActive(false);
+        Assert.Null(h.Scene.Find("cell/btn"));
+        Assert.NotNull(h.Scene.Find("cell/btn", includeInactive: true));
+    }
+
+    [Fact]
     public void Children_keep_order_sibling_index_and_world_transform_with_mirror()
     {
         var root = new GameObject("root") { LocalPosition = new(2, 1, 5), RotationY = 180 };
