@@ -50,7 +50,7 @@ public sealed class MouseDownCayln : Producer, IPlaceable, IHouseTree
     protected override int FullPrice => cayln?.getKcpt() ?? 0;
 
     private MoveController? _move;
-    private bool _started, _unlockPending, _ticking;
+    private bool _started, _unlockPending;
     private bool beingPlaced => _move?.chekInstance == true;
     private bool moveBarShown => _move?.barMove?.ActiveSelf == true;
     private bool isHouseTree => id == 0;
@@ -132,24 +132,19 @@ public sealed class MouseDownCayln : Producer, IPlaceable, IHouseTree
         var start = Lc?._getTimeStartCayln(kind, id, recordId) ?? Until.timeNow();
         timeDachay = Until.timeNow() - start;
         timeClock = remainingFrom(start, cayln.getTimept(), Until.timeNow());
-        // One countdown per tree: a second one would count every second twice.
-        if (_ticking) return;
-        _ticking = true;
-        startTick();
+        startSingleTick();
     }
 
     /// <summary>One tick step with the record (the chain runs from <see cref="_ptCaylaunam"/>).</summary>
     public void chayCaylnpt(Cay cay)
     {
         cayln = cay;
-        if (_ticking) return;
-        _ticking = true;
-        startTick();
+        startSingleTick();
     }
 
     protected override void onReady()
     {
-        _ticking = false;
+        singleTickEnded();
         if (cayln == null) return;
         setTrangthai(Ripe);
         setPicture(cayln.getGd3());

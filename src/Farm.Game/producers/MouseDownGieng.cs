@@ -41,7 +41,6 @@ public sealed class MouseDownGieng : Producer, IPlaceable
     protected override int FullPrice => gieng?.getKcpt() ?? 0;
     protected override string FreeCaptionVi => "  Tăng tốc";
 
-    private bool _ticking;
     private bool unlocked => Prefs.getInt(Constan.lockGieng) == 1;
 
     public string getTrangthai() => Prefs.getString(Keys.State(Keys.Well, id));
@@ -73,24 +72,19 @@ public sealed class MouseDownGieng : Producer, IPlaceable
         timeDachay = Until.timeNow() - start;
         timeClock = remainingFrom(start, gieng.getTimept(), Until.timeNow());
         setTrangthai(Filling);
-        // One countdown at a time: a second one would count every second twice.
-        if (_ticking) return;
-        _ticking = true;
-        startTick();
+        startSingleTick();
     }
 
     /// <summary>One tick step with the record (the chain runs from <see cref="_ptGieng"/>).</summary>
     public void chayCaylnpt(Cay cay)
     {
         gieng = cay;
-        if (_ticking) return;
-        _ticking = true;
-        startTick();
+        startSingleTick();
     }
 
     protected override void onReady()
     {
-        _ticking = false;
+        singleTickEnded();
         setTrangthai(Full);
         checkMouseClick = true;
         showBubble();

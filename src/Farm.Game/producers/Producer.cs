@@ -219,6 +219,19 @@ public abstract class Producer : Tappable
     /// <summary>Starts a tick chain; a second chain beside a running one ends on the same 0.</summary>
     protected void startTick() => StartCoroutine(tickChain());
 
+    private bool _ticking;
+
+    /// <summary>Starts the tick chain unless one runs: two would count every second twice.</summary>
+    protected void startSingleTick()
+    {
+        if (_ticking) return;
+        _ticking = true;
+        startTick();
+    }
+
+    /// <summary>The single chain has ended (the period is over): the next start begins a new one.</summary>
+    protected void singleTickEnded() => _ticking = false;
+
     private IEnumerator<Wait> tickChain()
     {
         while (true)
