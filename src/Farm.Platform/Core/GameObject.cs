@@ -113,6 +113,13 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>Adds this object and everything below it, parents before children, to a list.</summary>
+    internal void CollectSubtree(List<GameObject> into)
+    {
+        into.Add(this);
+        for (var i = 0; i < _children.Count; i++) _children[i].CollectSubtree(into);
+    }
+
     public IEnumerable<GameObject> SelfAndDescendants()
     {
         yield return this;

@@ -180,12 +180,37 @@ public sealed class Scene
         }
     }
 
+    // Objects switch on and off all the time (a villager fading in, a panel opening), so the
+    // lists a switch walks are pooled: a lifecycle call may switch another object, hence a pool.
+    private readonly Stack<List<GameObject>> _objectLists = new();
+    private readonly Stack<List<Component>> _componentLists = new();
+    private static readonly Comparison<Component> WakeOrder = (a, b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Serial.CompareTo(b.Serial);
+
+    private List<GameObject> RentSubtree(GameObject go)
+    {
+        var list = _objectLists.Count > 0 ? _objectLists.Pop() : new List<GameObject>();
+        go.CollectSubtree(list);
+        return list;
+    }
+
+    private void Return(List<GameObject> list)
+    {
+        list.Clear();
+        _objectLists.Push(list);
+    }
+
     private void WakeSubtree(GameObject go)
     {
-        var list = new List<Component>();
-        foreach (var o in go.SelfAndDescendants())
+        var objects = RentSubtree(go);
+        var list = _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
+        foreach (var o in objects)
             if (o.ActiveInHierarchy) list.AddRange(o._components);
-        foreach (var c in list.OrderBy(c => c.Order).ThenBy(c => c.Serial)) Wake(c);
+        Return(objects);
+        list.Sort(WakeOrder);
+        foreach (var c in list) Wake(c);
+        list.Clear();
+        _componentLists.Push(list);
     }
 
     private void Wake(Component c)
@@ -210,13 +235,15 @@ public sealed class Scene
         var now = go.ActiveInHierarchy;
         if (now == wasActive) return;
         if (now) { WakeSubtree(go); return; }
-        foreach (var o in go.SelfAndDescendants())
+        var objects = RentSubtree(go);
+        foreach (var o in objects)
             foreach (var c in o._components)
                 if (c.EnabledCalled)
                 {
                     c.EnabledCalled = false;
                     c.CallOnDisable();
                 }
+        Return(objects);
         Coroutines.StopAll(go);
     }
 

@@ -10,9 +10,12 @@ public enum TouchPhase { Began, Moved, Stationary, Ended }
 /// <summary>
 /// Everything the player did this frame, read once by the window (or made up by a test). The
 /// pointer is the mouse or the first finger; screen positions are window pixels from the top left.
+/// A value, so reading one a frame makes no garbage.
 /// </summary>
-public sealed record InputFrame
+public readonly record struct InputFrame
 {
+    public InputFrame() { }
+
     public Vector2 PointerScreen { get; init; }
     /// <summary>The button went down this frame.</summary>
     public bool PointerDown { get; init; }

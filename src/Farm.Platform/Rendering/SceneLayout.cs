@@ -72,8 +72,12 @@ public sealed class SceneLayout
         _sequence = 0;
         if (_ctx == null || !ReferenceEquals(_ctx.Sprites, scene.Host.Sprites)) _ctx = new DrawContext(scene.Host.Sprites);
         _ctx.Reset(scene.MainCamera, screen);
-        foreach (var root in scene.Roots)
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++) // by index: a foreach over the interface boxes its enumerator
+        {
+            var root = roots[i];
             if (root.ActiveSelf && !root.IsDestroyed) Visit(root, Matrix3x2.Identity, 0, Vector2.One);
+        }
         _units.Sort(BackFirst);
         for (var i = 0; i < _units.Count; i++) _units[i].Rank = i;
         // Hit testing wants the front first: the last unit drawn, the last element in it.
