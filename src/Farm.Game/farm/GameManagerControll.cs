@@ -161,7 +161,11 @@ public sealed partial class GameManagerControll : Component
     private static void setOutline(GameObject? go, bool on)
     {
         if (go == null) return;
-        var col = go.GetComponent<MouseDownObj>()?.polygon ?? go.GetComponent<Collider2D>();
-        if (col != null) col.Enabled = on;
+        if (go.GetComponent<MouseDownObj>() is { } obstacle)
+        {
+            obstacle.setOutline(on);
+            return;
+        }
+        if (go.GetComponent<Collider2D>() is { } col) col.Enabled = on;
     }
 }

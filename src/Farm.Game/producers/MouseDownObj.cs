@@ -119,6 +119,17 @@ public sealed class MouseDownObj : Producer
         objVetchat?.SetActive(false);
     }
 
+    /// <summary>
+    /// Switches the tap outline for tap mode (on) and move mode (off). A felled tree answers with
+    /// its stump, never with the tall outline it no longer has.
+    /// </summary>
+    public void setOutline(bool on)
+    {
+        var felled = IsTree && trangthai == 2;
+        if (polygon != null) polygon.Enabled = on && !felled;
+        if (stump != null) stump.Enabled = on && felled;
+    }
+
     // ---- taps and visits ---------------------------------------------------------------------
 
     protected override void onTap()

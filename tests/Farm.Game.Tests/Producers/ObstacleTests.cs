@@ -1,4 +1,5 @@
 using Farm.Game.Core;
+using Farm.Game.Farm;
 using Farm.Game.Producers;
 
 namespace Farm.Game.Tests.Producing;
@@ -91,6 +92,13 @@ public class ObstacleTests
         Assert.False(tree.polygon!.Enabled);
         Assert.False(f.Find("caychat1").GetChild(0).GetComponent<Platform.Rendering.SpriteRenderer>()!.Enabled);
         Assert.False(tree.objVetchat!.ActiveSelf);
+        // Moving something and putting it down switches every outline off and on again.
+        var gm = f.H.Scene.FindObjectOfType<GameManagerControll>()!;
+        gm.tatBoxAllObj(false);
+        Assert.False(tree.stump!.Enabled);
+        gm.tatBoxAllObj(true);
+        Assert.False(tree.polygon!.Enabled);
+        Assert.True(tree.stump!.Enabled);
         // The player taps what is left: the stump.
         f.H.TapScreen(f.H.WorldToScreen(tree.stump!.WorldBounds().Center));
         Assert.True(farmer.ArriveNext());
