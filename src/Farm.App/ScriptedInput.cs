@@ -31,6 +31,7 @@ internal sealed class ScriptedInput(GameHost host, IEnumerable<ScriptedInput.Ges
             if (_waiting.Count == 0 || _waiting.Peek().Step > _steps) return input;
             _current = _waiting.Dequeue();
             _leg = 0;
+            _legStep = 0;
             if (PointOf(_current.Over[0], input.ScreenSize) is not { } start) { _current = null; return input; }
             _from = _to = start;
             return input with { PointerScreen = start, PointerDown = true, PointerHeld = true, PointerUp = false };
