@@ -33,6 +33,10 @@ public sealed class FarmWindowBench : IBench
         var ours = DesktopBench.Median(bench.Times[0]);
         var bare = DesktopBench.Median(bench.Times[1]);
         var labels = list.Items.Count(i => i.Kind == DrawKind.Label);
+        var clipChanges = list.Items.Zip(list.Items.Skip(1)).Count(p => p.First.Clip != p.Second.Clip);
+        var radials = list.Items.Count(i => i.Fill == FillMethod.Radial);
+        var rects = list.Items.Count(i => i.Kind == DrawKind.Rect);
+        output.WriteLine($"clip changes {clipChanges}, radial fills {radials}, rects {rects}");
         output.WriteLine($"farm of 300 growing plots with the HUD: {list.Items.Count} draw items a frame, {labels} of them labels (the bare loop draws the sprites only)");
         output.WriteLine($"frame time, scene step + draw list + our renderer: median {ours:F3} ms  (n={bench.Times[0].Count})");
         output.WriteLine($"frame time, scene step + bare SpriteBatch of the same sprites: median {bare:F3} ms  (n={bench.Times[1].Count})");
