@@ -100,7 +100,7 @@ public sealed partial class MouseDownNhamay : Producer, IPlaceable
     {
         instance = this;
         _move = GetComponent<MoveController>();
-        if (kind != Keys.RiceMill && beingPlaced) panTo(GameObject.Position);
+        if (kind != Keys.RiceMill && beingPlaced) cameraOver(GameObject.Position);
         anim ??= GetComponent<Animator>();
         if (items.Count == 0 && Lc != null) items = Lc.items;
         ui = buildPanel?.Invoke(this);
@@ -478,23 +478,10 @@ public sealed partial class MouseDownNhamay : Producer, IPlaceable
         ui?.panelMakeInfo.SetActive(false);
     }
 
-    public void _btnRemoveClick()
-    {
-        if (beingPlaced)
-        {
-            Until.checkSinhvat = false;
-            Gm?.effDesstroy(GameObject.Position);
-            Destroy(GameObject);
-            return;
-        }
-        Gm?.removeObj(GameObject, idNhamay, GameObject.Position);
-    }
+    public void _btnRemoveClick() => removeFromFarm(beingPlaced, idNhamay);
 
     /// <summary>The rice mill's point, for the guidance arrows.</summary>
     public Vector3 getPoint() => Scene.Find(RiceMillPoint)?.Position ?? Vector3.Zero;
 
-    public void _camView() => panTo(getPoint());
-
-    private void panTo(Vector3 p) =>
-        Camera?.GameObject.TweenMoveWorld(new Vector3(p.X, p.Y + 1.2f, -20), 0.5f, Ease.OutQuad);
+    public void _camView() => cameraOver(getPoint());
 }

@@ -3,7 +3,6 @@ using Farm.Game.Core;
 using Farm.Game.Placement;
 using Farm.Game.Quests;
 using Farm.Platform;
-using Farm.Platform.Animation;
 using Farm.Platform.Physics;
 using Farm.Platform.Rendering;
 
@@ -361,27 +360,14 @@ public sealed class MouseDownCayln : Producer, IPlaceable, IHouseTree
         if (alp == DimAlpha) hideBubble();
     }
 
-    private void cameraTo(Vector3 p) =>
-        Camera?.GameObject.TweenMoveWorld(new Vector3(p.X, p.Y + 1.2f, -20), 0.5f, Ease.OutQuad);
-
     /// <summary>Brings the camera over this (newly bought) tree.</summary>
-    public void _camViewInstan() => cameraTo(GameObject.Position);
+    public void _camViewInstan() => cameraOver(GameObject.Position);
 
     /// <summary>Where the tree by the house stands, for the tutorial's arrow.</summary>
     public Vector3 getPointCaytaonc() => Scene.Find(HouseTreeName)?.Position ?? Vector3.Zero;
 
     /// <summary>Brings the camera over the tree by the house.</summary>
-    public void _camView() => cameraTo(getPointCaytaonc());
+    public void _camView() => cameraOver(getPointCaytaonc());
 
-    public void _btnRemoveClick()
-    {
-        if (beingPlaced)
-        {
-            Until.checkSinhvat = false;
-            Gm?.effDesstroy(GameObject.Position);
-            Destroy(GameObject);
-            return;
-        }
-        Gm?.removeObj(GameObject, id, GameObject.Position);
-    }
+    public void _btnRemoveClick() => removeFromFarm(beingPlaced, id);
 }

@@ -337,21 +337,7 @@ public sealed class MouseDownConvat : Producer, IPlaceable
     public override void _setAlphaSp(float alp) => setAlpha(alp);
 
     /// <summary>Brings the camera over the animal.</summary>
-    public void _camView()
-    {
-        var p = GameObject.Position;
-        Camera?.GameObject.TweenMoveWorld(new Vector3(p.X, p.Y + 1.2f, -20), 0.5f, Ease.OutQuad);
-    }
+    public void _camView() => cameraOver(GameObject.Position);
 
-    public void _btnRemoveClick()
-    {
-        if (beingPlaced)
-        {
-            Until.checkSinhvat = false;
-            Gm?.effDesstroy(GameObject.Position);
-            Destroy(GameObject);
-            return;
-        }
-        Gm?.removeObj(GameObject, id, GameObject.Position);
-    }
+    public void _btnRemoveClick() => removeFromFarm(beingPlaced, id);
 }

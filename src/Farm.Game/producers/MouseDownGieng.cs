@@ -3,7 +3,6 @@ using Farm.Game.Core;
 using Farm.Game.Placement;
 using Farm.Game.Quests;
 using Farm.Platform;
-using Farm.Platform.Animation;
 using Farm.Platform.Rendering;
 
 namespace Farm.Game.Producers;
@@ -202,9 +201,5 @@ public sealed class MouseDownGieng : Producer, IPlaceable
     public Vector3 getPointGieng() => GameObject.Position;
 
     /// <summary>Brings the camera over the well.</summary>
-    public void _camView()
-    {
-        var p = GameObject.Position;
-        Camera?.GameObject.TweenMoveWorld(new Vector3(p.X, p.Y + 1.2f, -20), 0.5f, Ease.OutQuad);
-    }
+    public void _camView() => cameraOver(GameObject.Position);
 }

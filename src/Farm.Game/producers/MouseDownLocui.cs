@@ -210,20 +210,8 @@ public sealed class MouseDownLocui : Producer, IPlaceable
 
     public Vector3 getPoint() => GameObject.Position;
 
-    public void _camView()
-    {
-        var p = GameObject.Position;
-        Camera?.GameObject.TweenMoveWorld(new Vector3(p.X, p.Y + 1.2f, -20), 0.5f, Ease.OutQuad);
-    }
+    public void _camView() => cameraOver(GameObject.Position);
 
-    public void _btnRemoveClick()
-    {
-        if (beingPlaced)
-        {
-            Until.checkSinhvat = false;
-            Destroy(GameObject);
-            return;
-        }
-        Gm?.removeObj(GameObject, id, GameObject.Position);
-    }
+    /// <summary>A stove still being placed goes without the removal burst.</summary>
+    public void _btnRemoveClick() => removeFromFarm(beingPlaced, id, burst: false);
 }

@@ -3,7 +3,6 @@ using Farm.Game.Core;
 using Farm.Game.Placement;
 using Farm.Game.Quests;
 using Farm.Platform;
-using Farm.Platform.Animation;
 using Farm.Platform.Audio;
 using Farm.Platform.Physics;
 using Farm.Platform.Rendering;
@@ -310,24 +309,10 @@ public sealed class MouseDownOdat : Producer, IPlaceable
     }
 
     /// <summary>Brings the camera over the plot.</summary>
-    public void _camView()
-    {
-        var p = GameObject.Position;
-        Camera?.GameObject.TweenMoveWorld(new Vector3(p.X, p.Y + 1.2f, -20), 0.5f, Ease.OutQuad);
-    }
+    public void _camView() => cameraOver(GameObject.Position);
 
     /// <summary>Where the first plot ("dat1") is, for the tutorial's arrow.</summary>
     public Vector3 getPointOdat() => Scene.Find("dat1")?.Position ?? Vector3.Zero;
 
-    public void btnRemoveClick()
-    {
-        if (beingPlaced)
-        {
-            Until.checkSinhvat = false;
-            Gm?.effDesstroy(GameObject.Position);
-            Destroy(GameObject);
-            return;
-        }
-        Gm?.removeObj(GameObject, idodat, GameObject.Position);
-    }
+    public void btnRemoveClick() => removeFromFarm(beingPlaced, idodat);
 }

@@ -4,6 +4,7 @@ using Farm.Game.Farm;
 using Farm.Game.Frontend;
 using Farm.Game.Quests;
 using Farm.Platform;
+using Farm.Platform.Animation;
 using Farm.Platform.Input;
 using Farm.Platform.Physics;
 using Farm.Platform.Rendering;
@@ -214,6 +215,26 @@ public abstract class Producer : Tappable
             : t > 0.3f * period ? 0.5f * full
             : 0.3f * full;
         return (int)MathF.Max(price, 1f);
+    }
+
+    /// <summary>Brings the camera over a point of the map: a little above it, in half a second.</summary>
+    protected void cameraOver(Vector3 p) =>
+        Camera?.GameObject.TweenMoveWorld(new Vector3(p.X, p.Y + 1.2f, -20), 0.5f, Ease.OutQuad);
+
+    /// <summary>
+    /// The remove button on the placement bar: a bought object still being placed is dropped at
+    /// once (nothing was paid for it yet); a placed one asks first, through the removal dialog.
+    /// </summary>
+    protected void removeFromFarm(bool stillBeingPlaced, int objectId, bool burst = true)
+    {
+        if (stillBeingPlaced)
+        {
+            Until.checkSinhvat = false;
+            if (burst) Gm?.effDesstroy(GameObject.Position);
+            Destroy(GameObject);
+            return;
+        }
+        Gm?.removeObj(GameObject, objectId, GameObject.Position);
     }
 
     /// <summary>Starts a tick chain; a second chain beside a running one ends on the same 0.</summary>
