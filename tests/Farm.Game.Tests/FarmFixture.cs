@@ -22,6 +22,31 @@ public sealed class FarmFixture : IDisposable
 
     public static FarmGame Game => Loaded.Value.game;
 
+    /// <summary>
+    /// The store of a farm opened before: past the first run, with its money, its plot count and
+    /// the three built-in plots standing where the layout puts them.
+    /// </summary>
+    public static MemoryPrefStore OpenedBefore(int level, int coins, int diamonds, int plots = 3)
+    {
+        var prefs = new MemoryPrefStore();
+        prefs.setInt("firtApp", 1);
+        prefs.setInt("level", level);
+        prefs.setInt("odat", plots);
+        prefs.setInt("maxodat", 6);
+        prefs.setInt("coint", coins);
+        prefs.setInt("kimcuong", diamonds);
+        prefs.setFloat("posInstanx", -5.0f);
+        prefs.setFloat("posInstany", 2.6f);
+        for (var id = 1; id <= 3; id++)
+        {
+            var spot = Game.Layout.Plots[id - 1];
+            prefs.setFloat("odatposX" + id, spot.X);
+            prefs.setFloat("odatposY" + id, spot.Y);
+            prefs.setInt("odatcheck" + id, 1);
+        }
+        return prefs;
+    }
+
     public FarmFixture(MemoryPrefStore? prefs = null, DateTime? now = null, string language = "en", string scene = FarmGame.GamePlay)
     {
         Prefs = prefs ?? new MemoryPrefStore();

@@ -7,33 +7,14 @@ using Farm.Game.Scenes;
 using Farm.Platform;
 using Farm.Platform.Physics;
 using Farm.Platform.Rendering;
-using Farm.Platform.Store;
 
 namespace Farm.Game.Tests.Placement;
 
 public class PlacementTests
 {
     /// <summary>A farm that has been opened before: the built-in pieces stand where the store says.</summary>
-    private static FarmFixture Farm(int coins = 1000, int diamonds = 50)
-    {
-        var prefs = new MemoryPrefStore();
-        prefs.setInt("firtApp", 1);
-        prefs.setInt("level", 10);
-        prefs.setInt("odat", 3);
-        prefs.setInt("maxodat", 6);
-        prefs.setInt("coint", coins);
-        prefs.setInt("kimcuong", diamonds);
-        prefs.setFloat("posInstanx", -5.0f);
-        prefs.setFloat("posInstany", 2.6f);
-        for (var id = 1; id <= 3; id++)
-        {
-            var spot = FarmFixture.Game.Layout.Plots[id - 1];
-            prefs.setFloat("odatposX" + id, spot.X);
-            prefs.setFloat("odatposY" + id, spot.Y);
-            prefs.setInt("odatcheck" + id, 1);
-        }
-        return new FarmFixture(prefs);
-    }
+    private static FarmFixture Farm(int coins = 1000, int diamonds = 50) =>
+        new(FarmFixture.OpenedBefore(level: 10, coins, diamonds));
 
     /// <summary>A pointer spot on open grass, and the grid point it snaps to.</summary>
     private static readonly Vector2 Free = new(-3.7f, -2.1f), FreeCell = new(-3.5f, -2.03f);

@@ -5,7 +5,6 @@ using Farm.Game.Placement;
 using Farm.Game.Producers;
 using Farm.Game.Scenes;
 using Farm.Platform;
-using Farm.Platform.Store;
 
 namespace Farm.Game.Tests.Trade;
 
@@ -14,22 +13,7 @@ public class ShopTests
     /// <summary>A farm opened before, with three plots standing where the layout puts them.</summary>
     private static FarmFixture Farm(int level = 10, int coins = 1000, int diamonds = 50, int plots = 3, string language = "en")
     {
-        var prefs = new MemoryPrefStore();
-        prefs.setInt("firtApp", 1);
-        prefs.setInt("level", level);
-        prefs.setInt("odat", plots);
-        prefs.setInt("maxodat", 6);
-        prefs.setInt("coint", coins);
-        prefs.setInt("kimcuong", diamonds);
-        prefs.setFloat("posInstanx", -5.0f);
-        prefs.setFloat("posInstany", 2.6f);
-        for (var id = 1; id <= 3; id++)
-        {
-            var spot = FarmFixture.Game.Layout.Plots[id - 1];
-            prefs.setFloat("odatposX" + id, spot.X);
-            prefs.setFloat("odatposY" + id, spot.Y);
-            prefs.setInt("odatcheck" + id, 1);
-        }
+        var prefs = FarmFixture.OpenedBefore(level, coins, diamonds, plots);
         // Plots bought earlier stand in a row on open grass, clear of the spawn point.
         for (var id = 4; id <= plots; id++)
         {
