@@ -29,15 +29,18 @@ public class IsoSceneTests
         Assert.Equal(expected, IsoScene.SortCompare(At(world, tx, tz, ty), At(world, ix, iz, iy)));
     }
 
-    [Fact]
-    public void An_object_on_the_far_corner_of_a_larger_one_is_decided_by_screen_height()
+    [Theory]
+    // On the far corner of a 2 x 2 object: neither is past the other, screen height decides.
+    [InlineData(2, 2, 1, 1, 2, 2, 1)]
+    [InlineData(1, 1, 2, 2, 1, 1, -1)]
+    // Inside the row of a long object: behind it, although lower on the screen than its cell.
+    [InlineData(1, 0, 0, 0, 3, 1, -1)]
+    [InlineData(0, 1, 0, 0, 1, 3, -1)]
+    public void A_one_cell_object_beside_a_larger_one_compares_by_the_larger_ones_far_edge(
+        int tx, int tz, int ix, int iz, int ispanX, int ispanZ, int expected)
     {
         var world = World();
-        var big = At(world, 1, 1, spanX: 2, spanZ: 2);
-        var corner = At(world, 2, 2);
-
-        Assert.Equal(1, IsoScene.SortCompare(corner, big));
-        Assert.Equal(-1, IsoScene.SortCompare(big, corner));
+        Assert.Equal(expected, IsoScene.SortCompare(At(world, tx, tz), At(world, ix, iz, spanX: ispanX, spanZ: ispanZ)));
     }
 
     private static (HeadlessHost h, IsoScene scene, IsoWorld world) Live()
