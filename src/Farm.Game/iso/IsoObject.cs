@@ -8,8 +8,10 @@ namespace Farm.Game.ISO;
 /// An object of the isometric world: a position in world units, the grid cell it stands on and
 /// a footprint of spanX × spanZ cells (swapped when rotated). Its node's local position is the
 /// map position; the node's local z is its depth in its scene (see <see cref="IsoScene"/>).
-/// Set <see cref="world"/> before positioning it.
+/// Set <see cref="world"/> before positioning it. Objects start before their world, so the world
+/// sorts them with their visual centres known.
 /// </summary>
+[StartOrder(-20)]
 public class IsoObject : Component
 {
     protected Vector3 m_pos3D;
