@@ -18,6 +18,8 @@ public sealed record AppOptions
           --click NAME@STEP       press and release on the named object at that simulation
                                   step (repeatable; for scripted runs and screenshots)
           --drag A>B[>C...]@STEP  press on A at that step, glide over B (C, ...), release
+          --scene NAME            open this scene first instead of the start screen
+                                  (Start, GamePlay, Thank, IsoDemo)
           --size WxH              window size in pixels (default 1280x720)
           --fullscreen            start in full screen (F11 toggles)
           --help                  show this text
@@ -31,6 +33,8 @@ public sealed record AppOptions
     public string? Inspect { get; init; }
     /// <summary>Scripted gestures: the step they start at and the objects they pass over (one for a click).</summary>
     public IReadOnlyList<(long step, string[] over)> Gestures { get; init; } = Array.Empty<(long, string[])>();
+    /// <summary>The scene to open first; the start screen when unset.</summary>
+    public string? Scene { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
@@ -58,6 +62,7 @@ public sealed record AppOptions
                 "--inspect" => o with { Inspect = NotEmpty(arg, Value()) },
                 "--click" => o with { Gestures = o.Gestures.Append(ParseGesture(arg, Value(), 1)).ToArray() },
                 "--drag" => o with { Gestures = o.Gestures.Append(ParseGesture(arg, Value(), 2)).ToArray() },
+                "--scene" => o with { Scene = Farm.Game.FarmGame.SceneNames.Contains(Value()) ? args[i] : throw new UsageException($"--scene must be one of {string.Join(", ", Farm.Game.FarmGame.SceneNames)}, not \"{args[i]}\"") },
                 "--size" => ParseSize(o, Value()),
                 "--fullscreen" => o with { Fullscreen = true },
                 _ => throw new UsageException($"unknown argument \"{arg}\""),

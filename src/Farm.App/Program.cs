@@ -91,7 +91,7 @@ var host = new GameHost(new HostServices
     Log = Log,
 });
 game.Install(host);
-host.LoadScene(Farm.Game.FarmGame.StartScene);
+host.LoadScene(options.Scene ?? Farm.Game.FarmGame.StartScene);
 // A picture the scene names but no file has is a mistake in the build, not something to skip
 // silently frame after frame.
 try

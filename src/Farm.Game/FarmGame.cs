@@ -7,13 +7,16 @@ namespace Farm.Game;
 
 /// <summary>
 /// Puts the game on a host: reads the content, resets the game's shared statics and registers
-/// the three scenes. The window and the tests both start the game through here.
+/// the scenes. The window and the tests both start the game through here.
 /// </summary>
 public sealed class FarmGame
 {
     public const string StartScene = "Start";
     public const string GamePlay = "GamePlay";
     public const string Thank = "Thank";
+
+    /// <summary>Every scene <see cref="Install"/> registers.</summary>
+    public static readonly IReadOnlyList<string> SceneNames = [StartScene, GamePlay, Thank, ISO.IsoDemo.SceneName];
 
     private FarmGame(string baseDir, GameContent content, FarmLayout layout, QuestBook quests)
     {
@@ -52,6 +55,9 @@ public sealed class FarmGame
         host.RegisterScene(StartScene, Scenes.StartScene.Build);
         host.RegisterScene(GamePlay, s => FarmScene.Build(s, this));
         host.RegisterScene(Thank, Scenes.ThankScene.Build);
+        // Not part of the farm (its walker would answer the farmer's ground taps): a scene of
+        // its own, opened with the command line's --scene.
+        host.RegisterScene(ISO.IsoDemo.SceneName, s => ISO.IsoDemo.Build(s));
     }
 
     /// <summary>Every controller's instance field back to empty, as on a fresh start.</summary>

@@ -160,6 +160,7 @@ public class AppRunTests
     [InlineData("--data-dir")]
     [InlineData("--click", "btnShop")]
     [InlineData("--drag", "hat0@10")]
+    [InlineData("--scene", "Nope")]
     public void A_bad_argument_prints_the_usage_and_exits_2(params string[] args)
     {
         var (code, app) = AppProcess.Run(Long, args);

@@ -40,6 +40,13 @@ public static class IsoDemo
         var worldGo = scene.Create("IsoWorld");
         var world = worldGo.AddComponent(new MyIsoWorld { cellSize = CellSize, templates = [null, Blocker] });
 
+        // The cells drawn on the grass, so a player sees where the ball can go.
+        scene.Create("grid", worldGo, new Vector3(0, 0, 100)).AddComponent(new SpriteRenderer
+        {
+            Sprite = "iso/grid",
+            Size = new Vector2(GridSize * CellSize * 0.02f, GridSize * CellSize * 0.015f * 456f / 450f),
+        });
+
         // Ground pieces are drawn behind the buildings.
         var ground = scene.Create("ground", worldGo, new Vector3(0, 0, 50))
             .AddComponent(new IsoScene { world = world, spanX = GridSize, spanZ = GridSize });
