@@ -15,8 +15,9 @@ public sealed record AppOptions
           --frames N              close normally after N simulation steps (60 a second)
           --screenshot FILE       write the last frame as PNG when closing
           --inspect FILE          keep FILE up to date with a JSON list of what is on screen
-          --click NAME@STEP       press and release on the named object at that simulation
-                                  step (repeatable; for scripted runs and screenshots)
+          --click NAME@STEP       press and release on the named object (or at the window
+                                  point X,Y) at that simulation step (repeatable; for
+                                  scripted runs and screenshots)
           --drag A>B[>C...]@STEP  press on A at that step, glide over B (C, ...), release
           --scene NAME            open this scene first instead of the start screen
                                   (Start, GamePlay, Thank, IsoDemo)

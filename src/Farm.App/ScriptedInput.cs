@@ -5,7 +5,8 @@ using Farm.Platform.Input;
 namespace Farm.App;
 
 /// <summary>
-/// Gestures given on the command line, played as a player's pointer over named objects: a click
+/// Gestures given on the command line, played as a player's pointer over named objects (or
+/// window points written "X,Y"): a click
 /// (press, release on the next step) or a drag (press at the first object, glide over each next
 /// one in turn, rest a moment, release). Each object's screen point is taken when the pointer
 /// heads for it, so objects that appeared meanwhile can be named.
@@ -54,6 +55,11 @@ internal sealed class ScriptedInput(GameHost host, IEnumerable<ScriptedInput.Ges
 
     private Vector2? PointOf(string name, Vector2 screen)
     {
+        // "X,Y" is a point of the window in pixels from the top left, for spots no object marks.
+        var comma = name.IndexOf(',');
+        if (comma > 0 && float.TryParse(name[..comma], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var x)
+            && float.TryParse(name[(comma + 1)..], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var y))
+            return new Vector2(x, y);
         var target = host.Scene.Find(name);
         if (target != null) return host.Scene.ScreenPointOf(target, screen);
         host.Log($"script: no active object named \"{name}\"");
