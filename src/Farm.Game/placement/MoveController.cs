@@ -106,7 +106,7 @@ public sealed class MoveController : Singleton<MoveController>
         moveController = this;
         if (chekInstance)
         {
-            GameManagerControll.instance?.tatBoxAllObj(false);
+            switchOthersToMoveMode();
             setBody(true);
             if (boxMove != null) boxMove.Enabled = true;
             if (!isAnimal) setAnimMove(true);
@@ -176,7 +176,7 @@ public sealed class MoveController : Singleton<MoveController>
                 if (runOne)
                 {
                     runOne = false;
-                    GameManagerControll.instance?.tatBoxAllObj(false);
+                    switchOthersToMoveMode();
                     hideMarker();
                 }
             }
@@ -203,9 +203,19 @@ public sealed class MoveController : Singleton<MoveController>
         if (!runOne) return;
         runOne = false;
         setBody(true);
-        GameManagerControll.instance?.tatBoxAllObj(false);
+        switchOthersToMoveMode();
         barMove?.SetActive(true);
         hideMarker();
+    }
+
+    /// <summary>
+    /// Every other object stops taking taps and shows its placement outline; this one keeps its
+    /// tap outline, so the player can take hold of it by its picture, not only by its footprint.
+    /// </summary>
+    private void switchOthersToMoveMode()
+    {
+        GameManagerControll.instance?.tatBoxAllObj(false);
+        if (polyClick != null) polyClick.Enabled = true;
     }
 
     private void hideMarker()

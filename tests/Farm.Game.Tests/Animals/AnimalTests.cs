@@ -1,3 +1,4 @@
+using System.Numerics;
 using Farm.Game.Core;
 using Farm.Game.Placement;
 using Farm.Game.Producers;
@@ -241,5 +242,39 @@ public class AnimalTests
         Assert.Equal(AnimalDriver.Spot, f.Animal().GameObject.Position2);
         Assert.Equal("items/chicken_feed", f.BubblePicture());
         Assert.Equal(1, f.Animal().id);
+    }
+
+    [Fact]
+    public void A_bought_chicken_that_arrives_on_a_plot_is_taken_by_its_body_and_dragged_clear()
+    {
+        var prefs = PlotDriver.Played(level: 10);
+        prefs.setInt("coint", 1000);
+        using var f = new FarmFixture(prefs);
+        var plot = f.Find("dat1").Position;
+        f.Prefs.setFloat("posInstanx", plot.X + 1);
+        f.Prefs.setFloat("posInstany", plot.Y);
+        var view = f.Scene.MainCamera!.GameObject.Position;
+        f.H.TapObject("btnShop");
+        f.H.Step();
+        f.H.TapObject("btnAnimals");
+        f.H.Step();
+        f.H.TapObject(f.Find(Scenes.ShopPanel.RowNames[2] + 0).Find("btnMua")!);
+        f.H.StepSeconds(0.6);
+        f.Scene.MainCamera!.GameObject.Position = view;
+        f.H.Step();
+
+        var hen = f.Animal().GetComponent<MoveController>()!;
+        Assert.False(hen.barMove!.ActiveSelf); // it stands on the plot: blocked
+        // The player takes hold of the picture, well above the footprint at its feet.
+        var body = hen.polyClick!.WorldBounds();
+        f.H.Press(new Vector2(body.Center.X, body.Y + body.Height * 0.8f));
+        f.H.Drag(AnimalDriver.Spot);
+        f.H.Step();
+        f.H.Release();
+        f.H.Step();
+        Assert.Equal(AnimalDriver.Spot.X, hen.GameObject.Position.X, 0.5f);
+        Assert.True(hen.barMove.ActiveSelf);
+        f.H.TapObject(hen.barMove.Find("btnTick")!);
+        Assert.Equal(800, f.Lc.getCoint());
     }
 }
