@@ -207,28 +207,33 @@ public class AnimalTests
     public void The_animal_speed_up_price_is_cut_toward_zero(int full, int remaining, int price) =>
         Assert.Equal(price, MouseDownConvat.speedUpPrice(remaining, 100, full));
 
-    [Fact]
-    public void A_chicken_from_the_shop_is_hungry_paid_when_put_down_and_restored_by_the_farm()
+    /// <summary>
+    /// Buys a chicken in the shop with 1,000 gold in hand; it appears at the spawn point. It brings
+    /// the camera over itself, which then goes back to the opening view the spots are chosen in.
+    /// </summary>
+    private static MouseDownConvat BuyChicken(FarmFixture f, Vector2 spawn)
     {
-        var prefs = PlotDriver.Played(level: 10);
-        prefs.setInt("coint", 1000);
-        prefs.setFloat("posInstanx", AnimalDriver.Spot.X);
-        prefs.setFloat("posInstany", AnimalDriver.Spot.Y);
-        using var f = new FarmFixture(prefs);
+        f.Prefs.setInt("coint", 1000);
+        f.Prefs.setFloat("posInstanx", spawn.X);
+        f.Prefs.setFloat("posInstany", spawn.Y);
         var view = f.Scene.MainCamera!.GameObject.Position;
         f.H.TapObject("btnShop");
         f.H.Step();
         f.H.TapObject("btnAnimals");
         f.H.Step();
         f.H.TapObject(f.Find(Scenes.ShopPanel.RowNames[2] + 0).Find("btnMua")!);
-        f.H.Step();
-
-        var hen = f.Animal();
-        Assert.Equal(("ga", 1, 200), (hen.GameObject.Tag, hen.id, hen.placePrice));
-        // It brings the camera over itself; the spot is in the opening view.
         f.H.StepSeconds(0.6);
         f.Scene.MainCamera!.GameObject.Position = view;
         f.H.Step();
+        return f.Animal();
+    }
+
+    [Fact]
+    public void A_chicken_from_the_shop_is_hungry_paid_when_put_down_and_restored_by_the_farm()
+    {
+        using var f = new FarmFixture(PlotDriver.Played(level: 10));
+        var hen = BuyChicken(f, AnimalDriver.Spot);
+        Assert.Equal(("ga", 1, 200), (hen.GameObject.Tag, hen.id, hen.placePrice));
         Assert.Equal("doi", f.State("ga"));
         Assert.Equal(1000, f.Lc.getCoint());
         f.H.TapObject(hen.GetComponent<MoveController>()!.barMove!.Find("btnTick")!);
@@ -247,23 +252,9 @@ public class AnimalTests
     [Fact]
     public void A_bought_chicken_that_arrives_on_a_plot_is_taken_by_its_body_and_dragged_clear()
     {
-        var prefs = PlotDriver.Played(level: 10);
-        prefs.setInt("coint", 1000);
-        using var f = new FarmFixture(prefs);
+        using var f = new FarmFixture(PlotDriver.Played(level: 10));
         var plot = f.Find("dat1").Position;
-        f.Prefs.setFloat("posInstanx", plot.X + 1);
-        f.Prefs.setFloat("posInstany", plot.Y);
-        var view = f.Scene.MainCamera!.GameObject.Position;
-        f.H.TapObject("btnShop");
-        f.H.Step();
-        f.H.TapObject("btnAnimals");
-        f.H.Step();
-        f.H.TapObject(f.Find(Scenes.ShopPanel.RowNames[2] + 0).Find("btnMua")!);
-        f.H.StepSeconds(0.6);
-        f.Scene.MainCamera!.GameObject.Position = view;
-        f.H.Step();
-
-        var hen = f.Animal().GetComponent<MoveController>()!;
+        var hen = BuyChicken(f, new Vector2(plot.X + 1, plot.Y)).GetComponent<MoveController>()!;
         Assert.False(hen.barMove!.ActiveSelf); // it stands on the plot: blocked
         // The player takes hold of the picture, well above the footprint at its feet.
         var body = hen.polyClick!.WorldBounds();
