@@ -47,10 +47,11 @@ public sealed class FarmFixture : IDisposable
         return prefs;
     }
 
-    public FarmFixture(MemoryPrefStore? prefs = null, DateTime? now = null, string language = "en", string scene = FarmGame.GamePlay)
+    public FarmFixture(MemoryPrefStore? prefs = null, DateTime? now = null, string language = "en", string scene = FarmGame.GamePlay,
+        System.Numerics.Vector2? screen = null)
     {
         Prefs = prefs ?? new MemoryPrefStore();
-        H = new HeadlessHost(Prefs, now, language, sprites: Loaded.Value.art);
+        H = new HeadlessHost(Prefs, now, language, screen, sprites: Loaded.Value.art);
         Game.Install(H.Host);
         H.Host.LoadScene(scene);
         H.Step();

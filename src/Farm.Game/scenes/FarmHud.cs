@@ -63,6 +63,12 @@ public sealed class FarmHud
     private void TopBar(GameObject canvas)
     {
         var bar = Ui.Image(canvas, "TopBar", "ui/topbar-bg", new Vector2(1280, 84), new Vector2(0, -42), 0.5f, 1f);
+        // As wide as the window, whatever its shape: the level keeps to the left edge and the
+        // money to the right one, never cut off on a narrow (4:3) window.
+        var barRect = bar.GetComponent<RectTransform>()!;
+        barRect.AnchorMin = new Vector2(0, 1);
+        barRect.AnchorMax = new Vector2(1, 1);
+        barRect.SizeDelta = new Vector2(0, 84);
         var star = Ui.Image(bar, "level", "ui/level-star", new Vector2(76, 76), new Vector2(52, 0), 0f, 0.5f);
         txtLevel = Ui.Label(star, "txtLevel", "1", new Vector2(60, 40), new Vector2(0, -2), 28, color: Ui.TextLight, bold: true);
         Ui.Rect(star, "pointExp", new Vector2(10, 10), Vector2.Zero);

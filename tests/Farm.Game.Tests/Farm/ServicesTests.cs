@@ -68,6 +68,24 @@ public class ServicesTests
         Assert.Equal(new[] { 4 }, f.Find("VatSinh").GetComponentsInChildren<Producers.MouseDownOdat>().Select(p => p.idodat));
     }
 
+    [Theory]
+    [InlineData(1000, 750)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 800)]
+    public void The_top_bar_keeps_the_level_and_the_money_inside_any_window(int width, int height)
+    {
+        using var f = new FarmFixture(new MemoryPrefStore(), screen: new Vector2(width, height));
+        f.H.Step();
+        foreach (var name in new[] { "level", "expBar", "energyBar", "gold", "diamonds" })
+        {
+            var r = f.Find(name).GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(r.X >= 0 && r.Right <= width && r.Y >= 0, $"{name} at {r} in a {width}x{height} window");
+        }
+        // The left group and the right group never run into each other.
+        Assert.True(f.Find("energyBar").GetComponent<RectTransform>()!.ScreenRect.Right
+            < f.Find("gold").GetComponent<RectTransform>()!.ScreenRect.X - 20);
+    }
+
     [Fact]
     public void Tool_bar_buttons_open_their_panels_and_close_buttons_close_them()
     {
