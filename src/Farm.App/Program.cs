@@ -32,11 +32,17 @@ try
     dataDir = DataDirectory.Resolve(options.DataDir);
     dirLock = DataDirLock.Acquire(dataDir);
 }
-catch (PrefStoreException e)
+catch (PrefStoreException e) when (e.HeldByAnotherCopy)
 {
     // Two copies on one folder would overwrite each other's farm.
     Console.Error.WriteLine($"farm: {e.Message}; close it first");
     return 3;
+}
+catch (PrefStoreException e)
+{
+    // No folder to save in (not writable, no home): say which, and start nothing.
+    Console.Error.WriteLine($"farm: {e.Message}");
+    return 1;
 }
 using var heldLock = dirLock;
 Log($"data: {dataDir}");

@@ -114,6 +114,21 @@ public class AppRunTests
         return cmd.ExecuteScalar() as string;
     }
 
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_named_and_nothing_starts()
+    {
+        using var data = new TempDir();
+        var blocker = data.File("not-a-folder");
+        File.WriteAllText(blocker, "");
+        var (code, app) = AppProcess.Run(Long, "--data-dir", Path.Combine(blocker, "farm"), "--frames", "5");
+        using (app)
+        {
+            Assert.Equal(1, code);
+            Assert.Contains("cannot be created", app.Error);
+            Assert.DoesNotContain("close it first", app.Error); // no other copy is to blame
+        }
+    }
+
     private static Dictionary<string, long> ReadInts(string dbFile)
     {
         using var db = new SqliteConnection($"Data Source={dbFile};Mode=ReadOnly;Pooling=False");

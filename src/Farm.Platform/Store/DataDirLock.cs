@@ -34,7 +34,7 @@ public sealed class DataDirLock : IDisposable
         catch (IOException e) when (IsSharingViolation(e))
         {
             throw new PrefStoreException(dataDir,
-                $"Another copy of the farm is already running with data folder {dataDir}", e);
+                $"Another copy of the farm is already running with data folder {dataDir}", e, heldByAnotherCopy: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

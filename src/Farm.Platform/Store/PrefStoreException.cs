@@ -7,9 +7,16 @@ namespace Farm.Platform.Store;
 /// </summary>
 public sealed class PrefStoreException : Exception
 {
-    public PrefStoreException(string path, string message, Exception? inner = null)
-        : base(message, inner) => Path = path;
+    public PrefStoreException(string path, string message, Exception? inner = null, bool heldByAnotherCopy = false)
+        : base(message, inner)
+    {
+        Path = path;
+        HeldByAnotherCopy = heldByAnotherCopy;
+    }
 
     /// <summary>The file or folder the problem is about.</summary>
     public string Path { get; }
+
+    /// <summary>Another running copy of the game holds the data folder: closing it is the cure.</summary>
+    public bool HeldByAnotherCopy { get; }
 }
