@@ -139,6 +139,12 @@ finally
     host.Shutdown(); // commits the store
     (audio as IDisposable)?.Dispose();
 }
+if (host.SaveFailure != null)
+{
+    // Said loudly at the end too: the log line may have scrolled away long ago.
+    Console.Error.WriteLine($"farm: the last changes could not be saved: {host.SaveFailure}");
+    return 1;
+}
 return 0;
 
 static IEnumerable<string> SceneSprites(Scene scene) =>

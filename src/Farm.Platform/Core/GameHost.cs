@@ -101,8 +101,34 @@ public sealed class GameHost : IDisposable
         Scene.Tweens.Step(Time.DeltaTime);
         Scene.RunLateUpdates();
         Scene.RunDestroys();
-        Prefs.Commit();
+        Save();
         ApplyPendingScene();
+    }
+
+    /// <summary>Why the last save failed, or null while saving works.</summary>
+    public string? SaveFailure { get; private set; }
+
+    /// <summary>
+    /// Commits the changes made since the last save. A failed write (a full disk, a file another
+    /// program holds) keeps every change in memory and pending, says so once, and is tried again
+    /// at the next save, so a moment's trouble never costs the farm; it says again when saving
+    /// works.
+    /// </summary>
+    private void Save()
+    {
+        try
+        {
+            Prefs.Commit();
+            if (SaveFailure == null) return;
+            SaveFailure = null;
+            Log("save: the farm is saved again");
+        }
+        catch (PrefStoreException e)
+        {
+            if (SaveFailure == e.Message) return;
+            SaveFailure = e.Message;
+            Log($"save: {e.Message} The changes are kept and saving is tried again.");
+        }
     }
 
     private void ApplyPendingScene()
@@ -110,9 +136,9 @@ public sealed class GameHost : IDisposable
         if (_pendingScene == null) return;
         var name = _pendingScene;
         _pendingScene = null;
-        Prefs.Commit();
+        Save();
         Scene.Load(name, _scenes[name]);
-        Prefs.Commit();
+        Save();
         Log($"scene: {name}");
     }
 
@@ -127,10 +153,10 @@ public sealed class GameHost : IDisposable
     {
         if (_shutDown) return;
         _shutDown = true;
-        Prefs.Commit();
+        Save();
         Scene.UnloadAll();
         Audio.StopAll();
-        Prefs.Commit();
+        Save();
     }
 
     public void Dispose() => Shutdown();
