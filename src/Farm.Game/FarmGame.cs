@@ -69,6 +69,7 @@ public sealed class FarmGame
         Quests.LockMapcontroll.instance = null;
         Frontend.SoundController.instance = null;
         Frontend.DialogControll.instance = null;
+        Frontend.SaveNotice.ResetStatics();
         Trade.ShopControll.instance = null;
         Trade.LaBanhang.instance = null;
         Trade.MouseDownCho.instance = null;

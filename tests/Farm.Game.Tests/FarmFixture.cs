@@ -21,6 +21,7 @@ public sealed class FarmFixture : IDisposable
     });
 
     public static FarmGame Game => Loaded.Value.game;
+    public static SvgSpriteCatalog Art => Loaded.Value.art;
 
     /// <summary>
     /// The store of a farm opened before: past the first run, with its money, its plot count and

@@ -12,7 +12,7 @@ namespace Farm.Game.Scenes;
 /// <summary>The farm's screen: the top bar, the tool bar, the quest list and every panel.</summary>
 public sealed class FarmHud
 {
-    public const int CanvasOrder = 10, PanelOrder = 15;
+    public const int CanvasOrder = 10, PanelOrder = 15, NoticeOrder = 22;
 
     public GameObject Canvas = null!;
     public Label txtLevel = null!, txtPercen = null!, txtEnegy = null!, txtCoin = null!, txtDinamo = null!, txtNumberkho = null!;
@@ -28,6 +28,7 @@ public sealed class FarmHud
         hud.ToolBar(canvas, gm);
         QuestHud.BuildQuestList(scene, canvas);
         var panels = Ui.Canvas(scene, "Panels", PanelOrder);
+        SaveNoticeBanner(scene);
         gm.panelShop = Panel(panels, "panelShop", "Shop", gm._btnShopClose);
         gm.panelKho = Panel(panels, "panelKho", "Storage", gm._btnKhoCloseClick);
         gm.panelCell = Panel(panels, "panelCell", "Sell", gm._btnPanelcellClose);
@@ -58,6 +59,15 @@ public sealed class FarmHud
         lc.dialogBuyEnergy = dialogBuyEnergy;
         lc.dialogWatchVideo = dialogWatchVideo;
         lc.dialogExit = dialogExit;
+    }
+
+    /// <summary>News about the save, above every panel (the canvas order floating messages use).</summary>
+    private static void SaveNoticeBanner(Scene scene)
+    {
+        var canvas = Ui.Canvas(scene, "SaveNotice", NoticeOrder);
+        var banner = Ui.Image(canvas, "banner", "ui/message-plate", new Vector2(900, 96), new Vector2(0, -140), 0.5f, 1f, raycast: false);
+        var text = Ui.Label(banner, "txtSaveNotice", "", new Vector2(860, 84), Vector2.Zero, 22, color: Ui.TextLight, bold: true, wrap: true);
+        canvas.AddComponent(new SaveNotice { banner = banner, text = text });
     }
 
     private void TopBar(GameObject canvas)

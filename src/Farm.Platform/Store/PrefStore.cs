@@ -24,5 +24,8 @@ public abstract class PrefStore : IDisposable
     /// <summary>What happened when the store was opened (a kept corrupt file, say), for the player.</summary>
     public virtual string? OpenReport => null;
 
+    /// <summary>Where an unreadable save was moved when the store was opened, or null.</summary>
+    public virtual string? CorruptFileKeptAs => null;
+
     public virtual void Dispose() { }
 }

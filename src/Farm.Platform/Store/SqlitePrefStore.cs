@@ -96,7 +96,7 @@ public sealed class SqlitePrefStore : PrefStore
     public string Path { get; }
 
     /// <summary>Where an unreadable save was moved at open, or null when the save was fine.</summary>
-    public string? CorruptFileKeptAs { get; }
+    public override string? CorruptFileKeptAs { get; }
 
     /// <summary>Why that save was unreadable (for the log, not for the player).</summary>
     public string? CorruptionReason { get; }

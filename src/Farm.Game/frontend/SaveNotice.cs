@@ -1,0 +1,65 @@
+using Farm.Game.Core;
+using Farm.Platform;
+using Farm.Platform.UI;
+
+namespace Farm.Game.Frontend;
+
+/// <summary>
+/// Tells the player, on the farm screen, what the save store reports: an unreadable save that was
+/// kept aside for a new farm (once a run), and a save that fails while the game goes on (shown for
+/// as long as it fails, then a short word that the farm is saved again).
+/// </summary>
+public sealed class SaveNotice : Component
+{
+    public const double ReportSeconds = 10, SavedAgainSeconds = 3;
+
+    public GameObject? banner;
+    public Label? text;
+
+    // The store is opened once a run; its report is told once, not at every return to the farm.
+    private static bool _reportTold;
+    private bool _failing;
+    private Coroutine? _hide;
+
+    public static void ResetStatics() => _reportTold = false;
+
+    protected override void Start()
+    {
+        banner?.SetActive(false);
+        if (_reportTold || Prefs.CorruptFileKeptAs is not { } kept) return;
+        _reportTold = true;
+        Show(Until.Text(
+            "Không đọc được nông trại đã lưu nên một nông trại mới đã được tạo. Bản lưu cũ được giữ ở " + kept,
+            "Your saved farm could not be read, so a new farm has been started. The old save was kept as " + kept),
+            ReportSeconds);
+    }
+
+    protected override void Update()
+    {
+        var failing = Host.SaveFailure != null;
+        if (failing == _failing) return;
+        _failing = failing;
+        if (failing)
+            Show(Until.Text(
+                "Không lưu được nông trại (ổ đĩa đầy?). Mọi thay đổi vẫn được giữ và trò chơi sẽ lưu lại ngay khi có thể.",
+                "The farm cannot be saved right now (is the disk full?). Every change is kept and saved as soon as it can be."),
+                seconds: null);
+        else Show(Until.Text("Nông trại đã được lưu lại.", "The farm is saved again."), SavedAgainSeconds);
+    }
+
+    private void Show(string message, double? seconds)
+    {
+        if (banner == null || text == null) return;
+        text.Text = message;
+        banner.SetActive(true);
+        if (_hide != null) StopCoroutine(_hide);
+        _hide = seconds is { } s ? StartCoroutine(HideAfter(s)) : null;
+    }
+
+    private IEnumerator<Wait> HideAfter(double seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        banner?.SetActive(false);
+        _hide = null;
+    }
+}
