@@ -36,7 +36,7 @@ public class SaveFailureTests
     }
 
     [Fact]
-    public void A_full_disk_keeps_the_game_running_and_saves_everything_once_there_is_room()
+    public void A_full_disk_keeps_the_game_running_saves_everything_once_there_is_room_and_a_failed_close_is_kept()
     {
         var disk = new FillingDisk();
         using var h = new HeadlessHost(disk);
@@ -55,16 +55,8 @@ public class SaveFailureTests
         h.Step();
         Assert.Equal(14, disk.Disk["ticks"]);
         Assert.Null(h.Host.SaveFailure);
-    }
 
-    [Fact]
-    public void A_close_that_cannot_save_leaves_the_failure_for_the_app_to_report()
-    {
-        var disk = new FillingDisk();
-        using var h = new HeadlessHost(disk);
-        h.Host.RegisterScene("S", s => s.Create("counter").AddComponent<Counter>());
-        h.Host.LoadScene("S");
-        h.Step();
+        // A close that cannot save leaves the failure for the app to report.
         disk.Full = true;
         h.Step();
         h.Host.Shutdown();
