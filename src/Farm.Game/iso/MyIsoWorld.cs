@@ -65,25 +65,22 @@ public class MyIsoWorld : IsoWorld
     /// <summary>Registers the objects the scenes were built with and blocks their cells.</summary>
     public void InitBuildings()
     {
-        foreach (var obj in buildingScene!.GameObject.GetComponentsInChildren<IsoObject>(includeInactive: true))
+        Register(buildingScene!);
+        if (groundScene != null) Register(groundScene);
+        buildingScene!.SortAll();
+        groundScene?.SortAll();
+    }
+
+    /// <summary>Every iso object under a scene (inactive ones too, never the walker) joins it and blocks its cells.</summary>
+    private void Register(IsoScene scene)
+    {
+        foreach (var obj in scene.GameObject.GetComponentsInChildren<IsoObject>(includeInactive: true))
         {
-            if (obj == buildingScene || obj == ball) continue;
+            if (obj == scene || obj == ball) continue;
             obj.world = this;
-            buildingScene.AddIsoObject(obj, false);
+            scene.AddIsoObject(obj, false);
             obj.SetWalkable(false, gridData!);
         }
-        if (groundScene != null)
-        {
-            foreach (var obj in groundScene.GameObject.GetComponentsInChildren<IsoObject>(includeInactive: true))
-            {
-                if (obj == groundScene) continue;
-                obj.world = this;
-                groundScene.AddIsoObject(obj, false);
-                obj.SetWalkable(false, gridData!);
-            }
-        }
-        buildingScene.SortAll();
-        groundScene?.SortAll();
     }
 
     protected override void Update()
