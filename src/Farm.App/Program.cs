@@ -25,11 +25,18 @@ if (options.Help)
 
 static void Log(string line) => Console.WriteLine(line);
 
+if (AppOptions.NoDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
+{
+    Console.Error.WriteLine($"farm: {noDisplay}");
+    return 1;
+}
+
 string dataDir;
 DataDirLock dirLock;
 try
 {
     dataDir = DataDirectory.Resolve(options.DataDir);
+    DataDirectory.RequireRoom(dataDir);
     dirLock = DataDirLock.Acquire(dataDir);
 }
 catch (PrefStoreException e) when (e.HeldByAnotherCopy)
@@ -86,7 +93,7 @@ var realTime = System.Diagnostics.Stopwatch.StartNew();
 var host = new GameHost(new HostServices
 {
     Prefs = store,
-    DeviceClock = options.Now is { } now ? new StartedDeviceClock(now) : new SystemDeviceClock(),
+    DeviceClock = options.Now is { } now ? new StartedDeviceClock(now, Log) : new SystemDeviceClock(),
     RealTime = () => realTime.Elapsed.TotalSeconds,
     AudioOutput = audio,
     Text = fonts,

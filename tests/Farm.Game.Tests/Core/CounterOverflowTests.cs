@@ -34,4 +34,15 @@ public class CounterOverflowTests
         Assert.True(f.Lc.storageFill() >= 0);
         Assert.False(f.Lc._checkKho(1) && key == "item7", "a storage holding int.MaxValue items has no room");
     }
+
+    [Fact]
+    public void A_farm_whose_clock_runs_off_the_end_of_the_calendar_plays_on_at_its_last_second()
+    {
+        using var f = new FarmFixture(FarmFixture.OpenedBefore(level: 10, coins: 500, diamonds: 20),
+            now: new DateTime(9999, 12, 31, 23, 59, 50));
+        f.H.StepSeconds(15);
+        Assert.Equal(33868799, Until.timeNow());
+        f.H.StepSeconds(5);
+        Assert.Equal(33868799, Until.timeNow());
+    }
 }
