@@ -218,10 +218,18 @@ public sealed class SqlitePrefStore : PrefStore
         }
         try
         {
-            using var transaction = connection.BeginTransaction();
-            upsert.Write(dirty, key => map.TryGet(key, out var value) ? value : default);
-            foreach (var r in repairs.Pending) InsertRejected(r.At, r.Key, r.Kind, r.Value, r.Reason);
-            transaction.Commit();
+            upsert.Begin();
+            try
+            {
+                upsert.Write(dirty, map);
+                foreach (var r in repairs.Pending) InsertRejected(r.At, r.Key, r.Kind, r.Value, r.Reason);
+                upsert.Commit();
+            }
+            catch
+            {
+                upsert.Rollback();
+                throw;
+            }
         }
         catch (SqliteException e)
         {
