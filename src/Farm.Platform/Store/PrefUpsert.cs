@@ -51,9 +51,9 @@ internal sealed class PrefUpsert : IDisposable
     }
 
     /// <summary>Upserts every key with its current value in <paramref name="map"/>.</summary>
-    public void Write(IReadOnlyCollection<string> keys, PrefMap map)
+    public void Write(HashSet<string> keys, PrefMap map)
     {
-        using var e = keys.GetEnumerator();
+        var e = keys.GetEnumerator(); // the struct itself: no boxed enumerator per commit
         var left = keys.Count;
         while (left > 0)
         {
