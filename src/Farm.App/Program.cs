@@ -89,6 +89,7 @@ catch (PrefStoreException e)
 }
 using var ownedStore = store;
 if (store.OpenReport != null) Log($"save: {store.OpenReport}");
+foreach (var r in store.Repairs) Log($"save: {r.Key} could not be read and was reset ({r.Reason}); the row is kept in prefs_rejected");
 var realTime = System.Diagnostics.Stopwatch.StartNew();
 var host = new GameHost(new HostServices
 {

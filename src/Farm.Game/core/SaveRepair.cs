@@ -70,11 +70,15 @@ public static class SaveRepair
         {
             Clamp(kind, 0, MaxOfKind);
             var count = prefs.getInt(kind);
-            // The built-in plots (1 to 3) are there before any is bought.
+            // The built-in plots (1 to 3) are there before any is bought; id 0 is a piece built
+            // into the farm (the tree by the house).
             if (kind == Keys.Plot) count = Math.Max(count, 3);
-            for (var id = 1; id <= count; id++)
+            for (var id = 0; id <= count; id++)
                 repaired += MovePair(Keys.PosX(kind, id), Keys.PosY(kind, id), toX, toY);
         }
+        // The farm's own well and rice mill.
+        repaired += MovePair(Keys.PosX(Keys.Well, 0), Keys.PosY(Keys.Well, 0), toX, toY);
+        repaired += MovePair(Keys.PosX(Keys.RiceMill, 6), Keys.PosY(Keys.RiceMill, 6), toX, toY);
         return repaired;
     }
 

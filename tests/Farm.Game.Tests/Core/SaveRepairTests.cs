@@ -82,15 +82,24 @@ public class SaveRepairTests
         prefs.setInt("tao", SaveRepair.MaxOfKind);
         prefs.setFloat("gaposX7", float.NegativeInfinity);
         prefs.setFloat("gaposY7", 0f);
+        // The pieces built into the farm, outside the counts: the house tree, the well, the rice mill.
+        prefs.setFloat("taoposX0", float.NaN);
+        prefs.setFloat("giengposY0", 1e30f);
+        prefs.setFloat("maysatgaoposX6", -99f);
 
         var repaired = SaveRepair.Run(prefs, -14, -8, 14, 8);
+        foreach (var (x, y) in new[] { ("taoposX0", "taoposY0"), ("giengposX0", "giengposY0"), ("maysatgaoposX6", "maysatgaoposY6") })
+            Assert.Equal((SaveRepair.SpawnX, SaveRepair.SpawnY), (prefs.getFloat(x), prefs.getFloat(y)));
+        repaired -= 6;
+        foreach (var moved in new[] { "taoposX0", "taoposY0", "giengposX0", "giengposY0", "maysatgaoposX6", "maysatgaoposY6" })
+            prefs.Repairs.Single(r => r.Key == moved);
 
         Assert.Equal(SaveRepair.MaxOfKind, prefs.getInt("odat"));
         Assert.Equal(SaveRepair.MaxOfKind, prefs.getInt("ga"));
         Assert.Equal(SaveRepair.MaxOfKind, prefs.getInt("tao"));
         Assert.Equal((SaveRepair.SpawnX, SaveRepair.SpawnY), (prefs.getFloat("gaposX7"), prefs.getFloat("gaposY7")));
         Assert.Equal(4, repaired);
-        Assert.Equal(["odat", "ga", "gaposX7", "gaposY7"], prefs.Repairs.Select(r => r.Key).OrderBy(k => k == "odat" ? 0 : k == "ga" ? 1 : 2));
+        Assert.Equal(["odat", "ga", "gaposX7", "gaposY7"], prefs.Repairs.Select(r => r.Key).Where(k => k is "odat" or "ga" || k.StartsWith("gapos")).OrderBy(k => k == "odat" ? 0 : k == "ga" ? 1 : 2));
         Assert.Contains("100000 is outside 0 to 5000", prefs.Repairs.Single(r => r.Key == "odat").Reason);
     }
 }
