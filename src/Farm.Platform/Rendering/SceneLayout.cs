@@ -14,13 +14,35 @@ public sealed class DrawContext
         Camera = camera;
         Screen = screen;
         PixelsPerUnit = camera?.PixelsPerUnit(screen) ?? 100;
+        // The camera's place once a frame, not once a sprite (it walks up the camera's parents).
+        _center = camera?.Center ?? Vector2.Zero;
     }
+
+    private Vector2 _center;
 
     public Camera? Camera { get; private set; }
     public Vector2 Screen { get; private set; }
     public ISpriteCatalog Sprites { get; }
     public float PixelsPerUnit { get; private set; }
-    public Vector2 WorldToScreen(Vector2 world) => Camera?.WorldToScreen(world, Screen) ?? world;
+    /// <summary>A world point in window pixels, as <see cref="Camera.WorldToScreen"/> puts it.</summary>
+    public Vector2 WorldToScreen(Vector2 world)
+    {
+        if (Camera == null) return world;
+        var d = world - _center;
+        return new Vector2(Screen.X / 2 + d.X * PixelsPerUnit, Screen.Y / 2 - d.Y * PixelsPerUnit);
+    }
+
+    /// <summary>
+    /// Whether a quad of this size with this pivot, placed at a window point and turned any way,
+    /// can touch the window: a circle round the pivot through the farthest corner against the
+    /// window, so a sprite is only left out when none of it can show.
+    /// </summary>
+    public bool MayShow(Vector2 at, Vector2 size, Vector2 pivot)
+    {
+        var reach = Vector2.Abs(size) * Vector2.Max(pivot, Vector2.One - pivot);
+        var r = reach.Length();
+        return at.X + r >= 0 && at.X - r <= Screen.X && at.Y + r >= 0 && at.Y - r <= Screen.Y;
+    }
 }
 
 /// <summary>A component that draws itself (particle emitters): placed in the order like a sprite.</summary>
@@ -134,18 +156,17 @@ public sealed class SceneLayout
         {
             var c = comps[i];
             if (!c.Enabled || c.IsDestroyed) continue;
-            switch (c)
+            if (c is SpriteRenderer sr) EmitSprite(sr, world, z, scale);
+            else if (c is Canvas canvas)
             {
-                case Canvas canvas:
-                    VisitCanvas(canvas);
-                    return; // the canvas draws its whole subtree
-                case SpriteRenderer sr:
-                    EmitSprite(sr, world, z, scale);
-                    break;
-                case ICustomDrawable custom:
-                    var u = NewUnit(custom, z);
-                    custom.Draw(_ctx, u.Items);
-                    break;
+                VisitCanvas(canvas);
+                return; // the canvas draws its whole subtree
+            }
+            else if (c.IsCustomDrawable)
+            {
+                var custom = (ICustomDrawable)c;
+                var u = NewUnit(custom, z);
+                custom.Draw(_ctx, u.Items);
             }
         }
         var children = go.Children;
@@ -160,6 +181,10 @@ public sealed class SceneLayout
     {
         if (sr.Sprite == null || _ctx.Camera == null) return;
         var size = sr.LocalSize(_ctx.Sprites) * scale * _ctx.PixelsPerUnit;
+        var at = _ctx.WorldToScreen(m.Translation);
+        var pivot = _ctx.Sprites.Pivot(sr.Sprite);
+        // What is off screen costs the renderer and the sort, and shows nothing.
+        if (!_ctx.MayShow(at, size, pivot)) return;
         // Rotation and mirror from the world transform: under a mirrored parent a child's turn
         // shows the other way round, which a plain sum of angles would get wrong.
         var mirrored = m.M11 * m.M22 - m.M12 * m.M21 < 0;
@@ -170,9 +195,9 @@ public sealed class SceneLayout
             Kind = DrawKind.Sprite,
             Sprite = sr.Sprite,
             Color = sr.Color,
-            Position = _ctx.WorldToScreen(m.Translation),
+            Position = at,
             Size = size,
-            Pivot = _ctx.Sprites.Pivot(sr.Sprite),
+            Pivot = pivot,
             Rotation = -angle,
             FlipX = mirrored ^ sr.FlipX,
         });
