@@ -35,12 +35,16 @@ public sealed class DrawListRenderer : IDisposable
         _batch = new SpriteBatch(device);
         _fonts = fonts;
         _entries = atlas.Entries;
-        _pages = atlas.Pages.Select(p =>
+        // One page at a time: its pixels go as soon as they are in video memory, so the art
+        // never sits in memory twice.
+        _pages = new Texture2D[atlas.PageCount];
+        for (var i = 0; i < _pages.Length; i++)
         {
-            var t = new Texture2D(device, atlas.PageSize, p.Height, false, SurfaceFormat.Color);
-            t.SetData(p.Pixels);
-            return t;
-        }).ToArray();
+            _pages[i] = new Texture2D(device, atlas.PageSize, atlas.PageHeight(i), false, SurfaceFormat.Color);
+            _pages[i].SetData(atlas.PagePixels(i));
+        }
+        atlas.ReleasePixels();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         _white.SetData([Color.White]);
         _fanEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
