@@ -28,9 +28,11 @@ internal static class FarmSaves
     public static readonly DateTime Now = new(2026, 6, 15, 9, 0, 0);
 
     /// <summary>A level-40 farm holding this mix (plus the three plots every farm starts with).</summary>
-    public static MemoryPrefStore Build(Mix mix)
+    public static MemoryPrefStore Build(Mix mix) => Build(mix, new MemoryPrefStore());
+
+    /// <summary>Writes the farm into <paramref name="prefs"/> (a save on disk, for the window benches).</summary>
+    public static T Build<T>(Mix mix, T prefs) where T : PrefStore
     {
-        var prefs = new MemoryPrefStore();
         prefs.setInt("firtApp", 1);
         prefs.setInt("level", 40);
         prefs.setInt("coint", 5000);
@@ -54,7 +56,7 @@ internal static class FarmSaves
     }
 
     /// <summary>Hands out <paramref name="count"/> objects over the kinds in turn; returns the next free spot.</summary>
-    private static int Spread(MemoryPrefStore prefs, string[] kinds, int count, int spot, Action<string> extra)
+    private static int Spread(PrefStore prefs, string[] kinds, int count, int spot, Action<string> extra)
     {
         var perKind = new int[kinds.Length];
         for (var i = 0; i < count; i++)
@@ -72,7 +74,7 @@ internal static class FarmSaves
     // (x in halves, y in 0.29 steps), so neighbours never overlap and the view holds a screenful.
     private const int RowLength = 40;
 
-    private static void Place(MemoryPrefStore prefs, string kind, int id, int spot)
+    private static void Place(PrefStore prefs, string kind, int id, int spot)
     {
         var col = spot % RowLength;
         var row = spot / RowLength;

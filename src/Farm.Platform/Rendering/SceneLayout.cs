@@ -70,10 +70,15 @@ public sealed class SceneLayout
         public int Sequence;
         public readonly List<DrawItem> Items = new();
         public int Rank;
+        // A sprite is one item: kept here, so the pooled lists (canvases, particles) keep their
+        // sizes from frame to frame instead of growing again whenever a pooled unit changes role.
+        public DrawItem One;
+        public bool HasOne;
     }
 
     private readonly List<Unit> _units = new();
     private readonly List<Unit> _pool = new();
+    private readonly List<Unit> _spritePool = new();
     private readonly List<UiElement> _ui = new();
     private readonly List<Unit> _uiUnits = new();
     private readonly List<UiElement> _hits = new();
@@ -87,7 +92,11 @@ public sealed class SceneLayout
     public void Compute(Scene scene, Vector2 screen)
     {
         _scene = scene;
-        foreach (var u in _units) { u.Items.Clear(); _pool.Add(u); }
+        foreach (var u in _units)
+        {
+            if (u.HasOne) { u.HasOne = false; u.One = default; _spritePool.Add(u); }
+            else { u.Items.Clear(); _pool.Add(u); }
+        }
         _units.Clear();
         _ui.Clear();
         _uiUnits.Clear();
@@ -126,13 +135,20 @@ public sealed class SceneLayout
     {
         list.Items.Clear();
         if (_scene.MainCamera != null) list.ClearColor = _scene.MainCamera.Background;
-        foreach (var u in _units) list.Items.AddRange(u.Items);
+        // From spans: AddRange over the list as an IEnumerable allocates for every unit.
+        foreach (var u in _units)
+        {
+            if (u.HasOne) list.Items.Add(u.One);
+            // From a span: AddRange over the list as an IEnumerable goes through interfaces.
+            else list.Items.AddRange(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(u.Items));
+        }
     }
 
-    private Unit NewUnit(ISortable s, float z)
+    private Unit NewUnit(ISortable s, float z, bool sprite = false)
     {
         Unit u;
-        if (_pool.Count > 0) { u = _pool[^1]; _pool.RemoveAt(_pool.Count - 1); }
+        var pool = sprite ? _spritePool : _pool;
+        if (pool.Count > 0) { u = pool[^1]; pool.RemoveAt(pool.Count - 1); }
         else u = new Unit();
         u.Layer = SortingLayers.IndexOf(s.SortingLayer);
         u.Order = s.SortingOrder;
@@ -189,8 +205,9 @@ public sealed class SceneLayout
         // shows the other way round, which a plain sum of angles would get wrong.
         var mirrored = m.M11 * m.M22 - m.M12 * m.M21 < 0;
         var angle = mirrored ? MathF.Atan2(-m.M12, -m.M11) : MathF.Atan2(m.M12, m.M11);
-        var u = NewUnit(sr, z);
-        u.Items.Add(new DrawItem
+        var u = NewUnit(sr, z, sprite: true);
+        u.HasOne = true;
+        u.One = new DrawItem
         {
             Kind = DrawKind.Sprite,
             Sprite = sr.Sprite,
@@ -200,7 +217,7 @@ public sealed class SceneLayout
             Pivot = pivot,
             Rotation = -angle,
             FlipX = mirrored ^ sr.FlipX,
-        });
+        };
     }
 
     // ---- canvases ----------------------------------------------------------------------------
