@@ -94,9 +94,11 @@ public sealed class DesktopBench : IBench
         output.WriteLine($"  1,003/500/500/100 farm, atlas cached:        {Ms(big),6:F0} ms, peak RSS {Mb(big):F0} MB  (target at most 300 MB)");
         output.WriteLine($"  big farm / new farm: {Ms(big) / Ms(warm):F2}x  (target within 2x)");
         output.WriteLine($"atlas cache on disk: {cacheBytes / 1048576.0:F1} MB  (target at most 16 MB)");
+        output.WriteLine($"at the first farm frame, new farm, atlas cached: {warm[^1].Memory}");
+        output.WriteLine($"at the first farm frame, big farm, atlas cached: {big[^1].Memory}");
     }
 
-    private readonly record struct Launched(double FirstFarmFrameMs, long PeakRssKb);
+    private readonly record struct Launched(double FirstFarmFrameMs, long PeakRssKb, string? Memory);
 
     /// <summary>Opens the farm straight away, draws a second of frames and closes; times the first frame and samples the peak RSS.</summary>
     private static Launched Launch(string app, string dataDir)
@@ -108,6 +110,7 @@ public sealed class DesktopBench : IBench
         var watch = Stopwatch.StartNew();
         using var p = Process.Start(info)!;
         long peak = 0;
+        string? memory = null;
         var done = false;
         var sampler = new Thread(() =>
         {
@@ -123,7 +126,11 @@ public sealed class DesktopBench : IBench
         p.BeginErrorReadLine();
         while (p.StandardOutput.ReadLine() is { } line)
         {
-            if (at < 0 && line.StartsWith("frame: first drawn", StringComparison.Ordinal)) at = watch.Elapsed.TotalMilliseconds;
+            if (at < 0 && line.StartsWith("frame: first drawn", StringComparison.Ordinal))
+            {
+                at = watch.Elapsed.TotalMilliseconds;
+                memory = MemoryReport.Describe(p.Id);
+            }
             if (line.StartsWith("frame: first drawn", StringComparison.Ordinal) || line.StartsWith("screenshot", StringComparison.Ordinal))
                 peak = Math.Max(peak, PeakRssKb(p.Id));
         }
@@ -131,7 +138,7 @@ public sealed class DesktopBench : IBench
         Volatile.Write(ref done, true);
         sampler.Join();
         if (at < 0 || p.ExitCode != 0) throw new InvalidOperationException($"the app failed (exit {p.ExitCode})");
-        return new Launched(at, peak);
+        return new Launched(at, peak, memory);
     }
 
     /// <summary>The process's high-water mark of resident memory (VmHWM), 0 once it is gone.</summary>
