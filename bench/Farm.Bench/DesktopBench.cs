@@ -223,6 +223,9 @@ public sealed class DesktopBench : IBench
         private const int Warmup = 60, Block = 100, Blocks = 10;
         public readonly List<double>[] Times = Enumerable.Range(0, modes).Select(_ => new List<double>()).ToArray();
         public readonly List<double> Allocations = new();
+        /// <summary>Per mode, the CPU of the step callback (scene step, draw list) and of the draw call (submitting the quads).</summary>
+        public readonly List<double>[] StepCpu = Enumerable.Range(0, modes).Select(_ => new List<double>()).ToArray();
+        public readonly List<double>[] DrawCpu = Enumerable.Range(0, modes).Select(_ => new List<double>()).ToArray();
         public readonly List<double> TextureSwitches = new();
         public readonly List<double> BatchBreaks = new();
         private SpriteBatch? _batch;
@@ -240,7 +243,9 @@ public sealed class DesktopBench : IBench
             if (_frame >= Warmup + modes * Block * Blocks) { game.Exit(); _frame++; return; }
             var mode = _frame < Warmup ? _frame % modes : (_frame - Warmup) / Block % modes;
             // A live scene steps in the modes that ask for it; our renderer's modes rebuild the list.
+            var t0 = Stopwatch.GetTimestamp();
             step?.Invoke(list, mode);
+            var t1 = Stopwatch.GetTimestamp();
             if (mode % 2 == 0)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
@@ -253,6 +258,11 @@ public sealed class DesktopBench : IBench
                 }
             }
             else DrawBare(game);
+            if (_frame > Warmup)
+            {
+                StepCpu[mode].Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+                DrawCpu[mode].Add(Stopwatch.GetElapsedTime(t1).TotalMilliseconds);
+            }
             _lastMode = mode;
             _frame++;
         }
