@@ -27,17 +27,26 @@ public sealed class ScaleBench : IBench
         var sprites = new SvgSpriteCatalog(Path.Combine(AppContext.BaseDirectory, "art"));
         var game = FarmGame.Load(AppContext.BaseDirectory, sprites.Exists);
         var floorMix = new FarmSaves.Mix(300, 0, 0, 0);
-        var floor = Measure(game, sprites, floorMix, Runs);
+        var mixes = new[] { FarmSaves.Mix.Of(10), FarmSaves.Mix.Of(300), FarmSaves.Mix.Of(1000), FarmSaves.Mix.Of(3000), new FarmSaves.Mix(1000, 500, 500, 100) };
+        // Round after round over every farm, the floor included, so a busy spell on the machine
+        // falls on all of them alike rather than on whichever was being measured.
+        var all = new[] { floorMix }.Concat(mixes).ToArray();
+        var runs = all.Select(_ => new List<Figures>()).ToArray();
+        output.WriteLine($"load average before: {LoadAverage()}");
+        for (var r = 0; r < Runs; r++)
+            for (var m = 0; m < all.Length; m++) runs[m].Add(MeasureOnce(game, sprites, all[m]));
+        output.WriteLine($"load average after: {LoadAverage()}");
+        var floor = Summarise(runs[0]);
         var floorPer1000 = floor.StepMs / floor.Components * 1000;
         output.WriteLine($"{Runs} runs each; medians. Floor: {Label(floorMix)} plots only, laid out in rows: " +
                          $"step {floor.StepMs:F3} ms, {floor.Components:N0} components, {floorPer1000 * 1000:F1} µs per 1,000 components, " +
                          $"restore {floor.RestoreMs:F0} ms, draw list {floor.DrawMs:F3} ms");
         output.WriteLine("producers (plots/trees/animals/factories) | components | restore ms | step ms | µs per 1,000 comp. | x floor | draw list ms | items (on screen) | bytes/frame (step + draw list)");
-        var mixes = new[] { FarmSaves.Mix.Of(10), FarmSaves.Mix.Of(300), FarmSaves.Mix.Of(1000), FarmSaves.Mix.Of(3000), new FarmSaves.Mix(1000, 500, 500, 100) };
         Figures? big = null;
-        foreach (var mix in mixes)
+        for (var m = 1; m < all.Length; m++)
         {
-            var f = Measure(game, sprites, mix, Runs);
+            var mix = all[m];
+            var f = Summarise(runs[m]);
             var per1000 = f.StepMs / f.Components * 1000;
             output.WriteLine($"{Label(mix),-41} | {f.Components,10:N0} | {f.RestoreMs,10:F0} | {f.StepMs,7:F3} | {per1000 * 1000,18:F1} | {per1000 / floorPer1000,7:F2} | {f.DrawMs,12:F3} | {f.DrawItems,6:N0} ({f.OnScreen:N0}) | {f.Bytes,8:F0}");
             big = f;
@@ -48,12 +57,14 @@ public sealed class ScaleBench : IBench
 
     private static string Label(FarmSaves.Mix m) => $"{m.Producers + 3:N0} ({m.Plots + 3}/{m.Trees}/{m.Animals}/{m.Factories})";
 
-    private static Figures Measure(FarmGame game, SvgSpriteCatalog sprites, FarmSaves.Mix mix, int runs)
-    {
-        var all = new List<Figures>();
-        for (var r = 0; r < runs; r++) all.Add(MeasureOnce(game, sprites, mix));
-        return new Figures(Median(all.Select(f => f.RestoreMs)), Median(all.Select(f => f.StepMs)), Median(all.Select(f => f.DrawMs)),
+    private static Figures Summarise(List<Figures> all) =>
+        new(Median(all.Select(f => f.RestoreMs)), Median(all.Select(f => f.StepMs)), Median(all.Select(f => f.DrawMs)),
             all[0].Components, all[0].DrawItems, all[0].OnScreen, Median(all.Select(f => f.Bytes)));
+
+    private static string LoadAverage()
+    {
+        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + $" on {Environment.ProcessorCount} cores"; }
+        catch (IOException) { return "unknown"; }
     }
 
     private static Figures MeasureOnce(FarmGame game, SvgSpriteCatalog sprites, FarmSaves.Mix mix)

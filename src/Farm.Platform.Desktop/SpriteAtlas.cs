@@ -69,20 +69,10 @@ public sealed class SpriteAtlas
     public bool FromCache { get; }
 
     /// <summary>
-    /// Reads the cached atlas for exactly this art and scale, or rasterises every picture and
-    /// caches the result. The log gets one line saying which happened.
-    /// </summary>
-    public static SpriteAtlas LoadOrBuild(SvgSpriteCatalog catalog, float scale, string? cacheDir, Action<string> log) =>
-        LoadOrBuildPages(catalog, scale, cacheDir, log);
-
-    /// <summary>
     /// Once the pages are in video memory, the raw pixels here are only weight (the art would sit
     /// in memory twice): keep the deflated copy, a tenth of the size, in case they are wanted again.
     /// </summary>
-    public void ReleasePixels()
-    {
-        Parallel.For(0, _pages.Length, ReleasePixels);
-    }
+    public void ReleasePixels() => Parallel.For(0, _pages.Length, ReleasePixels);
 
     /// <summary>The same for one page (uploaded on its own).</summary>
     public void ReleasePixels(int page)
@@ -93,7 +83,11 @@ public sealed class SpriteAtlas
         p.Pixels = null;
     }
 
-    private static SpriteAtlas LoadOrBuildPages(SvgSpriteCatalog catalog, float scale, string? cacheDir, Action<string> log)
+    /// <summary>
+    /// Reads the cached atlas for exactly this art and scale, or rasterises every picture and
+    /// caches the result. The log gets one line saying which happened.
+    /// </summary>
+    public static SpriteAtlas LoadOrBuild(SvgSpriteCatalog catalog, float scale, string? cacheDir, Action<string> log)
     {
         var sprites = catalog.Sprites.ToList();
         var hash = HashOf(sprites, scale);
@@ -128,14 +122,12 @@ public sealed class SpriteAtlas
         try
         {
             Directory.CreateDirectory(cacheDir);
-            // Partial files of earlier starts that could not finish (this one's is written over).
-            foreach (var stale in Directory.EnumerateFiles(cacheDir, "atlas-*.bin.tmp"))
-                if (stale != tmp) File.Delete(stale);
+            // Older atlases are for art (or a file format) that no longer exists, and partial
+            // files are of starts that could not finish: they only take the room this one needs.
+            foreach (var old in Directory.EnumerateFiles(cacheDir, "atlas-*.bin*"))
+                if (old != tmp) File.Delete(old);
             Write(atlas, tmp);
             File.Move(tmp, cacheFile, overwrite: true);
-            // Older atlases are for art that no longer exists; they only take disk space.
-            foreach (var old in Directory.EnumerateFiles(cacheDir, "atlas-*.bin"))
-                if (old != cacheFile) File.Delete(old);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -298,6 +290,10 @@ public sealed class SpriteAtlas
                 packed[i] = (height, bytes);
             }
         }
+        foreach (var e in entries.Values)
+            if (e.Page < 0 || e.Page >= packed.Length || e.X < 0 || e.Y < 0 || e.Width < 1 || e.Height < 1
+                || e.X + e.Width > pageSize || e.Y + e.Height > packed[e.Page].Height)
+                throw new InvalidDataException("the atlas file is damaged");
         // Pages stay deflated until they are uploaded, one at a time.
         return new SpriteAtlas(pageSize, packed.Select(p => new Page(p.Height, null, p.Packed)).ToArray(), entries, fromCache: true);
     }
