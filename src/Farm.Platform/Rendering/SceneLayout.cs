@@ -196,9 +196,10 @@ public sealed class SceneLayout
     private void EmitSprite(SpriteRenderer sr, Matrix3x2 m, float z, Vector2 scale)
     {
         if (sr.Sprite == null || _ctx.Camera == null) return;
-        var size = sr.LocalSize(_ctx.Sprites) * scale * _ctx.PixelsPerUnit;
+        var native = sr.Native(_ctx.Sprites);
+        var size = (sr.Size ?? native.Size / SpriteRenderer.PixelsPerUnit) * scale * _ctx.PixelsPerUnit;
         var at = _ctx.WorldToScreen(m.Translation);
-        var pivot = _ctx.Sprites.Pivot(sr.Sprite);
+        var pivot = native.Pivot;
         // What is off screen costs the renderer and the sort, and shows nothing.
         if (!_ctx.MayShow(at, size, pivot)) return;
         // Rotation and mirror from the world transform: under a mirrored parent a child's turn
