@@ -250,12 +250,14 @@ public class AnimalTests
     }
 
     [Fact]
-    public void A_bought_chicken_that_arrives_on_a_plot_is_taken_by_its_body_and_dragged_clear()
+    public void A_bought_chicken_spawned_on_a_plot_stands_clear_of_it_and_is_taken_by_its_body()
     {
         using var f = new FarmFixture(PlotDriver.Played(level: 10));
         var plot = f.Find("dat1").Position;
         var hen = BuyChicken(f, new Vector2(plot.X + 1, plot.Y)).GetComponent<MoveController>()!;
-        Assert.False(hen.barMove!.ActiveSelf); // it stands on the plot: blocked
+        // Its spawn point lies on the plot: it is put on the nearest free spot instead, with its bar.
+        Assert.True(hen.barMove!.ActiveSelf);
+        Assert.True(hen.checkMove);
         // The player takes hold of the picture, well above the footprint at its feet.
         var body = hen.polyClick!.WorldBounds();
         f.H.Press(new Vector2(body.Center.X, body.Y + body.Height * 0.8f));
