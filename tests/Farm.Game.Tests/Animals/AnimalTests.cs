@@ -178,21 +178,29 @@ public class AnimalTests
         Assert.Equal("thuhoach", f.State("de"));
     }
 
-    [Fact]
-    public void A_cheap_animals_speed_up_can_cost_nothing_with_more_than_30_s_left()
+    [Theory]
+    // A chicken (5 min, full price 2): with 80 s or 60 s left 0.3 x 2 cuts to 0, a free speed-up
+    // shown as free; with 200 s left 0.7 x 2 cuts to 1.
+    [InlineData(220, "Free speed up", false, 1)]
+    [InlineData(240, "Free speed up", false, 1)]
+    [InlineData(100, "Speed up", true, 0)]
+    public void A_cheap_animals_speed_up_that_costs_nothing_says_free_and_takes_nothing(int fedAgo, string caption, bool priced, int diamondsAfter)
     {
-        // A chicken (5 min, full price 2) with 60 s left: 0.3 x 2 cuts to 0.
-        var prefs = AnimalDriver.Owning("ga", "phattrien", fedAgo: 240);
-        prefs.setInt("kimcuong", 0);
+        var prefs = AnimalDriver.Owning("ga", "phattrien", fedAgo: fedAgo);
+        prefs.setInt("kimcuong", 1);
         using var f = new FarmFixture(prefs);
         var hen = f.Animal();
         f.H.TapObject(hen.GameObject);
-        Assert.Equal("0", f.PanelText("price"));
-        Assert.Equal("Speed up", f.PanelText("caption"));
-        f.H.TapObject(hen.btnBuykc!);
+        f.H.Step();
+        Assert.Equal(caption, f.PanelText("caption"));
+        Assert.Equal(priced, hen.btnBuykc!.Find("price")!.ActiveSelf);
+        Assert.Equal(priced, hen.btnBuykc.Find("diamond")!.ActiveSelf);
+        if (priced) Assert.Equal("1", f.PanelText("price"));
+        Assert.DoesNotContain("0", f.VisibleTexts());
+        f.H.TapObject(hen.btnBuykc);
         f.H.Step();
         Assert.Equal("thuhoach", f.State("ga"));
-        Assert.Equal(0, f.Prefs.getInt("kimcuong"));
+        Assert.Equal(diamondsAfter, f.Prefs.getInt("kimcuong"));
     }
 
     [Theory]
