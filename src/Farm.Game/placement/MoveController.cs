@@ -169,7 +169,17 @@ public sealed partial class MoveController : Singleton<MoveController>
         var start = GameObject.Position;
         var spot = FreeSpot.nearest(GameObject, boxMove, Camera?.GameObject.GetComponent<MapCamera>());
         GameObject.Position = spot ?? start;
-        if (spot == null) GameManagerControll.instance?._showTex(Until.Text("Không còn chỗ trống", "No free space"), start, "tb");
+        if (spot == null)
+        {
+            GameManagerControll.instance?._showTex(Until.Text("Không còn chỗ trống", "No free space"), start, "tb");
+            return;
+        }
+        // A bought object brings the camera over itself; it should arrive where the object went.
+        if (spot != start && Camera?.GameObject is { } cam)
+        {
+            cam.KillTweens();
+            cam.TweenMoveWorld(new Vector3(spot.Value.X, spot.Value.Y + 1.2f, -20), 0.5f, Ease.OutQuad);
+        }
     }
 
     // ---- pointer -----------------------------------------------------------------------------
