@@ -1,3 +1,4 @@
+using Farm.Game.Core;
 using Farm.Platform;
 using Farm.Platform.Ads;
 
@@ -9,8 +10,8 @@ namespace Farm.Game.Ads;
 /// </summary>
 public sealed class MobileFullVideo : Component
 {
-    public static MobileFullVideo? instance;
-    public static Interstitial? interstitial;
+    public static MobileFullVideo? instance { get => GameSession.Current.MobileFullVideo; set => GameSession.Current.MobileFullVideo = value; }
+    public static Interstitial? interstitial { get => GameSession.Current.Interstitial; set => GameSession.Current.Interstitial = value; }
 
     /// <summary>The interstitial ad unit (a setting).</summary>
     public string adUnitIdAndroid = "farm-interstitial";

@@ -14,7 +14,7 @@ namespace Farm.Game.Core;
 [StartOrder(-100)]
 public sealed partial class LevelController : Component
 {
-    public static LevelController? instance;
+    public static LevelController? instance { get => GameSession.Current.LevelController; set => GameSession.Current.LevelController = value; }
 
     public const int EnergyRefillSeconds = 180;
 

@@ -17,7 +17,7 @@ namespace Farm.Game.Farm;
 [StartOrder(-200)]
 public sealed partial class GameManagerControll : Component
 {
-    public static GameManagerControll? instance;
+    public static GameManagerControll? instance { get => GameSession.Current.GameManagerControll; set => GameSession.Current.GameManagerControll = value; }
 
     /// <summary>Template slot of each restorable kind (slots 9 and 10 are unused).</summary>
     public static readonly IReadOnlyDictionary<string, int> Slots = new Dictionary<string, int>

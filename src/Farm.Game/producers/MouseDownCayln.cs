@@ -22,9 +22,9 @@ public sealed class MouseDownCayln : Producer, IPlaceable, IHouseTree
     /// <summary>The bubble's child inside <see cref="itemQua"/>: its picture, and the bubble behind it.</summary>
     public const int BubbleIcon = 0, BubbleBack = 1;
 
-    public static MouseDownCayln? instance;
+    public static MouseDownCayln? instance { get => GameSession.Current.MouseDownCayln; set => GameSession.Current.MouseDownCayln = value; }
     /// <summary>Item ids of the withered-tree watering can and of the water bucket.</summary>
-    public static int id_tuoiheo = 35, id_tuoipt = 38;
+    public const int id_tuoiheo = 35, id_tuoipt = 38;
 
     public int id;
     public Template? objItem;

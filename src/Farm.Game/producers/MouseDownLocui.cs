@@ -20,7 +20,7 @@ public sealed class MouseDownLocui : Producer, IPlaceable
     public const int Batch = 5;
 
     /// <summary>The stove created last; the tutorial points at it.</summary>
-    public static MouseDownLocui? instance;
+    public static MouseDownLocui? instance { get => GameSession.Current.MouseDownLocui; set => GameSession.Current.MouseDownLocui = value; }
 
     public int id;
     public int giaban;

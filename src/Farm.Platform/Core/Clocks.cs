@@ -4,6 +4,12 @@ namespace Farm.Platform;
 public interface IDeviceClock
 {
     DateTime LocalNow { get; }
+
+    /// <summary>
+    /// Told after every simulated step. A clock that follows the simulation (a test's) moves on by
+    /// the step; a clock that follows the wall ignores it.
+    /// </summary>
+    void Stepped(TimeSpan step) { }
 }
 
 /// <summary>The real wall clock of the machine.</summary>
@@ -24,6 +30,7 @@ public sealed class ManualDeviceClock(DateTime start) : IDeviceClock
 {
     public DateTime LocalNow { get; set; } = start;
     public void Advance(TimeSpan by) => LocalNow += by;
+    public void Stepped(TimeSpan step) => Advance(step);
 }
 
 /// <summary>Play time and friends for the current frame. Play time advances 1/60 s a step.</summary>

@@ -33,6 +33,11 @@ public sealed class HostServices
 /// </summary>
 public sealed class GameHost : IDisposable
 {
+    private static readonly TimeSpan OneStep = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+    // Flows with the thread of control (and into awaits), so tests on parallel threads each see
+    // their own host.
+    private static readonly AsyncLocal<GameHost?> CurrentHost = new();
+
     private readonly Dictionary<string, Action<Scene>> _scenes = new();
     private readonly HostServices _services;
     private string? _pendingScene;
@@ -48,7 +53,20 @@ public sealed class GameHost : IDisposable
         Ads = new Ads.AdClient(this);
         Scene = new Scene(this);
         ScreenSize = services.ScreenSize;
+        MakeCurrent();
     }
+
+    /// <summary>
+    /// The host whose frame is running here: the one last made, stepped, given a scene or shut
+    /// down on this thread of control. The game's own statics read their state through it.
+    /// </summary>
+    public static GameHost? Current => CurrentHost.Value;
+
+    /// <summary>Makes this host <see cref="Current"/> (each step, scene load and shutdown does it first).</summary>
+    public void MakeCurrent() => CurrentHost.Value = this;
+
+    /// <summary>The state the game keeps for this host (the platform never looks inside).</summary>
+    public object? GameState { get; set; }
 
     public int Seed { get; }
     public TimeInfo Time { get; }
@@ -77,6 +95,7 @@ public sealed class GameHost : IDisposable
     {
         if (!_scenes.ContainsKey(name)) throw new ArgumentException($"no scene named \"{name}\"");
         _pendingScene = name;
+        MakeCurrent();
         if (Time.FrameCount == 0) ApplyPendingScene();
     }
 
@@ -85,12 +104,13 @@ public sealed class GameHost : IDisposable
     public void Step(global::Farm.Platform.Input.InputFrame input)
     {
         if (_shutDown) return;
+        MakeCurrent();
         ApplyPendingScene();
         ScreenSize = input.ScreenSize;
         Time.FrameCount++;
         Time.Time = Time.FrameCount / 60.0;
         Time.RealTime = _services.RealTime?.Invoke() ?? Time.Time;
-        if (_services.DeviceClock is ManualDeviceClock manual) manual.Advance(TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60));
+        _services.DeviceClock.Stepped(OneStep);
 
         Input.BeginFrame(input);
         Scene.RunStarts();
@@ -152,6 +172,7 @@ public sealed class GameHost : IDisposable
     public void Shutdown()
     {
         if (_shutDown) return;
+        MakeCurrent();
         _shutDown = true;
         Save();
         Scene.UnloadAll();
