@@ -133,11 +133,22 @@ try
     using var window = new DesktopGame(shell, loop, atlas, fonts);
     window.Run();
 }
+catch (Exception e)
+{
+    // The frame loop itself failed (the host keeps a failing frame from getting here): what
+    // this frame wrote is taken back and the close below commits nothing more.
+    host.Abandon(e);
+}
 finally
 {
     WriteInspect();
-    host.Shutdown(); // commits the store
+    host.Shutdown(); // commits the store, unless a fault stopped the game
     (audio as IDisposable)?.Dispose();
+}
+if (host.Abandoned)
+{
+    Console.Error.WriteLine($"farm: {Farm.Game.Frontend.SaveNotice.FaultText(language == "vi")}");
+    return 1;
 }
 if (host.SaveFailure != null)
 {

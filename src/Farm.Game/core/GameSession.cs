@@ -68,6 +68,15 @@ public sealed class GameSession
     public GotoMouse? GotoMouse;
     public MapCamera? MapCamera;
 
+    /// <summary>After a failed frame was taken back: the flags and the walk queue start as a new
+    /// scene finds them; the controllers register themselves again as the scene is rebuilt.</summary>
+    public void StartAfresh()
+    {
+        checkShowPanel = checkLanguage = checkSinhvat = false;
+        checkMoveNextHD = true;
+        listHangdoi.Clear();
+    }
+
     /// <summary>Whether the save store's report has been told on the farm screen (once a run).</summary>
     public bool saveReportTold;
 

@@ -25,9 +25,20 @@ public sealed class SaveNotice : Component
     private bool _failing;
     private Coroutine? _hide;
 
+    /// <summary>What the player is told when a frame failed and the farm went back to the last saved one.</summary>
+    public static string FaultText(bool vietnamese) => vietnamese
+        ? "Đã có lỗi xảy ra; nông trại vẫn an toàn như cách đây một lát"
+        : "Something went wrong; the farm is safe as of a moment ago";
+
     protected override void Start()
     {
         banner?.SetActive(false);
+        // The scene is built again after a fault, so the news is waiting for this new banner.
+        if (Host.LastFaultAt is { } at && Time.RealTime - at < ReportSeconds)
+        {
+            Show(FaultText(Until.checkLanguage), ReportSeconds);
+            return;
+        }
         if (_reportTold || Prefs.CorruptFileKeptAs is not { } kept) return;
         _reportTold = true;
         Show(Until.Text(

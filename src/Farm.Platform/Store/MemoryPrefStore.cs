@@ -8,6 +8,7 @@ namespace Farm.Platform.Store;
 public sealed class MemoryPrefStore : PrefStore
 {
     private readonly PrefMap map;
+    private readonly UndoLog undo = new();
 
     public MemoryPrefStore() : this(new PrefMap()) { }
 
@@ -20,14 +21,27 @@ public sealed class MemoryPrefStore : PrefStore
     public IReadOnlyCollection<string> Keys => map.Keys.ToArray();
 
     public override int getInt(string key) => map.GetInt(key);
-    public override void setInt(string key, int value) => map.Set(key, PrefValue.Of(value));
+    public override void setInt(string key, int value) => Write(key, PrefValue.Of(value));
     public override float getFloat(string key) => map.GetFloat(key);
-    public override void setFloat(string key, float value) => map.Set(key, PrefValue.Of(value));
+    public override void setFloat(string key, float value) => Write(key, PrefValue.Of(value));
     public override string getString(string key) => map.GetString(key);
-    public override void setString(string key, string value) => map.Set(key, PrefValue.Of(value));
+    public override void setString(string key, string value) => Write(key, PrefValue.Of(value));
     public override bool hasKey(string key) => map.Has(key);
 
-    public override void Commit() => CommitCount++;
+    public override void Commit()
+    {
+        CommitCount++;
+        undo.Clear();
+    }
+
+    public override void Rollback() => undo.Undo(map);
+
+    private void Write(string key, PrefValue value)
+    {
+        if (value.Kind == PrefKind.String) ArgumentNullException.ThrowIfNull(value.String, "value");
+        undo.Remember(map, key);
+        map.Set(key, value);
+    }
 
     /// <summary>The kind a key was last written as, or null when it is absent.</summary>
     public PrefKind? KindOf(string key) => map.TryGet(key, out var v) ? v.Kind : null;
@@ -39,6 +53,7 @@ public sealed class MemoryPrefStore : PrefStore
     public IReadOnlyDictionary<string, object> Snapshot() =>
         map.Entries.ToDictionary(e => e.Key, e => e.Value.Boxed, StringComparer.Ordinal);
 
-    /// <summary>An independent store holding the same values, as if the farm were reopened.</summary>
+    /// <summary>An independent store holding the same values, as if the farm were reopened (what
+    /// was not committed included: this store has no disk to lose it to).</summary>
     public MemoryPrefStore Clone() => new(map.Clone());
 }

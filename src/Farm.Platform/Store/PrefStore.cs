@@ -18,8 +18,14 @@ public abstract class PrefStore : IDisposable
     public abstract void setString(string key, string value);
     public abstract bool hasKey(string key);
 
-    /// <summary>Makes every write since the last commit durable, in one transaction.</summary>
+    /// <summary>Makes every write since the last commit durable, in one transaction. It also ends
+    /// the frame: what it wrote can no longer be taken back by <see cref="Rollback"/>, even when
+    /// the disk refused it (the writes then stay in memory and are tried again).</summary>
     public abstract void Commit();
+
+    /// <summary>Takes back every write since the last <see cref="Commit"/>, so a frame that failed
+    /// half way leaves the farm as the last whole frame left it.</summary>
+    public abstract void Rollback();
 
     /// <summary>What happened when the store was opened (a kept corrupt file, say), for the player.</summary>
     public virtual string? OpenReport => null;

@@ -21,6 +21,7 @@ public sealed class SqlitePrefStore : PrefStore
 
     private readonly PrefMap map = new();
     private readonly HashSet<string> dirty = new(StringComparer.Ordinal);
+    private readonly UndoLog undo = new();
     private readonly SqliteConnection connection;
     private readonly PrefUpsert upsert;
     private readonly string? openReport;
@@ -103,6 +104,9 @@ public sealed class SqlitePrefStore : PrefStore
 
     public override string? OpenReport => openReport;
 
+    /// <summary>The open database, for tests that make its disk fill up (<c>PRAGMA max_page_count</c>).</summary>
+    internal SqliteConnection Connection => connection;
+
     /// <summary>How many keys are written but not yet committed.</summary>
     public int PendingCount => dirty.Count;
 
@@ -120,6 +124,9 @@ public sealed class SqlitePrefStore : PrefStore
     public override void Commit()
     {
         Live();
+        // Whatever the disk says, the frame is whole now: a failed write stays pending for the
+        // next commit, it is not something to take back.
+        undo.Clear();
         if (dirty.Count == 0) return;
         try
         {
@@ -132,6 +139,12 @@ public sealed class SqlitePrefStore : PrefStore
             throw new PrefStoreException(Path, $"The farm could not be saved to {Path}: {Describe(e)}.", e);
         }
         dirty.Clear();
+    }
+
+    public override void Rollback()
+    {
+        Live();
+        undo.Undo(map, key => dirty.Remove(key));
     }
 
     /// <summary>Closes the database. Writes since the last <see cref="Commit"/> are dropped.</summary>
@@ -151,7 +164,10 @@ public sealed class SqlitePrefStore : PrefStore
 
     private void Write(string key, PrefValue value)
     {
-        Live().Set(key, value);
+        var live = Live();
+        if (value.Kind == PrefKind.String) ArgumentNullException.ThrowIfNull(value.String, "value");
+        undo.Remember(live, key, wasPending: dirty.Contains(key));
+        live.Set(key, value);
         dirty.Add(key);
     }
 
