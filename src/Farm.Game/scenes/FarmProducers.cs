@@ -207,7 +207,7 @@ public static class FarmProducers
         }
     }
 
-    public static void TreeToCut(GameObject parent, FarmLayout.Named t)
+    public static GameObject TreeToCut(GameObject parent, FarmLayout.Named t)
     {
         var go = Sprite(parent, t.Name, "scene/tree-stump", t.X, t.Y);
         go.Tag = "cay";
@@ -228,6 +228,7 @@ public static class FarmProducers
         {
             objVetchat = mark, polygon = outline, stump = stump, objItem = Reward, effThuhoach = HarvestBurst,
         });
+        return go;
     }
 
     /// <summary>The picture of a trash heap by the start of its name (its kind).</summary>

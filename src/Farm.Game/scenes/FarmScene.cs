@@ -48,6 +48,18 @@ public static class FarmScene
         foreach (var t in layout.Trees) FarmProducers.TreeToCut(caychat, t);
         var rac = scene.Create("tfRac", map);
         foreach (var t in layout.Trash) FarmProducers.Trash(rac, t);
+        // Felled trees grow back on their spots, so wood never runs out.
+        var regrowth = caychat.AddComponent(new CaychatMoc
+        {
+            regrowSeconds = layout.TreeRegrowHours * 3600,
+            layoutObstacles = layout.Trees.Count + layout.Trash.Count,
+        });
+        regrowth.buildTree = spot =>
+        {
+            var tree = FarmProducers.TreeToCut(caychat, layout.Trees[spot]);
+            tree.GetComponent<MouseDownObj>()!.regrowth = regrowth;
+            return tree;
+        };
 
         // The house in its three looks, its character and its tree.
         var houses = scene.Create("nhachinh", map, new Vector3(layout.House.X, layout.House.Y, 0));
