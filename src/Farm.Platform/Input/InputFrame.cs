@@ -27,6 +27,8 @@ public readonly record struct InputFrame
     public float Wheel { get; init; }
     public IReadOnlyList<Touch> Touches { get; init; } = Array.Empty<Touch>();
     public bool BackKey { get; init; }
+    /// <summary>The second (right) mouse button went down this frame: the desktop's "stop that".</summary>
+    public bool SecondaryDown { get; init; }
     /// <summary>The window size in pixels this frame.</summary>
     public Vector2 ScreenSize { get; init; } = new(1280, 720);
 
