@@ -86,8 +86,9 @@ var realTime = System.Diagnostics.Stopwatch.StartNew();
 var host = new GameHost(new HostServices
 {
     Prefs = store,
-    DeviceClock = options.Now is { } now ? new StartedDeviceClock(now) : new SystemDeviceClock(),
-    RealTime = () => realTime.Elapsed.TotalSeconds,
+    DeviceClock = DeviceClock(options),
+    // Unthrottled, a second of the game is 60 steps however fast they come, as in the tests' host.
+    RealTime = options.Unthrottled ? null : () => realTime.Elapsed.TotalSeconds,
     AudioOutput = audio,
     Text = fonts,
     Sprites = catalog,
@@ -121,6 +122,7 @@ var shell = new ShellOptions
     Width = options.Width,
     Height = options.Height,
     Fullscreen = options.Fullscreen,
+    Unthrottled = options.Unthrottled,
     MaxFrames = options.Frames,
     ScreenshotPath = options.Screenshot,
     ExternalQuit = () => Volatile.Read(ref quitSignal),
@@ -157,6 +159,11 @@ if (host.SaveFailure != null)
     return 1;
 }
 return 0;
+
+static IDeviceClock DeviceClock(AppOptions o) =>
+    o.Unthrottled ? new ManualDeviceClock(o.Now ?? DateTime.Now)
+    : o.Now is { } now ? new StartedDeviceClock(now)
+    : new SystemDeviceClock();
 
 static IEnumerable<string> SceneSprites(Scene scene) =>
     scene.Roots.SelectMany(r => r.SelfAndDescendants())

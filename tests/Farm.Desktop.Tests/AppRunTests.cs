@@ -160,7 +160,8 @@ public class AppRunTests
     public void Without_a_sound_device_the_game_says_so_once_and_plays_on_silently()
     {
         using var data = new TempDir();
-        using var app = new AppProcess(new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-driver" },
+        // At the window's own pace: the one run here that steps as a player's window does.
+        using var app = new AppProcess(new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-driver" }, realTime: true,
             "--data-dir", data.Path, "--frames", "30");
         Assert.Equal(0, app.WaitForExit(Long));
         Assert.Single(app.Output.Split('\n'), l => l.StartsWith("audio: no sound device", StringComparison.Ordinal));

@@ -25,7 +25,7 @@ public sealed class StartedDeviceClock(DateTime start) : IDeviceClock
     public DateTime LocalNow => start + _watch.Elapsed;
 }
 
-/// <summary>A clock the test moves: it runs on with simulated frames and can be set or jumped.</summary>
+/// <summary>A clock that runs on with the simulated steps and can be set or jumped (the tests' host, the unthrottled window).</summary>
 public sealed class ManualDeviceClock(DateTime start) : IDeviceClock
 {
     public DateTime LocalNow { get; set; } = start;
