@@ -25,11 +25,18 @@ if (options.Help)
 
 static void Log(string line) => Console.WriteLine(line);
 
+if (AppOptions.NoDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
+{
+    Console.Error.WriteLine($"farm: {noDisplay}");
+    return 1;
+}
+
 string dataDir;
 DataDirLock dirLock;
 try
 {
     dataDir = DataDirectory.Resolve(options.DataDir);
+    DataDirectory.RequireRoom(dataDir);
     dirLock = DataDirLock.Acquire(dataDir);
 }
 catch (PrefStoreException e) when (e.HeldByAnotherCopy)
@@ -162,7 +169,7 @@ return 0;
 
 static IDeviceClock DeviceClock(AppOptions o) =>
     o.Unthrottled ? new ManualDeviceClock(o.Now ?? DateTime.Now)
-    : o.Now is { } now ? new StartedDeviceClock(now)
+    : o.Now is { } now ? new StartedDeviceClock(now, Log)
     : new SystemDeviceClock();
 
 static IEnumerable<string> SceneSprites(Scene scene) =>

@@ -228,7 +228,7 @@ public sealed partial class LevelController : Component
     public void _addEnergy(int e)
     {
         var cap = energyCap();
-        Prefs.setInt(Constan.energy, Math.Min(Prefs.getInt(Constan.energy) + e, cap));
+        Prefs.setInt(Constan.energy, Math.Min(Saturating.Add(Prefs.getInt(Constan.energy), e), cap));
         _loadEnergy();
     }
 
@@ -261,7 +261,7 @@ public sealed partial class LevelController : Component
     public void _addCoin(int c)
     {
         SoundController.instance?._playAudio(7);
-        Prefs.setInt(Constan.coin, getCoint() + c);
+        Prefs.setInt(Constan.coin, Saturating.Add(getCoint(), c));
         _loadCoin();
     }
 
@@ -289,7 +289,7 @@ public sealed partial class LevelController : Component
     public void _addKc(int n)
     {
         SoundController.instance?._playAudio(7);
-        Prefs.setInt(Constan.kimcuong, getKc() + n);
+        Prefs.setInt(Constan.kimcuong, Saturating.Add(getKc(), n));
         _loadKimcuong();
     }
 
@@ -342,7 +342,7 @@ public sealed partial class LevelController : Component
     public void _addExp(int e)
     {
         Prefs.setInt(Constan.firtApp, 1);
-        var exp = Prefs.getInt(Constan.exp) + e;
+        var exp = Saturating.Add(Prefs.getInt(Constan.exp), e);
         Prefs.setInt(Constan.exp, exp);
         var level = getLevel();
         if (exp >= expTarget[level])

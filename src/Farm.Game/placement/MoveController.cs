@@ -410,7 +410,7 @@ public sealed class MoveController : Singleton<MoveController>
     {
         SoundController.instance?._playAudio(PlaceSound);
         if (boxMove != null) boxMove.Enabled = false;
-        if (chekInstance) Prefs.setInt(kind, Prefs.getInt(kind) + 1);
+        if (chekInstance) Prefs.setInt(kind, Saturating.Add(Prefs.getInt(kind), 1));
 
         idObj = placeId();
         var prefix = PlacementKinds.prefix(kind);

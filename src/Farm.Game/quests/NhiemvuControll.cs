@@ -150,7 +150,7 @@ public sealed class NhiemvuControll : Component
 
     private void add(QuestChain chain, int id, int n)
     {
-        setCounter(chain, id, counter(chain, id) + n);
+        setCounter(chain, id, Saturating.Add(counter(chain, id), n));
         check(chain);
     }
 

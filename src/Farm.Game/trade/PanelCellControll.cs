@@ -119,7 +119,7 @@ public sealed class PanelCellControll : Component
     private void giveBack(int id, int units)
     {
         if (Lc is { } lc) lc._themVatpham(id, units);
-        else Prefs.setInt(Constan.item + id, Prefs.getInt(Constan.item + id) + units);
+        else Prefs.setInt(Constan.item + id, Saturating.Add(Prefs.getInt(Constan.item + id), units));
     }
 
     private void addEntry(ItemCsOnItemcell goods)

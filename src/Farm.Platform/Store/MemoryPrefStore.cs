@@ -9,6 +9,7 @@ public sealed class MemoryPrefStore : PrefStore
 {
     private readonly PrefMap map;
     private readonly UndoLog undo = new();
+    private readonly RepairLog repairs = new();
 
     public MemoryPrefStore() : this(new PrefMap()) { }
 
@@ -32,9 +33,23 @@ public sealed class MemoryPrefStore : PrefStore
     {
         CommitCount++;
         undo.Clear();
+        repairs.EndFrame(written: true);
     }
 
-    public override void Rollback() => undo.Undo(map);
+    public override void Rollback()
+    {
+        undo.Undo(map);
+        repairs.Rollback();
+    }
+
+    public override void RecordRepair(string key, string reason)
+    {
+        map.TryGet(key, out var v);
+        PrefValue? value = map.Has(key) ? v : null;
+        repairs.Add(new PrefRepair(key, RepairLog.KindWord(value), RepairLog.Describe(value), reason, DateTime.Now));
+    }
+
+    public override IReadOnlyList<PrefRepair> Repairs => repairs.All;
 
     private void Write(string key, PrefValue value)
     {
