@@ -88,5 +88,19 @@ public sealed class FarmFixture : IDisposable
     /// <summary>Every text the player can see right now.</summary>
     public List<string> VisibleTexts() => H.Draw().Items.Where(i => i.Kind == DrawKind.Label).Select(i => i.Text!).ToList();
 
-    public void Dispose() => H.Dispose();
+    /// <summary>The economy's invariant: every counted value equals the sum of its ledger.</summary>
+    public void AssertLedgerBalanced() => LedgerCheck.AssertBalanced(Prefs);
+
+    /// <summary>Sets a counted value in the middle of a run, with its ledger entry.</summary>
+    public void SetBalance(string key, int value) => LedgerCheck.SetBalance(Prefs, key, value);
+
+    /// <summary>What each cause added to a value over the whole ledger.</summary>
+    public IReadOnlyDictionary<string, long> PaidBy(string what) => LedgerCheck.PaidBy(Prefs, what);
+
+    /// <summary>Closes the farm; every farm a test ran must leave balanced books.</summary>
+    public void Dispose()
+    {
+        H.Dispose();
+        AssertLedgerBalanced();
+    }
 }

@@ -29,9 +29,9 @@ public sealed class Hoanhthanhvideo : Component, IVideoRewardCollector
     {
         SoundController.instance?._playAudio(7);
         var lc = LevelController.instance;
-        lc?._addCoin(coint);
-        lc?._addEnergy(energy);
-        lc?._addKc(diamond);
+        lc?._addCoin(coint, "video:reward");
+        lc?._addEnergy(energy, "video:reward");
+        lc?._addKc(diamond, "video:reward");
         GameObject.SetActive(false);
         Until.checkShowPanel = false;
     }

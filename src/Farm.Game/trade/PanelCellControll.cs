@@ -118,8 +118,7 @@ public sealed class PanelCellControll : Component
     /// <summary>Goods go back to storage; straight into the store when the farm is being torn down.</summary>
     private void giveBack(int id, int units)
     {
-        if (Lc is { } lc) lc._themVatpham(id, units);
-        else Prefs.setInt(Constan.item + id, Prefs.getInt(Constan.item + id) + units);
+        LevelController.giveBackItem(Prefs, id, units, "stall:back");
     }
 
     private void addEntry(ItemCsOnItemcell goods)
@@ -225,7 +224,7 @@ public sealed class PanelCellControll : Component
         totalexp += 1;
         showInfor();
 
-        lc.truItem(item.getId(), u);
+        lc.truItem(item.getId(), u, "stall:load");
         if (txtKho != null) txtKho.Text = lc._getSoluongkho();
         var sale = new ItemCell(item.getId(), u, item);
         itemCells.Add(sale);
@@ -419,8 +418,8 @@ public sealed class PanelCellControll : Component
         var price = objItem.record.soluongthieu * item.getKcpt();
         if (lc.checkKc(price))
         {
-            lc._trukc(price);
-            lc._themVatpham(item.getId(), objItem.record.soluongthieu);
+            lc._trukc(price, "buy:missing");
+            lc._themVatpham(item.getId(), objItem.record.soluongthieu, "buy:missing");
             objItem.btnBuy?.SetActive(false);
             loadItemUpgrade();
         }
@@ -439,7 +438,7 @@ public sealed class PanelCellControll : Component
         // The confirm button only shows with everything in stock; check again all the same.
         for (var i = 0; i < 3; i++)
             if (!lc.checkItem(aridItem[i], arslItem[i])) return;
-        for (var i = 0; i < 3; i++) lc.truItem(aridItem[i], arslItem[i]);
+        for (var i = 0; i < 3; i++) lc.truItem(aridItem[i], arslItem[i], "upgrade:stall");
         lc._setLevelConla();
         panelUpgradeConla?.SetActive(false);
         GameManagerControll.instance?._showDialogChucmung(Until.Text("Gian hàng lừa lên", "Donkey stall up"), lc._getLevelConla());

@@ -8,10 +8,17 @@ namespace Farm.Platform.Store;
 public sealed class MemoryPrefStore : PrefStore
 {
     private readonly PrefMap map;
+    private readonly MemoryLedgerRows ledger;
 
-    public MemoryPrefStore() : this(new PrefMap()) { }
+    public MemoryPrefStore() : this(new PrefMap(), new MemoryLedgerRows()) { }
 
-    private MemoryPrefStore(PrefMap map) => this.map = map;
+    private MemoryPrefStore(PrefMap map, MemoryLedgerRows ledger)
+    {
+        this.map = map;
+        this.ledger = ledger;
+    }
+
+    public override LedgerRows Ledger => ledger;
 
     /// <summary>How many times <see cref="Commit"/> has been called.</summary>
     public int CommitCount { get; private set; }
@@ -27,7 +34,11 @@ public sealed class MemoryPrefStore : PrefStore
     public override void setString(string key, string value) => map.Set(key, PrefValue.Of(value));
     public override bool hasKey(string key) => map.Has(key);
 
-    public override void Commit() => CommitCount++;
+    public override void Commit()
+    {
+        CommitCount++;
+        ledger.CommitPending();
+    }
 
     /// <summary>The kind a key was last written as, or null when it is absent.</summary>
     public PrefKind? KindOf(string key) => map.TryGet(key, out var v) ? v.Kind : null;
@@ -40,5 +51,5 @@ public sealed class MemoryPrefStore : PrefStore
         map.Entries.ToDictionary(e => e.Key, e => e.Value.Boxed, StringComparer.Ordinal);
 
     /// <summary>An independent store holding the same values, as if the farm were reopened.</summary>
-    public MemoryPrefStore Clone() => new(map.Clone());
+    public MemoryPrefStore Clone() => new(map.Clone(), ledger.Clone());
 }

@@ -18,6 +18,14 @@ public abstract class PrefStore : IDisposable
     public abstract void setString(string key, string value);
     public abstract bool hasKey(string key);
 
+    private LedgerRows? ledger;
+
+    /// <summary>
+    /// The ledger of every change of the counted values, committed in the same transaction as
+    /// the writes of the frame that made it. A store without a table of its own keeps it in memory.
+    /// </summary>
+    public virtual LedgerRows Ledger => ledger ??= new MemoryLedgerRows();
+
     /// <summary>Makes every write since the last commit durable, in one transaction.</summary>
     public abstract void Commit();
 

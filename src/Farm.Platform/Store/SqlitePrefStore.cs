@@ -23,6 +23,7 @@ public sealed class SqlitePrefStore : PrefStore
     private readonly HashSet<string> dirty = new(StringComparer.Ordinal);
     private readonly SqliteConnection connection;
     private readonly PrefUpsert upsert;
+    private readonly SqliteLedgerRows ledger;
     private readonly string? openReport;
     private bool disposed;
 
@@ -82,6 +83,7 @@ public sealed class SqlitePrefStore : PrefStore
         try
         {
             upsert = new PrefUpsert(connection);
+            ledger = new SqliteLedgerRows(connection);
         }
         catch (SqliteException e)
         {
@@ -106,6 +108,8 @@ public sealed class SqlitePrefStore : PrefStore
     /// <summary>How many keys are written but not yet committed.</summary>
     public int PendingCount => dirty.Count;
 
+    public override LedgerRows Ledger => ledger;
+
     public override int getInt(string key) => Live().GetInt(key);
     public override float getFloat(string key) => Live().GetFloat(key);
     public override string getString(string key) => Live().GetString(key);
@@ -120,11 +124,12 @@ public sealed class SqlitePrefStore : PrefStore
     public override void Commit()
     {
         Live();
-        if (dirty.Count == 0) return;
+        if (dirty.Count == 0 && ledger.PendingCount == 0) return;
         try
         {
             using var transaction = connection.BeginTransaction();
             upsert.Write(dirty, key => map.TryGet(key, out var value) ? value : default);
+            ledger.WriteInto(transaction);
             transaction.Commit();
         }
         catch (SqliteException e)
@@ -132,6 +137,7 @@ public sealed class SqlitePrefStore : PrefStore
             throw new PrefStoreException(Path, $"The farm could not be saved to {Path}: {Describe(e)}.", e);
         }
         dirty.Clear();
+        ledger.CommitPending();
     }
 
     /// <summary>Closes the database. Writes since the last <see cref="Commit"/> are dropped.</summary>
@@ -140,6 +146,7 @@ public sealed class SqlitePrefStore : PrefStore
         if (disposed) return;
         disposed = true;
         upsert.Dispose();
+        ledger.Dispose();
         connection.Dispose();
     }
 
@@ -175,6 +182,7 @@ public sealed class SqlitePrefStore : PrefStore
                 throw new SqliteException($"the database refused write-ahead logging (journal mode {mode})", 1);
             Execute(conn, "PRAGMA synchronous = FULL");
             if (!hasTable) Execute(conn, CreateTableSql);
+            Execute(conn, SqliteLedgerRows.CreateSql);
             return conn;
         }
         catch

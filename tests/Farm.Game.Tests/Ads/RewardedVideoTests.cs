@@ -37,7 +37,7 @@ public class RewardedVideoTests
         var energy = prefs.getInt(Constan.energy);
         var f = new FarmFixture(prefs, Morning);
         // Start-up pays energy for the time the game was closed; the tests start from their own.
-        f.Prefs.setInt(Constan.energy, energy);
+        f.SetBalance(Constan.energy, energy);
         f.Lc._loadEnergy();
         // The first video is asked for at start-up and answers a second later.
         f.H.StepSeconds(1.5);
@@ -192,7 +192,7 @@ public class RewardedVideoTests
             f.H.TapObject(Reward + "btnNhanthuongVideo");
             Assert.Equal(before.Item2 + d, f.Prefs.getInt(Constan.kimcuong));
             // Keep energy below the cap so every payment shows in full.
-            f.Prefs.setInt(Constan.energy, 0);
+            f.SetBalance(Constan.energy, 0);
         }
         Assert.Equal(new[] { 1, 2, 3, 4 }, energies.Order());
         Assert.Equal(new[] { 1, 2, 3, 4 }, diamonds.Order());
@@ -295,7 +295,7 @@ public class RewardedVideoTests
         var prefs = Returning(left: 0);
         using var f = new FarmFixture(prefs, Morning, "vi");
         f.H.StepSeconds(1.5);
-        f.Prefs.setInt(Constan.energy, 0);
+        f.SetBalance(Constan.energy, 0);
         f.H.TapObject("hopqua");
         Assert.Contains("Bạn đã hết lượt xem trong ngày", f.VisibleTexts());
         for (var i = 0; i < 3; i++) f.Lc._checkEnergy(1);
