@@ -77,6 +77,18 @@ public sealed class FarmFixture : IDisposable
         }
     }
 
+    /// <summary>
+    /// Kills the game (SIGKILL: nothing of the farm runs to its end) and starts it again on what
+    /// the save holds, <paramref name="closedFor"/> later. The save is the last frame's commit.
+    /// </summary>
+    public FarmFixture Crash(TimeSpan? closedFor = null, string language = "en")
+    {
+        var saved = Prefs.Clone();
+        var now = H.Clock.LocalNow + (closedFor ?? TimeSpan.Zero);
+        H.Dispose(); // its own store only: the copy taken above is what the disk held
+        return new FarmFixture(saved, now, language);
+    }
+
     public GameObject Find(string name) => H.Find(name);
 
     /// <summary>Whether an object is shown (active all the way up).</summary>

@@ -53,6 +53,7 @@ public sealed partial class LevelController : Component
         expTarget = CompleteExpTable(expTarget);
         energyTarget = CompleteEnergyTable(energyTarget);
         openLedger();
+        Trade.PanelCellControll.returnStallGoods(Prefs);
         if (Prefs.getInt(Constan.firtApp) != 0) return;
 
         setCounted(Constan.exp, 0, CauseNewFarm);

@@ -113,6 +113,30 @@ public sealed class PanelCellControll : Component
         Array.Clear(slotSale);
         totalcoin = 0;
         totalexp = 0;
+        saveStall();
+    }
+
+    /// <summary>
+    /// Keeps the goods on the stall in the save with the frame that moved them, so a game killed
+    /// with the panel open gives them back at the next start instead of losing them.
+    /// </summary>
+    private void saveStall() =>
+        Prefs.setString(Constan.cell_goods, string.Join(",", itemCells.Where(s => s.getSoluongban() > 0)
+            .Select(s => s.getId() + "-" + s.getSoluongban())));
+
+    /// <summary>Start-up: goods a closed game left on the stall go back to storage, room or not.</summary>
+    public static void returnStallGoods(global::Farm.Platform.Store.PrefStore prefs)
+    {
+        var saved = prefs.getString(Constan.cell_goods);
+        if (saved.Length == 0) return;
+        foreach (var part in saved.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var fields = part.Split('-');
+            if (fields.Length == 2 && int.TryParse(fields[0], out var id) && int.TryParse(fields[1], out var units)
+                && id is >= 0 and < Until.countItem && units > 0)
+                LevelController.giveBackItem(prefs, id, units, "stall:back");
+        }
+        prefs.setString(Constan.cell_goods, "");
     }
 
     /// <summary>Goods go back to storage; straight into the store when the farm is being torn down.</summary>
@@ -229,6 +253,7 @@ public sealed class PanelCellControll : Component
         var sale = new ItemCell(item.getId(), u, item);
         itemCells.Add(sale);
         slotSale[slot.slot] = sale;
+        saveStall();
     }
 
     public void _btnItemCellRemoveHide(ItemCellView obj)
@@ -264,6 +289,7 @@ public sealed class PanelCellControll : Component
             sale.setSoluongban(0);
             slotSale[obj.slot] = null;
         }
+        saveStall();
         obj.record.item = null;
         obj.record.soluong = 0;
         if (obj.button != null) obj.button.Interactable = false;
@@ -305,6 +331,7 @@ public sealed class PanelCellControll : Component
         Array.Clear(slotSale);
         totalcoin = 0;
         totalexp = 0;
+        saveStall();
         GameObject.SetActive(false);
         Until.checkShowPanel = false;
     }
