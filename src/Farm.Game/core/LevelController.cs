@@ -106,6 +106,19 @@ public sealed partial class LevelController : Component
         offlineEnergy();
         LockMapcontroll.instance?.unLockMap(getLevel());
         StartCoroutine(markFirstRun());
+        StartCoroutine(watchTheDay());
+        // A video's reward the last run did not get to collect.
+        if (Game.Ads.Hoanhthanhvideo.pending(Prefs) != null) DialogControll.instance?.nhanQuaVideo();
+    }
+
+    /// <summary>The day may turn while the farm is open: the video count follows without a restart.</summary>
+    private IEnumerator<Wait> watchTheDay()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(10);
+            Game.Ads.MobileRewardVideoAd.instance?.checkNewDay();
+        }
     }
 
     private IEnumerator<Wait> markFirstRun()
