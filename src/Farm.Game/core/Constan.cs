@@ -85,6 +85,12 @@ public static class Constan
     public const string cell = "cell";
     public const string cell_coin = "cell_coin";
     public const string cell_exp = "cell_exp";
+    /// <summary>Goods loaded on the stall and not sent yet ("id-units,id-units"): they go back to storage at the next start.</summary>
+    public const string cell_goods = "cell_goods";
+    /// <summary>A watched video's reward not collected yet ("gold-energy-diamonds"), offered again at the next start.</summary>
+    public const string video_reward = "video_reward";
+    /// <summary>The level whose level-up reward is not paid yet (0: none); its panel comes back at the next start.</summary>
+    public const string levelup_reward = "levelup_reward";
     public const string NumberWatchDay = "NumberWatchDay";
     public const string DayNow = "DayNow";
     public const string onmusic = "onmusic";

@@ -10,18 +10,18 @@ public sealed partial class LevelController
 
     public bool checkItem(int id, int sl) => _getSlItem(id) - sl >= 0;
 
-    public void _themVatpham(int id, int sl) => _setSlItem(id, sl);
+    public void _themVatpham(int id, int sl, string cause = "item:add") => _setSlItem(id, sl, cause);
 
-    public void _setSlItem(int id, int sl)
+    public void _setSlItem(int id, int sl, string cause = "item:add")
     {
-        Prefs.setInt(Constan.item + id, Saturating.Add(_getSlItem(id), sl));
+        setCounted(Constan.item + id, Saturating.Add(_getSlItem(id), sl), cause);
         _loadSoluongkho();
     }
 
-    public void truItem(int id, int sl)
+    public void truItem(int id, int sl, string cause = "item:spend")
     {
         if (!checkItem(id, sl)) return;
-        Prefs.setInt(Constan.item + id, _getSlItem(id) - sl);
+        setCounted(Constan.item + id, _getSlItem(id) - sl, cause);
         _loadSoluongkho();
     }
 

@@ -446,11 +446,11 @@ public sealed class MoveController : Singleton<MoveController>
         if (PlacementKinds.isDiamond(kind))
         {
             gm?._showTex("-" + price, GameObject.Position, "kimcuong");
-            lc?._trukc(price);
+            lc?._trukc(price, "shop:" + kind);
         }
         else
         {
-            lc?._truCoin(price);
+            lc?._truCoin(price, "shop:" + kind);
             gm?._showTex("-" + price, GameObject.Position, "coint");
         }
     }

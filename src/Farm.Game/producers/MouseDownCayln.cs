@@ -300,7 +300,7 @@ public sealed class MouseDownCayln : Producer, IPlaceable, IHouseTree
             case Withered:
                 sound(8);
                 setPicture(cayln?.getGd1());
-                Lc?.truItem(id_tuoiheo, 1);
+                Lc?.truItem(id_tuoiheo, 1, "tend:" + GameObject.Name);
                 setTrangthai(Empty);
                 showYeucau(Empty);
                 break;
@@ -308,20 +308,20 @@ public sealed class MouseDownCayln : Producer, IPlaceable, IHouseTree
                 sound(8);
                 Lc?._setTimeStartCaylaunam(kind, id, recordId);
                 _ptCaylaunam();
-                Lc?.truItem(id_tuoipt, 1);
+                Lc?.truItem(id_tuoipt, 1, "tend:" + GameObject.Name);
                 setTrangthai(Growing);
                 break;
             case Ripe:
                 thuhoach();
                 if (cayln != null)
                 {
-                    Lc?._setSlItem(cayln.getId(), 1);
+                    Lc?._setSlItem(cayln.getId(), 1, "harvest:" + GameObject.Name);
                     NhiemvuControll.instance?.addThuhoach(cayln.getIdSp());
                 }
                 break;
         }
         Gm?._showTex("-1", GameObject.Position, "energy");
-        Lc?._truEnergy(1);
+        Lc?._truEnergy(1, "work:" + GameObject.Name);
     }, () =>
     {
         hideBubble();

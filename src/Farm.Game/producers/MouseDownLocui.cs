@@ -169,7 +169,7 @@ public sealed class MouseDownLocui : Producer, IPlaceable
             return;
         }
         // The firewood was counted at the tap; short by now, the batch burns all the same.
-        Lc?.truItem(idCui, Batch);
+        Lc?.truItem(idCui, Batch, "burn:" + GameObject.Name);
         setTrangthai(Burning);
         _sanxuatthan();
     }
@@ -179,7 +179,7 @@ public sealed class MouseDownLocui : Producer, IPlaceable
         harvestBurst(effThuhoach);
         var popup = flyReward(objThuhoach, spthan, energyMark: false, giveExp: false);
         if (popup != null && popup.ChildCount > RewardExp) popup.GetChild(RewardExp).SetActive(false);
-        Lc?._setSlItem(idThan, 1);
+        Lc?._setSlItem(idThan, 1, "harvest:" + GameObject.Name);
         NhiemvuControll.instance?.addThuhoach(idThan);
         setTrangthai(Empty);
     }

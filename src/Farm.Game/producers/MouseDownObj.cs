@@ -216,7 +216,7 @@ public sealed class MouseDownObj : Producer
         if (IsTree)
         {
             flyReward(objItem, spGo, energyMark: false);
-            Lc?._themVatpham(0, 1);
+            Lc?._themVatpham(0, 1, "clear:" + GameObject.Name);
             NhiemvuControll.instance?.addThuhoach(0);
             store();
             if (trangthai == 3)
@@ -232,7 +232,7 @@ public sealed class MouseDownObj : Producer
         var code = visitCode(GameObject.Name);
         if (code != 0) NhiemvuControll.instance?.addThuhoach(code);
         var energyBack = Random.Next(1, 4) == 2;
-        if (energyBack) Lc?._addEnergy(1);
+        if (energyBack) Lc?._addEnergy(1, "clear:" + GameObject.Name);
         flyReward(objItem, null, energyMark: energyBack);
         if (trangthai == 3)
         {

@@ -10,10 +10,19 @@ public sealed class MemoryPrefStore : PrefStore
     private readonly PrefMap map;
     private readonly UndoLog undo = new();
     private readonly RepairLog repairs = new();
+    private readonly MemoryLedgerRows ledger;
+    // Ledger rows waiting at the last commit belong to earlier frames: a rollback keeps them.
+    private int ledgerMark;
 
-    public MemoryPrefStore() : this(new PrefMap()) { }
+    public MemoryPrefStore() : this(new PrefMap(), new MemoryLedgerRows()) { }
 
-    private MemoryPrefStore(PrefMap map) => this.map = map;
+    private MemoryPrefStore(PrefMap map, MemoryLedgerRows ledger)
+    {
+        this.map = map;
+        this.ledger = ledger;
+    }
+
+    public override LedgerRows Ledger => ledger;
 
     /// <summary>How many times <see cref="Commit"/> has been called.</summary>
     public int CommitCount { get; private set; }
@@ -32,6 +41,8 @@ public sealed class MemoryPrefStore : PrefStore
     public override void Commit()
     {
         CommitCount++;
+        ledger.CommitPending();
+        ledgerMark = ledger.PendingCount;
         undo.Clear();
         repairs.EndFrame(written: true);
     }
@@ -39,6 +50,7 @@ public sealed class MemoryPrefStore : PrefStore
     public override void Rollback()
     {
         undo.Undo(map);
+        ledger.RollbackTo(ledgerMark);
         repairs.Rollback();
     }
 
@@ -70,5 +82,5 @@ public sealed class MemoryPrefStore : PrefStore
 
     /// <summary>An independent store holding the same values, as if the farm were reopened (what
     /// was not committed included: this store has no disk to lose it to).</summary>
-    public MemoryPrefStore Clone() => new(map.Clone());
+    public MemoryPrefStore Clone() => new(map.Clone(), ledger.Clone());
 }

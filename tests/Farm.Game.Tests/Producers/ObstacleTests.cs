@@ -114,7 +114,7 @@ public class ObstacleTests
     {
         using var f = new FarmFixture(PlotDriver.Played());
         var farmer = new Farmer(f);
-        f.Prefs.setInt("energy", 0);
+        f.SetBalance("energy", 0);
         Visit(f, farmer, "da2 1");
         Assert.Contains("Not enough energy", f.VisibleTexts());
         Assert.Equal(0, Obstacle(f, "da2 1").trangthai);
