@@ -83,7 +83,6 @@ public sealed class MouseDownGieng : Producer, IPlaceable
 
     protected override void onReady()
     {
-        singleTickEnded();
         setTrangthai(Full);
         checkMouseClick = true;
         showBubble();
