@@ -23,6 +23,7 @@ public sealed record AppOptions
                                   (Start, GamePlay, Thank, IsoDemo)
           --size WxH              window size in pixels (default 1280x720)
           --fullscreen            start in full screen (F11 toggles)
+          --verbose               also log the game's lines for its developers
           --help                  show this text
         """;
 
@@ -40,6 +41,7 @@ public sealed record AppOptions
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
     public bool Help { get; init; }
+    public bool Verbose { get; init; }
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -66,6 +68,7 @@ public sealed record AppOptions
                 "--scene" => o with { Scene = Farm.Game.FarmGame.SceneNames.Contains(Value()) ? args[i] : throw new UsageException($"--scene must be one of {string.Join(", ", Farm.Game.FarmGame.SceneNames)}, not \"{args[i]}\"") },
                 "--size" => ParseSize(o, Value()),
                 "--fullscreen" => o with { Fullscreen = true },
+                "--verbose" => o with { Verbose = true },
                 _ => throw new UsageException($"unknown argument \"{arg}\""),
             };
         }

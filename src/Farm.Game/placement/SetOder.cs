@@ -43,7 +43,7 @@ public sealed class SetOder : Component
         if (boosted(kind))
         {
             order += PlacementBoost;
-            Host.Log("order =>" + Name);
+            Host.Debug("order =>" + Name);
         }
         if (kind == "cay" && p.X > -5) GameObject.RotationY = 180;
         foreach (var (path, offset) in parts(kind))
