@@ -25,6 +25,7 @@ public sealed record AppOptions
           --fullscreen            start in full screen (F11 toggles)
           --unthrottled           step as fast as the machine draws, every clock following
                                   the steps instead of the wall (for tests and scripted runs)
+          --verbose               also log the game's lines for its developers
           --help                  show this text
         """;
 
@@ -44,6 +45,7 @@ public sealed record AppOptions
     /// <summary>Step without waiting for real time; the real-time and device clocks follow the steps.</summary>
     public bool Unthrottled { get; init; }
     public bool Help { get; init; }
+    public bool Verbose { get; init; }
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -71,6 +73,7 @@ public sealed record AppOptions
                 "--size" => ParseSize(o, Value()),
                 "--fullscreen" => o with { Fullscreen = true },
                 "--unthrottled" => o with { Unthrottled = true },
+                "--verbose" => o with { Verbose = true },
                 _ => throw new UsageException($"unknown argument \"{arg}\""),
             };
         }

@@ -103,6 +103,7 @@ var host = new GameHost(new HostServices
     Seed = Environment.TickCount,
     ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
     Log = Log,
+    DebugLog = options.Verbose ? Log : null,
 });
 game.Install(host);
 host.LoadScene(options.Scene ?? Farm.Game.FarmGame.StartScene);

@@ -7,8 +7,11 @@ using PTouch = Farm.Platform.Input.Touch;
 
 namespace Farm.Platform.Desktop;
 
-/// <summary>What a key does in the window. The game only ever sees the back key.</summary>
-public enum ShellAction { Back, ToggleFullscreen }
+/// <summary>
+/// What a key does in the window. Esc is the desktop's "close": the game closes its front-most
+/// panel with it, and only with nothing open takes it as the back key.
+/// </summary>
+public enum ShellAction { Escape, ToggleFullscreen }
 
 /// <summary>
 /// Turns the window's mouse, wheel, touch screen and keys into one <see cref="InputFrame"/> per
@@ -23,7 +26,7 @@ public sealed class InputReader
     /// <summary>The one table of keys the shell knows.</summary>
     public static readonly IReadOnlyDictionary<Keys, ShellAction> KeyActions = new Dictionary<Keys, ShellAction>
     {
-        [Keys.Escape] = ShellAction.Back,
+        [Keys.Escape] = ShellAction.Escape,
         [Keys.F11] = ShellAction.ToggleFullscreen,
     };
 
@@ -102,7 +105,7 @@ public sealed class InputReader
             PointerUp = !held && _wasHeld,
             Wheel = active ? wheel : 0,
             Touches = _touches.Count == 0 ? Array.Empty<PTouch>() : _touches.ToArray(),
-            BackKey = Actions.Contains(ShellAction.Back),
+            EscapeKey = Actions.Contains(ShellAction.Escape),
             SecondaryDown = secondary,
         };
         _wasHeld = held;
@@ -137,7 +140,7 @@ public sealed class InputReader
             {
                 if (SdlKey(e.Key) is not { } key) continue;
                 var action = KeyActions.TryGetValue(key, out var a) ? a : (ShellAction?)null;
-                if (KeysDown.Contains(key)) break; // the same key twice: the second press next step
+                if (KeysDown.Contains(key)) break; // the same key twice: the second press on the next step
                 KeysDown.Add(key);
                 if (action is { } act) Actions.Add(act);
                 continue;

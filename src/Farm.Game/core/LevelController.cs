@@ -129,7 +129,9 @@ public sealed partial class LevelController : Component
 
     protected override void Update()
     {
-        if (Input.BackKey && dialogExit != null && !dialogExit.ActiveSelf)
+        // Esc closes the front-most panel first; with nothing open it is the back key.
+        var back = Input.BackKey || (Input.EscapeKey && !(Frontend.OpenPanels.instance?.TakeEscape() ?? false));
+        if (back && dialogExit != null && !dialogExit.ActiveSelf)
         {
             dialogExit.SetActive(true);
             Until.checkShowPanel = true;

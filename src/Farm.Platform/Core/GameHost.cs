@@ -19,13 +19,15 @@ public sealed class HostServices
     public string SystemLanguage { get; init; } = "en";
     public int Seed { get; init; } = 12345;
     public Vector2 ScreenSize { get; init; } = new(1280, 720);
-    /// <summary>Where log lines go (debugging only).</summary>
+    /// <summary>Where log lines go: what a player or a test may want to know (a save failing, a scene opening).</summary>
     public Action<string>? Log { get; init; }
     /// <summary>
     /// What a frame that throws does once it is rolled back: the window plays on from the last
     /// committed frame; a test wants the exception itself, so a fault in the game fails it.
     /// </summary>
     public bool RethrowFaults { get; init; }
+    /// <summary>Where the game's chatter for its developers goes; null (the default) drops it.</summary>
+    public Action<string>? DebugLog { get; init; }
 }
 
 /// <summary>
@@ -102,6 +104,8 @@ public sealed class GameHost : IDisposable
     public int TargetFrameRate { get; set; } = 60;
 
     public void Log(string line) => _services.Log?.Invoke(line);
+    /// <summary>A line for developers only (shown with --verbose).</summary>
+    public void Debug(string line) => _services.DebugLog?.Invoke(line);
 
     public void RegisterScene(string name, Action<Scene> build) => _scenes[name] = build;
     public bool HasScene(string name) => _scenes.ContainsKey(name);
