@@ -67,6 +67,7 @@ public sealed class GameSession
     public BarMoveControll? BarMoveControll;
     public GotoMouse? GotoMouse;
     public MapCamera? MapCamera;
+    public OpenPanels? OpenPanels;
 
     /// <summary>After a failed frame was taken back: the flags and the walk queue start as a new
     /// scene finds them; the controllers register themselves again as the scene is rebuilt.</summary>
