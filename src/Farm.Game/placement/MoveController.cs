@@ -454,7 +454,7 @@ public sealed partial class MoveController : Singleton<MoveController>
     {
         SoundController.instance?._playAudio(PlaceSound);
         if (boxMove != null) boxMove.Enabled = false;
-        if (chekInstance) Prefs.setInt(kind, Prefs.getInt(kind) + 1);
+        if (chekInstance) Prefs.setInt(kind, Saturating.Add(Prefs.getInt(kind), 1));
 
         idObj = placeId();
         var prefix = PlacementKinds.prefix(kind);
@@ -490,11 +490,11 @@ public sealed partial class MoveController : Singleton<MoveController>
         if (PlacementKinds.isDiamond(kind))
         {
             gm?._showTex("-" + price, GameObject.Position, "kimcuong");
-            lc?._trukc(price);
+            lc?._trukc(price, "shop:" + kind);
         }
         else
         {
-            lc?._truCoin(price);
+            lc?._truCoin(price, "shop:" + kind);
             gm?._showTex("-" + price, GameObject.Position, "coint");
         }
     }

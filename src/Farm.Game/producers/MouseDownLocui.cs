@@ -23,7 +23,7 @@ public sealed class MouseDownLocui : Producer, IPlaceable
     public const int Batch = 5;
 
     /// <summary>The stove created last; the tutorial points at it.</summary>
-    public static MouseDownLocui? instance;
+    public static MouseDownLocui? instance { get => GameSession.Current.MouseDownLocui; set => GameSession.Current.MouseDownLocui = value; }
 
     public int id;
     public int giaban;
@@ -191,7 +191,7 @@ public sealed class MouseDownLocui : Producer, IPlaceable
             showFirewoodPanel();
             return;
         }
-        Lc.truItem(idCui, Batch);
+        Lc.truItem(idCui, Batch, "burn:" + GameObject.Name);
         _setTimeStarLocui(Until.timeNow());
         setTrangthai(Burning);
         _sanxuatthan();
@@ -202,7 +202,7 @@ public sealed class MouseDownLocui : Producer, IPlaceable
         harvestBurst(effThuhoach);
         var popup = flyReward(objThuhoach, spthan, energyMark: false, giveExp: false);
         if (popup != null && popup.ChildCount > RewardExp) popup.GetChild(RewardExp).SetActive(false);
-        Lc?._setSlItem(idThan, 1);
+        Lc?._setSlItem(idThan, 1, "harvest:" + GameObject.Name);
         NhiemvuControll.instance?.addThuhoach(idThan);
         setTrangthai(Empty);
     }

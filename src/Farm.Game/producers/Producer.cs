@@ -128,7 +128,7 @@ public abstract class Producer : Tappable
         if (costsEnergy)
         {
             Gm?._showTex("-1", GameObject.Position, "energy");
-            Lc?._truEnergy(1);
+            Lc?._truEnergy(1, "work:" + GameObject.Name);
         }
         result();
     }
@@ -157,7 +157,7 @@ public abstract class Producer : Tappable
     {
         if (objItem == null || Gm == null)
         {
-            if (giveExp) Lc?._addExp(1);
+            if (giveExp) Lc?._addExp(1, "harvest:" + GameObject.Name);
             return null;
         }
         var popup = Gm._instantiateThuhoach(objItem, GameObject.Position, giveExp);
@@ -330,7 +330,7 @@ public abstract class Producer : Tappable
                 notice("Không đủ kim cương", "Not enough diamond");
                 return;
             }
-            Lc._trukc(price);
+            Lc._trukc(price, "speedup:" + GameObject.Name);
         }
         // The step runs at once; a countdown still running finds nothing left when it wakes and ends.
         Remaining = 0;

@@ -19,7 +19,7 @@ namespace Farm.Game.Trade;
 /// </summary>
 public sealed class ShopControll : Component
 {
-    public static ShopControll? instance;
+    public static ShopControll? instance { get => GameSession.Current.ShopControll; set => GameSession.Current.ShopControll = value; }
 
     /// <summary>Tab numbers, as the category buttons give them.</summary>
     public const int TabPlants = 0, TabBuildings = 1, TabAnimals = 2;

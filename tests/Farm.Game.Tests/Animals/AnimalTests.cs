@@ -24,7 +24,7 @@ public class AnimalTests
         Assert.True(f.BubbleShown());
         Assert.Equal(energy, f.Prefs.getInt("energy"));
 
-        f.Prefs.setInt("item73", 1);
+        f.SetBalance("item73", 1);
         f.TapAndWork(farmer);
         Assert.Equal("phattrien", f.State("ga"));
         Assert.Equal(0, f.Prefs.getInt("item73"));
@@ -80,7 +80,7 @@ public class AnimalTests
         using var f = new FarmFixture(AnimalDriver.Owning(kind, "thuhoach", fedAgo: 10000));
         f.H.Step();
         // Below the cap, so the white chicken's energy shows whole.
-        f.Prefs.setInt("energy", 10);
+        f.SetBalance("energy", 10);
         var farmer = new Farmer(f);
         var before = f.Prefs.getInt(key);
         var exp = f.Prefs.getInt("exp");
@@ -120,7 +120,7 @@ public class AnimalTests
         var prefs = AnimalDriver.Owning("lon");
         prefs.setInt("item76", 3);
         using var f = new FarmFixture(prefs);
-        f.Prefs.setInt("energy", 0);
+        f.SetBalance("energy", 0);
         var farmer = new Farmer(f);
         f.TapAndWork(farmer);
         Assert.Contains("Not enough energy", f.VisibleTexts());
@@ -221,7 +221,7 @@ public class AnimalTests
     /// </summary>
     private static MouseDownConvat BuyChicken(FarmFixture f, Vector2 spawn)
     {
-        f.Prefs.setInt("coint", 1000);
+        f.SetBalance("coint", 1000);
         f.Prefs.setFloat("posInstanx", spawn.X);
         f.Prefs.setFloat("posInstany", spawn.Y);
         var view = f.Scene.MainCamera!.GameObject.Position;
