@@ -61,8 +61,10 @@ public sealed class FarmFixture : IDisposable
     public HeadlessHost H { get; }
     public MemoryPrefStore Prefs { get; }
     public Scene Scene => H.Scene;
-    public LevelController Lc => LevelController.instance!;
-    public global::Farm.Game.Farm.GameManagerControll Gm => global::Farm.Game.Farm.GameManagerControll.instance!;
+    /// <summary>This farm's shared state (the statics read the session of the host that stepped last).</summary>
+    public GameSession Session => GameSession.Of(H.Host);
+    public LevelController Lc => Session.LevelController!;
+    public global::Farm.Game.Farm.GameManagerControll Gm => Session.GameManagerControll!;
 
     /// <summary>Ends the farm scene and opens it again, as closing and reopening the game does.</summary>
     public void Restart(TimeSpan? closedFor = null)

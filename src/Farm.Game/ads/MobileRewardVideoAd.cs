@@ -14,7 +14,7 @@ namespace Farm.Game.Ads;
 /// </summary>
 public sealed class MobileRewardVideoAd : Component
 {
-    public static MobileRewardVideoAd? instance;
+    public static MobileRewardVideoAd? instance { get => GameSession.Current.MobileRewardVideoAd; set => GameSession.Current.MobileRewardVideoAd = value; }
 
     /// <summary>The rewarded-video ad unit (a setting).</summary>
     public string IdRewardedVideoAndroid = "farm-rewarded";

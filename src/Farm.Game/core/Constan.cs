@@ -49,6 +49,11 @@ public static class Constan
     public const string timeStarLocui = "timeStarLocui";
     public const string removeObj = "removeObj";
     public const string trangthaiObj = "trangthaiObj";
+    // Trees to cut that grow back: the id now standing at a layout spot, when the spot's last
+    // tree was felled, and the highest obstacle id issued so far.
+    public const string idCaychat = "idCaychat";
+    public const string timeCaychat = "timeCaychat";
+    public const string maxIdObj = "maxIdObj";
     public const string cay = "cay";
     public const string vatpham = "cay";
 

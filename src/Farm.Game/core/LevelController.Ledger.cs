@@ -61,7 +61,7 @@ public sealed partial class LevelController
     {
         if (sl == 0) return;
         if (instance is { } lc && ReferenceEquals(lc.Prefs, prefs)) lc._setSlItem(id, sl, cause);
-        else setCounted(prefs, Constan.item + id, prefs.getInt(Constan.item + id) + sl, cause);
+        else setCounted(prefs, Constan.item + id, Saturating.Add(prefs.getInt(Constan.item + id), sl), cause);
     }
 
     /// <summary>

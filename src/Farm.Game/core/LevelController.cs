@@ -14,7 +14,7 @@ namespace Farm.Game.Core;
 [StartOrder(-100)]
 public sealed partial class LevelController : Component
 {
-    public static LevelController? instance;
+    public static LevelController? instance { get => GameSession.Current.LevelController; set => GameSession.Current.LevelController = value; }
 
     public const int EnergyRefillSeconds = 180;
 
@@ -135,7 +135,9 @@ public sealed partial class LevelController : Component
 
     protected override void Update()
     {
-        if (Input.BackKey && dialogExit != null && !dialogExit.ActiveSelf)
+        // Esc closes the front-most panel first; with nothing open it is the back key.
+        var back = Input.BackKey || (Input.EscapeKey && !(Frontend.OpenPanels.instance?.TakeEscape() ?? false));
+        if (back && dialogExit != null && !dialogExit.ActiveSelf)
         {
             dialogExit.SetActive(true);
             Until.checkShowPanel = true;
@@ -249,7 +251,7 @@ public sealed partial class LevelController : Component
     public void _addEnergy(int e, string cause = "energy:add")
     {
         var cap = energyCap();
-        setCounted(Constan.energy, Math.Min(Prefs.getInt(Constan.energy) + e, cap), cause);
+        setCounted(Constan.energy, Math.Min(Saturating.Add(Prefs.getInt(Constan.energy), e), cap), cause);
         _loadEnergy();
     }
 
@@ -282,7 +284,7 @@ public sealed partial class LevelController : Component
     public void _addCoin(int c, string cause = "coin:add")
     {
         SoundController.instance?._playAudio(7);
-        setCounted(Constan.coin, getCoint() + c, cause);
+        setCounted(Constan.coin, Saturating.Add(getCoint(), c), cause);
         _loadCoin();
     }
 
@@ -310,7 +312,7 @@ public sealed partial class LevelController : Component
     public void _addKc(int n, string cause = "diamond:add")
     {
         SoundController.instance?._playAudio(7);
-        setCounted(Constan.kimcuong, getKc() + n, cause);
+        setCounted(Constan.kimcuong, Saturating.Add(getKc(), n), cause);
         _loadKimcuong();
     }
 
@@ -366,7 +368,7 @@ public sealed partial class LevelController : Component
     public void _addExp(int e, string cause = "exp:add")
     {
         Prefs.setInt(Constan.firtApp, 1);
-        var exp = Prefs.getInt(Constan.exp) + e;
+        var exp = Saturating.Add(Prefs.getInt(Constan.exp), e);
         setCounted(Constan.exp, exp, cause);
         var level = getLevel();
         if (exp >= expTarget[level])

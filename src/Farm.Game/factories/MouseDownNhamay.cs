@@ -19,7 +19,7 @@ namespace Farm.Game.Factories;
 public sealed partial class MouseDownNhamay : Producer, IPlaceable
 {
     /// <summary>The factory created last; only the rice mill's point is reached through it.</summary>
-    public static MouseDownNhamay? instance;
+    public static MouseDownNhamay? instance { get => GameSession.Current.MouseDownNhamay; set => GameSession.Current.MouseDownNhamay = value; }
 
     public const string RiceMillPoint = "6.mayxaygao";
     public const int RiceMillId = 6;

@@ -10,7 +10,7 @@ namespace Farm.Game.Frontend;
 /// </summary>
 public sealed class DialogControll : Component
 {
-    public static DialogControll? instance;
+    public static DialogControll? instance { get => GameSession.Current.DialogControll; set => GameSession.Current.DialogControll = value; }
 
     public GameObject? dialogBack;
     public GameObject? dialogHoanthanhvideo;

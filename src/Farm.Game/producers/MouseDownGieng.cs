@@ -16,7 +16,7 @@ public sealed class MouseDownGieng : Producer, IPlaceable
 {
     public const string Filling = "phattrien", Full = "thuhoach";
 
-    public static MouseDownGieng? instance;
+    public static MouseDownGieng? instance { get => GameSession.Current.MouseDownGieng; set => GameSession.Current.MouseDownGieng = value; }
 
     public int id;
     public Template? objThuhoach;
@@ -83,7 +83,6 @@ public sealed class MouseDownGieng : Producer, IPlaceable
 
     protected override void onReady()
     {
-        singleTickEnded();
         setTrangthai(Full);
         checkMouseClick = true;
         showBubble();

@@ -21,6 +21,10 @@ public sealed class MouseDownObj : Producer
     public const double RearmSeconds = 0.5;
 
     public int id;
+    /// <summary>A tree's place in the layout (where it grows back once felled); -1 for trash.</summary>
+    public int spot = -1;
+    /// <summary>The trees' regrowth, when the farm has one.</summary>
+    public CaychatMoc? regrowth;
     /// <summary>0 untouched ... 3 cleared.</summary>
     public int trangthai;
     public Template? objItem;
@@ -219,6 +223,7 @@ public sealed class MouseDownObj : Producer
             {
                 sound(6);
                 Destroy(GameObject, 0.5);
+                if (spot >= 0) regrowth?.felled(spot);
             }
             return;
         }

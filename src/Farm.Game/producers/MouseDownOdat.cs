@@ -18,7 +18,7 @@ public sealed class MouseDownOdat : Producer, IPlaceable
 {
     public const string Empty = "trong", Growing = "caypt", Ripe = "thuhoach";
 
-    public static MouseDownOdat? instance;
+    public static MouseDownOdat? instance { get => GameSession.Current.MouseDownOdat; set => GameSession.Current.MouseDownOdat = value; }
 
     public int idodat;
     /// <summary>What the plot was bought for (the placement controller reads it).</summary>

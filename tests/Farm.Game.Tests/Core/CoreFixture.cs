@@ -10,7 +10,7 @@ namespace Farm.Game.Tests.Core;
 public sealed class CoreFixture : IDisposable
 {
     public readonly HeadlessHost H;
-    public LevelController Lc => LevelController.instance!;
+    public LevelController Lc => GameSession.Of(H.Host).LevelController!;
     public Label Countdown = null!;
     public Label Energy = null!;
     public GameObject WatchVideo = null!, BuyEnergy = null!;
@@ -18,7 +18,6 @@ public sealed class CoreFixture : IDisposable
     public CoreFixture(MemoryPrefStore? prefs = null, DateTime? now = null, string lang = "en")
     {
         H = new HeadlessHost(prefs, now, lang);
-        Until.Bind(H.Host);
         H.Host.RegisterScene("T", s =>
         {
             var canvas = s.Create("Canvas");
