@@ -107,6 +107,12 @@ public sealed partial class LevelController : Component
         LockMapcontroll.instance?.unLockMap(getLevel());
         StartCoroutine(markFirstRun());
         StartCoroutine(watchTheDay());
+        // A level-up's reward the last run did not get to pay.
+        if (Prefs.getInt(Constan.levelup_reward) > 0 && dialogLevelUp != null)
+        {
+            dialogLevelUp.SetActive(true);
+            Until.checkShowPanel = true;
+        }
         // A video's reward the last run did not get to collect.
         if (Game.Ads.Hoanhthanhvideo.pending(Prefs) != null) DialogControll.instance?.nhanQuaVideo();
     }
@@ -376,6 +382,8 @@ public sealed partial class LevelController : Component
             _loadEnergy();
             SoundController.instance?._playAudio(4);
             dialogLevelUp?.SetActive(true);
+            // Saved with the level itself: a game closed before Get shows the panel again.
+            Prefs.setInt(Constan.levelup_reward, newLevel);
             GameManagerControll.instance?.leveUp();
             Until.checkShowPanel = true;
             applyLevelUnlocks();

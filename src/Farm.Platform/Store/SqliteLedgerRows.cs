@@ -78,6 +78,19 @@ internal sealed class SqliteLedgerRows(SqliteConnection connection) : LedgerRows
 
     protected override void FoldCommitted(int before, int after, int time, string cause)
     {
+        // Trimming is housekeeping: a disk that refuses it now (full, busy) keeps the entries,
+        // which balance just the same, and the next start tries again.
+        try
+        {
+            FoldNow(before, after, time, cause);
+        }
+        catch (SqliteException)
+        {
+        }
+    }
+
+    private void FoldNow(int before, int after, int time, string cause)
+    {
         const string old = " WHERE time < $lo OR time > $hi";
         using var transaction = connection.BeginTransaction();
         using var select = Query("SELECT time, what, amount, balance, cause FROM ledger" + old + " ORDER BY id");
