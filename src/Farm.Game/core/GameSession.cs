@@ -68,6 +68,9 @@ public sealed class GameSession
     public GotoMouse? GotoMouse;
     public MapCamera? MapCamera;
 
+    /// <summary>The farm scene's id setters by kind (the scene registers the producers' as it builds).</summary>
+    public readonly Dictionary<string, Action<GameObject, int>> IdSetters = GameManagerControll.StartIdSetters();
+
     /// <summary>Whether the save store's report has been told on the farm screen (once a run).</summary>
     public bool saveReportTold;
 
