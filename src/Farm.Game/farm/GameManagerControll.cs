@@ -75,7 +75,6 @@ public sealed partial class GameManagerControll : Component
         restoreObstacles();
         restoreBuiltInPlots();
         loadSinhvat();
-        startJobFigure();
     }
 
     /// <summary>Hides all three houses and shows the one (or two) for the level.</summary>
