@@ -25,11 +25,18 @@ if (options.Help)
 
 static void Log(string line) => Console.WriteLine(line);
 
+if (AppOptions.NoDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
+{
+    Console.Error.WriteLine($"farm: {noDisplay}");
+    return 1;
+}
+
 string dataDir;
 DataDirLock dirLock;
 try
 {
     dataDir = DataDirectory.Resolve(options.DataDir);
+    DataDirectory.RequireRoom(dataDir);
     dirLock = DataDirLock.Acquire(dataDir);
 }
 catch (PrefStoreException e) when (e.HeldByAnotherCopy)
@@ -96,6 +103,7 @@ var host = new GameHost(new HostServices
     Seed = Environment.TickCount,
     ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
     Log = Log,
+    DebugLog = options.Verbose ? Log : null,
 });
 game.Install(host);
 host.LoadScene(options.Scene ?? Farm.Game.FarmGame.StartScene);
@@ -135,11 +143,22 @@ try
     using var window = new DesktopGame(shell, loop, atlas, fonts);
     window.Run();
 }
+catch (Exception e)
+{
+    // The frame loop itself failed (the host keeps a failing frame from getting here): what
+    // this frame wrote is taken back and the close below commits nothing more.
+    host.Abandon(e);
+}
 finally
 {
     WriteInspect();
-    host.Shutdown(); // commits the store
+    host.Shutdown(); // commits the store, unless a fault stopped the game
     (audio as IDisposable)?.Dispose();
+}
+if (host.Abandoned)
+{
+    Console.Error.WriteLine($"farm: {Farm.Game.Frontend.SaveNotice.FaultText(language == "vi")}");
+    return 1;
 }
 if (host.SaveFailure != null)
 {
@@ -151,7 +170,7 @@ return 0;
 
 static IDeviceClock DeviceClock(AppOptions o) =>
     o.Unthrottled ? new ManualDeviceClock(o.Now ?? DateTime.Now)
-    : o.Now is { } now ? new StartedDeviceClock(now)
+    : o.Now is { } now ? new StartedDeviceClock(now, Log)
     : new SystemDeviceClock();
 
 static IEnumerable<string> SceneSprites(Scene scene) =>

@@ -90,7 +90,7 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         base.Initialize();
-        _input = new InputReader(); // the touch panel exists only once the window does
+        _input = new InputReader(this, _options.Log); // the touch panel and the window's events exist only once the window does
     }
 
     protected override void LoadContent()

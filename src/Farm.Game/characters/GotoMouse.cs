@@ -68,7 +68,7 @@ public sealed class GotoMouse : Component
             if (Vector3.Distance(up, vitricu) < TapDistance && Time.Time - mouseTime < TapSeconds
                 && !Until.checkShowPanel && !InputUtil.CheckMouseOnUI(input))
             {
-                Host.Log("=>GotoMouse click");
+                Host.Debug("=>GotoMouse click");
                 Until.addHangdoi(up);
             }
         }

@@ -67,9 +67,19 @@ public sealed class GameSession
     public BarMoveControll? BarMoveControll;
     public GotoMouse? GotoMouse;
     public MapCamera? MapCamera;
+    public OpenPanels? OpenPanels;
 
     /// <summary>The farm scene's id setters by kind (the scene registers the producers' as it builds).</summary>
     public readonly Dictionary<string, Action<GameObject, int>> IdSetters = GameManagerControll.StartIdSetters();
+
+    /// <summary>After a failed frame was taken back: the flags and the walk queue start as a new
+    /// scene finds them; the controllers register themselves again as the scene is rebuilt.</summary>
+    public void StartAfresh()
+    {
+        checkShowPanel = checkLanguage = checkSinhvat = false;
+        checkMoveNextHD = true;
+        listHangdoi.Clear();
+    }
 
     /// <summary>Whether the save store's report has been told on the farm screen (once a run).</summary>
     public bool saveReportTold;

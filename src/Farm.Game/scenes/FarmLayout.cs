@@ -17,6 +17,8 @@ public sealed record FarmLayout
     public required List<Named> Plots { get; init; }
     public required List<Named> Trees { get; init; }
     public required List<Named> Trash { get; init; }
+    /// <summary>Hours of game clock from felling a tree to cut to a new one on its spot (0: never).</summary>
+    public int TreeRegrowHours { get; init; }
     public required Spot House { get; init; }
     public required Spot HouseCharacter { get; init; }
     public required Spot HouseTree { get; init; }
@@ -70,6 +72,7 @@ public sealed record FarmLayout
             ContentReader.Text(File, $"{what} \"{name}\"", "name", name);
             if (!names.Add(name)) throw ContentReader.Fail(File, $"{what} \"{name}\"", "name used twice");
         }
+        if (TreeRegrowHours < 0) throw ContentReader.Fail(File, "treeRegrowHours", "cannot be negative");
         if (Plots.Count != 3) throw ContentReader.Fail(File, "plots", $"the farm has 3 built-in plots, not {Plots.Count}");
         if (DonkeyStall.Path.Count != 6) throw ContentReader.Fail(File, "donkeyStall", "the donkey's trip has 6 points");
         for (var i = 0; i < DonkeyStall.Zones.Count; i++)

@@ -54,5 +54,12 @@ public sealed class CoreFixture : IDisposable
         H.Jump(closedFor);
     }
 
-    public void Dispose() => H.Dispose();
+    /// <summary>Sets a counted value in the middle of a run, with its ledger entry.</summary>
+    public void SetBalance(string key, int value) => LedgerCheck.SetBalance(Prefs, key, value);
+
+    public void Dispose()
+    {
+        H.Dispose();
+        LedgerCheck.AssertBalanced(Prefs);
+    }
 }
