@@ -24,6 +24,24 @@ public sealed class InputReader
         [Keys.F11] = ShellAction.ToggleFullscreen,
     };
 
+    /// <summary>The window's keys the game may bind, with the game's name for each.</summary>
+    private static readonly (Keys xna, Key key)[] GameKeys = BuildGameKeys();
+
+    private static (Keys, Key)[] BuildGameKeys()
+    {
+        var list = new List<(Keys, Key)>();
+        for (var i = 0; i < 26; i++) list.Add((Keys.A + i, Key.A + i));
+        for (var i = 0; i < 10; i++) list.Add((Keys.D0 + i, Key.D0 + i));
+        for (var i = 0; i < 12; i++) list.Add((Keys.F1 + i, Key.F1 + i));
+        list.AddRange(new[]
+        {
+            (Keys.Up, Key.Up), (Keys.Down, Key.Down), (Keys.Left, Key.Left), (Keys.Right, Key.Right),
+            (Keys.OemPlus, Key.Plus), (Keys.OemMinus, Key.Minus), (Keys.Add, Key.NumPadPlus), (Keys.Subtract, Key.NumPadMinus),
+            (Keys.Space, Key.Space), (Keys.Enter, Key.Enter), (Keys.Tab, Key.Tab), (Keys.Escape, Key.Escape),
+        });
+        return list.ToArray();
+    }
+
     private bool _wasHeld;
     private int _lastWheel;
     private bool _wheelKnown;
@@ -48,6 +66,14 @@ public sealed class InputReader
         Actions.Clear();
         foreach (var (key, action) in KeyActions)
             if (keys.IsKeyDown(key) && !_lastKeys.IsKeyDown(key)) Actions.Add(action);
+        var down = KeySet.Empty;
+        var heldKeys = KeySet.Empty;
+        foreach (var (xna, key) in GameKeys)
+        {
+            if (!keys.IsKeyDown(xna)) continue;
+            heldKeys = heldKeys.With(key);
+            if (!_lastKeys.IsKeyDown(xna)) down = down.With(key);
+        }
         _lastKeys = keys;
 
         _touches.Clear();
@@ -91,6 +117,8 @@ public sealed class InputReader
             Wheel = active ? wheel : 0,
             Touches = _touches.Count == 0 ? Array.Empty<PTouch>() : _touches.ToArray(),
             BackKey = Actions.Contains(ShellAction.Back),
+            KeysDown = down,
+            KeysHeld = heldKeys,
         };
         _wasHeld = held;
         return frame;

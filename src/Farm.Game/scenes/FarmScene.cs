@@ -101,6 +101,7 @@ public static class FarmScene
         MarketPanel.Build(scene, market);
         SalesPanel.Build(scene, gm, game);
         QuestHud.Configure(scene, game);
+        Comforts.FarmComforts.Build(scene, gm);
 
         gm.tfChuavatsinh = vatSinh;
         gm.tfCaychat = caychat;

@@ -27,6 +27,10 @@ public readonly record struct InputFrame
     public float Wheel { get; init; }
     public IReadOnlyList<Touch> Touches { get; init; } = Array.Empty<Touch>();
     public bool BackKey { get; init; }
+    /// <summary>Keys that went down this frame.</summary>
+    public KeySet KeysDown { get; init; }
+    /// <summary>Keys held down (including the ones that went down this frame).</summary>
+    public KeySet KeysHeld { get; init; }
     /// <summary>The window size in pixels this frame.</summary>
     public Vector2 ScreenSize { get; init; } = new(1280, 720);
 

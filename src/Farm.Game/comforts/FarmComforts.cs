@@ -1,0 +1,25 @@
+using System.Numerics;
+using Farm.Game.Farm;
+using Farm.Game.Frontend;
+using Farm.Platform;
+
+namespace Farm.Game.Comforts;
+
+/// <summary>
+/// Puts the desktop comforts on the farm: the hover information, the keys and their table in
+/// the settings, collect all with its tool bar button, and the while-you-were-away panel.
+/// Each only adds: a player who never uses them plays the farm as before.
+/// </summary>
+public static class FarmComforts
+{
+    public static void Build(Scene scene, GameManagerControll gm)
+    {
+        var panels = scene.Find("Panels", includeInactive: true) ?? throw new InvalidOperationException("the farm has no panel canvas");
+        var collect = CollectAll.Build(scene, panels);
+        if (scene.Find("ToolBar", includeInactive: true) is { } bar)
+            Ui.Button(bar, "btnCollectAll", "ui/btn-collect-all", new Vector2(96, 96), new Vector2(-250, 0), collect._btnCollectAllClick);
+        if (gm.panelSetting != null) KeysPanel.Build(panels, gm.panelSetting);
+        scene.Create("FarmKeys").AddComponent<FarmKeys>();
+        HoverInfo.Build(scene);
+    }
+}
