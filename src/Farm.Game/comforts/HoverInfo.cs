@@ -84,7 +84,7 @@ public sealed class HoverInfo : Component
         if (ui != null)
         {
             // Over the interface only an item's picture speaks; a panel's back says nothing.
-            if (ItemUnder(ui) is { } item)
+            if (ItemUnder(pointer) is { } item)
             {
                 DescribeItem(item);
                 subject = ui;
@@ -127,12 +127,19 @@ public sealed class HoverInfo : Component
 
     // ---- items -------------------------------------------------------------------------------
 
-    private Item? ItemUnder(GameObject ui)
+    /// <summary>
+    /// An item's picture under the pointer, in front of whatever catches presses there: item
+    /// pictures are mostly drawn over their cell's button or a list, and never catch presses.
+    /// </summary>
+    private Item? ItemUnder(Vector2 pointer)
     {
         _itemsBySprite ??= BuildItemIndex();
-        if (ItemOf(ui) is { } own) return own;
-        for (var i = 0; i < ui.ChildCount; i++)
-            if (ItemOf(ui.GetChild(i)) is { } child) return child;
+        foreach (var e in Scene.Layout(Input.ScreenSize).UiFrontToBack)
+        {
+            if (!e.ScreenRect.Contains(pointer) || !e.Object.ActiveInHierarchy) continue;
+            if (ItemOf(e.Object) is { } item) return item;
+            if (e.RaycastTarget) return null;
+        }
         return null;
     }
 
