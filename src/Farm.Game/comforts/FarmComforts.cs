@@ -20,6 +20,7 @@ public static class FarmComforts
             Ui.Button(bar, "btnCollectAll", "ui/btn-collect-all", new Vector2(96, 96), new Vector2(-250, 0), collect._btnCollectAllClick);
         if (gm.panelSetting != null) KeysPanel.Build(panels, gm.panelSetting);
         scene.Create("FarmKeys").AddComponent<FarmKeys>();
+        AwayPanel.Build(scene, panels);
         HoverInfo.Build(scene);
     }
 }

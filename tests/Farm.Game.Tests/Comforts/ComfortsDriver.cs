@@ -26,6 +26,16 @@ public static class ComfortsDriver
         prefs.setInt("timeStartCaytrong" + plot, Until.Fold(when));
     }
 
+    /// <summary>Closes the farm (its scene ends, as on quitting), lets the clock run on, and opens it again.</summary>
+    public static void CloseFor(this FarmFixture f, TimeSpan t)
+    {
+        f.H.Host.LoadScene(FarmGame.Thank);
+        f.H.Step();
+        f.H.Jump(t);
+        f.H.Host.LoadScene(FarmGame.GamePlay);
+        f.H.Step();
+    }
+
     public static HoverInfo Hover(this FarmFixture f) => f.Find("HoverInfo").GetComponent<HoverInfo>()!;
 
     public static string HoverText(this FarmFixture f) => f.Shown("hoverBox") ? f.Text("txtHover") : "";
