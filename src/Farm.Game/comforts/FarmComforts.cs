@@ -12,6 +12,16 @@ namespace Farm.Game.Comforts;
 /// </summary>
 public static class FarmComforts
 {
+    /// <summary>The buildings a level or a quest opens, their unlock record, and where the padlock hangs.</summary>
+    public static readonly (string name, string key, float height)[] LockedBuildings =
+    {
+        ("cho", Core.Constan.lockCho, 0.9f),
+        ("gieng", Core.Constan.lockGieng, 0.7f),
+        ("6.mayxaygao", Core.Constan.maysatgao, 1.0f),
+        ("chuonglua", Core.Constan.lockconla, 0.9f),
+        ("0.caytaonhachinh", Core.Constan.taonhachinh, 0.9f),
+    };
+
     public static void Build(Scene scene, GameManagerControll gm)
     {
         var panels = scene.Find("Panels", includeInactive: true) ?? throw new InvalidOperationException("the farm has no panel canvas");
@@ -21,6 +31,8 @@ public static class FarmComforts
         if (gm.panelSetting != null) KeysPanel.Build(panels, gm.panelSetting);
         scene.Create("FarmKeys").AddComponent<FarmKeys>();
         AwayPanel.Build(scene, panels);
+        foreach (var (name, key, height) in LockedBuildings)
+            if (scene.Find(name, includeInactive: true) is { } building) LockSign.Put(building, key, height);
         HoverInfo.Build(scene);
     }
 }

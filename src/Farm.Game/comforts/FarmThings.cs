@@ -144,6 +144,11 @@ public static class FarmThings
     {
         var c = tree.cayln;
         Line(sb, c == null ? T(vi, "Cây ăn quả", "Fruit tree") : vi ? c.getNameV() : c.getName());
+        if (tree.GameObject.Name == MouseDownCayln.HouseTreeName && tree.Prefs.getInt(Constan.taonhachinh) != 1)
+        {
+            Line(sb, T(vi, "Mở khóa ở cấp 3", "Opens at level 3"));
+            return;
+        }
         switch (tree.getTrangthai())
         {
             case MouseDownCayln.Growing: ReadyIn(sb, tree, vi); break;

@@ -33,6 +33,10 @@ public sealed class HoverInfo : Component
     private float _rested;
     private float _sinceRefresh;
     private bool _touched;
+    // Only a mouse the player moved rests anywhere: a pointer still where the window found it
+    // (a script, the offscreen window) would otherwise label whatever sits under it.
+    private bool _moved;
+    private bool _first = true;
     private GameObject? _subject;
 
     /// <summary>What the box speaks about now (null while hidden).</summary>
@@ -46,15 +50,17 @@ public sealed class HoverInfo : Component
         var pointer = input.PointerScreen;
         if (input.TouchCount > 0) _touched = true;
         var moved = Vector2.DistanceSquared(pointer, _restAt) > MovePixels * MovePixels;
-        if (moved)
+        if (moved || _first)
         {
+            _moved |= moved && !_first;
+            _first = false;
             _restAt = pointer;
             _rested = 0;
             _touched = input.TouchCount > 0;
             Hide();
             return;
         }
-        if (_touched || input.PointerHeld || input.PointerDown || MapCamera.instance is { Dragging: true })
+        if (!_moved || _touched || input.PointerHeld || input.PointerDown || MapCamera.instance is { Dragging: true })
         {
             _rested = 0;
             Hide();
