@@ -42,6 +42,24 @@ public class CollectAllTests
     }
 
     [Fact]
+    public void Without_energy_the_preview_says_the_animal_waits_and_the_round_stops_saying_energy_ran_out()
+    {
+        var prefs = Animals.AnimalDriver.Owning("ga", "thuhoach", fedAgo: 3600);
+        ComfortsDriver.Sow(prefs, 1, ComfortsDriver.Now.AddHours(-1));
+        using var f = new FarmFixture(prefs, ComfortsDriver.Now);
+        f.Prefs.setInt("energy", 0);
+        f.H.Step(2);
+        f.H.PressKey(Key.H);
+        Assert.Equal("1 crops, 1 animals\nNot enough energy: waiting 1 animals", f.Text("txtCollectAll"));
+        f.H.TapObject("btnCollectGo");
+        f.H.StepSeconds(40);
+        Assert.Equal(1, f.Prefs.getInt("item12"));
+        Assert.Equal("Out of energy: collect all stopped", CollectAll.instance!.LastNotice);
+        Assert.Equal("thuhoach", f.Prefs.getString(Keys.State("ga", 1)));
+        Assert.Equal(0, f.Prefs.getInt("energy"));
+    }
+
+    [Fact]
     public void Cancel_and_nothing_ready_leave_the_farm_as_it_was()
     {
         using var f = new FarmFixture(ComfortsDriver.WithRice(ripe: 1), ComfortsDriver.Now);

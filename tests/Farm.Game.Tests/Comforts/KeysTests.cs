@@ -33,6 +33,19 @@ public class KeysTests
     }
 
     [Fact]
+    public void While_the_exit_question_is_up_only_Esc_is_heard()
+    {
+        using var f = Farm();
+        f.H.PressKey(Key.Escape);
+        Assert.True(f.Shown("dialogExit"));
+        var size = f.Scene.MainCamera!.OrthographicSize;
+        foreach (var k in new[] { Key.B, Key.I, Key.H, Key.Plus }) f.H.PressKey(k);
+        f.H.StepSeconds(0.5);
+        Assert.False(f.Shown("panelShop") || f.Shown("panelKho") || f.Shown("dialogCollectAll"));
+        Assert.Equal(size, f.Scene.MainCamera.OrthographicSize);
+    }
+
+    [Fact]
     public void Plus_and_minus_zoom_and_held_arrows_or_WASD_pan_the_map()
     {
         using var f = Farm();
