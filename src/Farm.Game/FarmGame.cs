@@ -6,7 +6,7 @@ using Farm.Platform;
 namespace Farm.Game;
 
 /// <summary>
-/// Puts the game on a host: reads the content, resets the game's shared statics and registers
+/// Puts the game on a host: reads the content and registers
 /// the scenes. The window and the tests both start the game through here.
 /// </summary>
 public sealed class FarmGame
@@ -47,43 +47,19 @@ public sealed class FarmGame
         return new FarmGame(baseDir, content, layout, quests);
     }
 
-    /// <summary>Registers the scenes on a host and binds the game's statics to it.</summary>
+    /// <summary>Registers the scenes on a host; the game's shared state starts fresh in the host's session.</summary>
     public void Install(GameHost host)
     {
-        ResetStatics();
-        Until.Bind(host);
+        GameSession.Of(host);
+        host.MakeCurrent();
+        // A failed frame is played again from the store: the shared flags and the walk queue
+        // start afresh with the scene, as the store does.
+        host.Recovering += () => GameSession.Of(host).StartAfresh();
         host.RegisterScene(StartScene, Scenes.StartScene.Build);
         host.RegisterScene(GamePlay, s => FarmScene.Build(s, this));
         host.RegisterScene(Thank, Scenes.ThankScene.Build);
         // Not part of the farm (its walker would answer the farmer's ground taps): a scene of
         // its own, opened with the command line's --scene.
         host.RegisterScene(ISO.IsoDemo.SceneName, s => ISO.IsoDemo.Build(s));
-    }
-
-    /// <summary>Every controller's instance field back to empty, as on a fresh start.</summary>
-    public static void ResetStatics()
-    {
-        LevelController.instance = null;
-        Farm.GameManagerControll.instance = null;
-        Quests.NhiemvuControll.instance = null;
-        Quests.LockMapcontroll.instance = null;
-        Frontend.SoundController.instance = null;
-        Frontend.DialogControll.instance = null;
-        Frontend.SaveNotice.ResetStatics();
-        Trade.ShopControll.instance = null;
-        Trade.LaBanhang.instance = null;
-        Trade.MouseDownCho.instance = null;
-        Ads.MobileFullVideo.instance = null;
-        Ads.MobileRewardVideoAd.instance = null;
-        Producers.MouseDownOdat.instance = null;
-        Producers.MouseDownLocui.instance = null;
-        Factories.MouseDownNhamay.instance = null;
-        Producers.MouseDownCayln.instance = null;
-        Producers.MouseDownGieng.instance = null;
-        Producers.MouseDownClickScrollHatgiong.instance = null;
-        Placement.BarMoveControll.instance = null;
-        Core.Singleton<Placement.MoveController>.ResetStatics();
-        Characters.GotoMouse.instance = null;
-        Placement.MapCamera.instance = null;
     }
 }

@@ -26,7 +26,7 @@ public sealed class ShellOptions
     public long MaxFrames { get; init; }
     /// <summary>Write the last drawn frame here as PNG when closing by ourselves.</summary>
     public string? ScreenshotPath { get; init; }
-    /// <summary>Draw as fast as possible with no fixed step and no vsync (benchmarks only).</summary>
+    /// <summary>Step and draw as fast as possible with no fixed step and no vsync (benchmarks, tests).</summary>
     public bool Unthrottled { get; init; }
     /// <summary>Called after every simulation step with the number of steps so far.</summary>
     public Action<long>? AfterStep { get; init; }
@@ -90,7 +90,7 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         base.Initialize();
-        _input = new InputReader(); // the touch panel exists only once the window does
+        _input = new InputReader(this, _options.Log); // the touch panel and the window's events exist only once the window does
     }
 
     protected override void LoadContent()

@@ -28,6 +28,12 @@ public sealed class DrawListRenderer : IDisposable
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private RectF _clip;
     private bool _open;
+    private Texture2D? _lastTexture;
+
+    /// <summary>Last frame: how often the next quad came from another texture than the one before (atlas pages, the white texel, glyphs).</summary>
+    public int TextureSwitches { get; private set; }
+    /// <summary>Last frame: how often the batch was ended and begun again (clip changes, radial fills).</summary>
+    public int BatchBreaks { get; private set; }
 
     public DrawListRenderer(GraphicsDevice device, SpriteAtlas atlas, FontBook fonts, Action<string>? log = null)
     {
@@ -35,12 +41,16 @@ public sealed class DrawListRenderer : IDisposable
         _batch = new SpriteBatch(device);
         _fonts = fonts;
         _entries = atlas.Entries;
-        _pages = atlas.Pages.Select(p =>
+        // One page at a time: its pixels go as soon as they are in video memory, so the art
+        // never sits in memory twice.
+        _pages = new Texture2D[atlas.PageCount];
+        for (var i = 0; i < _pages.Length; i++)
         {
-            var t = new Texture2D(device, atlas.PageSize, p.Height, false, SurfaceFormat.Color);
-            t.SetData(p.Pixels);
-            return t;
-        }).ToArray();
+            _pages[i] = new Texture2D(device, atlas.PageSize, atlas.PageHeight(i), false, SurfaceFormat.Color);
+            _pages[i].SetData(atlas.PagePixels(i));
+        }
+        atlas.ReleasePixels();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         _white.SetData([Color.White]);
         _fanEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
@@ -56,6 +66,9 @@ public sealed class DrawListRenderer : IDisposable
     {
         _device.Clear(ToColor(list.ClearColor with { A = 1 }));
         _clip = default;
+        TextureSwitches = 0;
+        BatchBreaks = -1; // the first Begin is not a break
+        _lastTexture = null;
         Begin();
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Items);
         foreach (ref readonly var item in items)
@@ -90,6 +103,7 @@ public sealed class DrawListRenderer : IDisposable
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp,
             DepthStencilState.None, scissor ? _scissorOn : _scissorOff);
         _open = true;
+        BatchBreaks++;
     }
 
     private void End()
@@ -140,6 +154,7 @@ public sealed class DrawListRenderer : IDisposable
             effects = SpriteEffects.FlipHorizontally;
             origin.X = src.Width - origin.X; // mirror about the pivot, not about the quad's corner
         }
+        Use(_pages[e.Page]);
         _batch.Draw(_pages[e.Page], new XnaVector2(item.Position.X, item.Position.Y), src, ToColor(item.Color),
             item.Rotation, origin, scale, effects, 0);
     }
@@ -148,6 +163,7 @@ public sealed class DrawListRenderer : IDisposable
     {
         if (item.Color.A <= 0) return;
         var origin = new XnaVector2(item.Pivot.X, item.Pivot.Y); // of a 1x1 texture
+        Use(_white);
         _batch.Draw(_white, new XnaVector2(item.Position.X, item.Position.Y), null, ToColor(item.Color),
             item.Rotation, origin, new XnaVector2(item.Size.X, item.Size.Y), SpriteEffects.None, 0);
     }
@@ -167,6 +183,7 @@ public sealed class DrawListRenderer : IDisposable
             _ => boxY + item.Size.Y - layout.Height,
         };
         var color = ToColor(item.Color);
+        Use(null); // the glyphs' own texture
         foreach (var line in layout.Lines)
         {
             if (line.Text.Length > 0)
@@ -182,6 +199,12 @@ public sealed class DrawListRenderer : IDisposable
             }
             y += layout.LineHeight;
         }
+    }
+
+    private void Use(Texture2D? texture)
+    {
+        if (texture == null || !ReferenceEquals(texture, _lastTexture)) TextureSwitches++;
+        _lastTexture = texture;
     }
 
     /// <summary>Horizontal and vertical part of an alignment: 0 start, 1 centre, 2 end.</summary>

@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 using Farm.Platform.Rendering;
@@ -12,25 +13,56 @@ public readonly record struct AtlasEntry(int Page, int X, int Y, int Width, int 
 /// <summary>
 /// Every SVG picture rasterised into premultiplied RGBA pages, ready to upload. Built once per
 /// set of art: the pages are cached on disk under a hash of every SVG's bytes and the scale, so a
-/// second start only reads a file.
+/// second start only reads a file. The cache holds each page deflated (the art is mostly clear
+/// pixels and flat fills, so a page shrinks about fifteenfold, losslessly); a cached atlas keeps
+/// them deflated until each page is uploaded.
 /// </summary>
 public sealed class SpriteAtlas
 {
-    private const int FormatVersion = 1;
+    private const int FormatVersion = 2;
     private const int Padding = 2;
-    private static readonly byte[] Magic = "FARMATL1"u8.ToArray();
+    private static readonly byte[] Magic = "FARMATL2"u8.ToArray();
 
     public SpriteAtlas(int pageSize, List<(int Height, byte[] Pixels)> pages, Dictionary<string, AtlasEntry> entries, bool fromCache)
+        : this(pageSize, pages.Select(p => new Page(p.Height, p.Pixels, null)).ToArray(), entries, fromCache) { }
+
+    private SpriteAtlas(int pageSize, Page[] pages, Dictionary<string, AtlasEntry> entries, bool fromCache)
     {
         PageSize = pageSize;
-        Pages = pages;
+        _pages = pages;
         Entries = entries;
         FromCache = fromCache;
     }
 
+    /// <summary>A page as pixels, as its deflated bytes, or both (written to the cache).</summary>
+    private sealed class Page(int height, byte[]? pixels, byte[]? packed)
+    {
+        public readonly int Height = height;
+        public byte[]? Pixels = pixels;
+        public byte[]? Packed = packed;
+    }
+
+    private readonly Page[] _pages;
+
     public int PageSize { get; }
-    /// <summary>Each page is PageSize wide and as tall as its last shelf; RGBA, premultiplied.</summary>
-    public IReadOnlyList<(int Height, byte[] Pixels)> Pages { get; }
+    public int PageCount => _pages.Length;
+    /// <summary>Each page is PageSize wide and as tall as its last shelf.</summary>
+    public int PageHeight(int page) => _pages[page].Height;
+
+    /// <summary>
+    /// A page's pixels, RGBA premultiplied; unpacked on each call when only the deflated copy is
+    /// held (a cached atlas, or one whose pixels were released), so an upload can take the
+    /// pages one at a time and never hold them all.
+    /// </summary>
+    public byte[] PagePixels(int page)
+    {
+        var p = _pages[page];
+        return p.Pixels ?? Unpack(p.Packed!, PageSize * p.Height * 4);
+    }
+
+    /// <summary>Every page's pixels at once (tests and tools; the renderer reads them one at a time).</summary>
+    public IReadOnlyList<(int Height, byte[] Pixels)> Pages => _pages.Select((p, i) => (p.Height, PagePixels(i))).ToList();
+
     public IReadOnlyDictionary<string, AtlasEntry> Entries { get; }
     public bool FromCache { get; }
 
@@ -38,7 +70,24 @@ public sealed class SpriteAtlas
     /// Reads the cached atlas for exactly this art and scale, or rasterises every picture and
     /// caches the result. The log gets one line saying which happened.
     /// </summary>
-    public static SpriteAtlas LoadOrBuild(SvgSpriteCatalog catalog, float scale, string? cacheDir, Action<string> log)
+    public static SpriteAtlas LoadOrBuild(SvgSpriteCatalog catalog, float scale, string? cacheDir, Action<string> log) =>
+        LoadOrBuildPages(catalog, scale, cacheDir, log);
+
+    /// <summary>
+    /// Once the pages are in video memory, the raw pixels here are only weight (the art would sit
+    /// in memory twice): keep the deflated copy, a tenth of the size, in case they are wanted again.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        Parallel.ForEach(_pages, p =>
+        {
+            if (p.Pixels == null) return;
+            p.Packed ??= Pack(p.Pixels);
+            p.Pixels = null;
+        });
+    }
+
+    private static SpriteAtlas LoadOrBuildPages(SvgSpriteCatalog catalog, float scale, string? cacheDir, Action<string> log)
     {
         var sprites = catalog.Sprites.ToList();
         var hash = HashOf(sprites, scale);
@@ -59,20 +108,35 @@ public sealed class SpriteAtlas
 
         var atlas = Build(sprites, scale);
         log($"atlas: {atlas.Entries.Count} sprites rasterised");
-        if (cacheFile != null)
-        {
-            try
-            {
-                Directory.CreateDirectory(cacheDir!);
-                Write(atlas, cacheFile);
-                // Older atlases are for art that no longer exists; they only take disk space.
-                foreach (var old in Directory.EnumerateFiles(cacheDir!, "atlas-*.bin"))
-                    if (old != cacheFile) File.Delete(old);
-            }
-            catch (IOException e) { log($"atlas: could not write the cache ({e.Message})"); }
-            catch (UnauthorizedAccessException e) { log($"atlas: could not write the cache ({e.Message})"); }
-        }
+        if (cacheFile != null) TryWrite(atlas, cacheDir!, cacheFile, log);
         return atlas;
+    }
+
+    /// <summary>
+    /// The cache is only a shortcut: when it cannot be written (a full disk, no permission) the
+    /// half-written file goes, the log says so once, and the game plays from the atlas in memory.
+    /// </summary>
+    private static void TryWrite(SpriteAtlas atlas, string cacheDir, string cacheFile, Action<string> log)
+    {
+        var tmp = cacheFile + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(cacheDir);
+            // Partial files of earlier starts that could not finish (this one's is written over).
+            foreach (var stale in Directory.EnumerateFiles(cacheDir, "atlas-*.bin.tmp"))
+                if (stale != tmp) File.Delete(stale);
+            Write(atlas, tmp);
+            File.Move(tmp, cacheFile, overwrite: true);
+            // Older atlases are for art that no longer exists; they only take disk space.
+            foreach (var old in Directory.EnumerateFiles(cacheDir, "atlas-*.bin"))
+                if (old != cacheFile) File.Delete(old);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(tmp); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            log($"atlas: could not write the cache ({e.Message}); playing from the atlas in memory");
+        }
     }
 
     public static string HashOf(IReadOnlyList<SvgSpriteCatalog.SpriteInfo> sprites, float scale)
@@ -151,8 +215,9 @@ public sealed class SpriteAtlas
 
     private static void Write(SpriteAtlas atlas, string file)
     {
-        var tmp = file + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 20))
+        var pages = atlas._pages;
+        Parallel.ForEach(pages, p => p.Packed ??= Pack(p.Pixels!));
+        using (var fs = new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 20))
         using (var w = new BinaryWriter(fs))
         {
             w.Write(Magic);
@@ -163,36 +228,67 @@ public sealed class SpriteAtlas
                 w.Write(name);
                 w.Write(e.Page); w.Write(e.X); w.Write(e.Y); w.Write(e.Width); w.Write(e.Height);
             }
-            w.Write(atlas.Pages.Count);
-            foreach (var (height, px) in atlas.Pages)
+            w.Write(pages.Length);
+            foreach (var p in pages)
             {
-                w.Write(height);
-                w.Write(px);
+                w.Write(p.Height);
+                w.Write(p.Packed!.Length);
+                w.Write(SHA256.HashData(p.Packed));
+                w.Write(p.Packed);
             }
+            fs.Flush(flushToDisk: true);
         }
-        File.Move(tmp, file, overwrite: true);
+    }
+
+    private static byte[] Pack(byte[] pixels)
+    {
+        using var ms = new MemoryStream();
+        using (var z = new ZLibStream(ms, CompressionLevel.Fastest, leaveOpen: true)) z.Write(pixels);
+        return ms.ToArray();
     }
 
     private static SpriteAtlas Read(string file)
     {
-        using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 20);
-        using var r = new BinaryReader(fs);
-        if (!r.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic)) throw new InvalidDataException("not an atlas file");
-        var pageSize = r.ReadInt32();
-        var count = r.ReadInt32();
-        var entries = new Dictionary<string, AtlasEntry>(count, StringComparer.Ordinal);
-        for (var i = 0; i < count; i++)
-            entries[r.ReadString()] = new AtlasEntry(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32());
-        var pageCount = r.ReadInt32();
-        var pages = new List<(int, byte[])>(pageCount);
-        for (var i = 0; i < pageCount; i++)
+        int pageSize;
+        Dictionary<string, AtlasEntry> entries;
+        (int Height, byte[] Packed)[] packed;
+        using (var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 20))
+        using (var r = new BinaryReader(fs))
         {
-            var height = r.ReadInt32();
-            var size = pageSize * height * 4;
-            var px = r.ReadBytes(size);
-            if (px.Length != size) throw new EndOfStreamException("the atlas file is cut short");
-            pages.Add((height, px));
+            if (!r.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic)) throw new InvalidDataException("not an atlas file of this version");
+            pageSize = r.ReadInt32();
+            var count = r.ReadInt32();
+            if (pageSize is < 1 or > 8192 || count < 0) throw new InvalidDataException("the atlas file is damaged");
+            entries = new Dictionary<string, AtlasEntry>(count, StringComparer.Ordinal);
+            for (var i = 0; i < count; i++)
+                entries[r.ReadString()] = new AtlasEntry(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32());
+            var pageCount = r.ReadInt32();
+            if (pageCount is < 0 or > 256) throw new InvalidDataException("the atlas file is damaged");
+            packed = new (int, byte[])[pageCount];
+            for (var i = 0; i < pageCount; i++)
+            {
+                var height = r.ReadInt32();
+                var length = r.ReadInt32();
+                if (height is < 1 or > 8192 || length < 0 || length > fs.Length) throw new InvalidDataException("the atlas file is damaged");
+                var sum = r.ReadBytes(32);
+                var bytes = r.ReadBytes(length);
+                if (bytes.Length != length) throw new EndOfStreamException("the atlas file is cut short");
+                // The pages are only unpacked at upload, long after a damaged file could be
+                // rasterised again: check them now.
+                if (!SHA256.HashData(bytes).AsSpan().SequenceEqual(sum)) throw new InvalidDataException("an atlas page is damaged");
+                packed[i] = (height, bytes);
+            }
         }
-        return new SpriteAtlas(pageSize, pages, entries, fromCache: true);
+        // Pages stay deflated until they are uploaded, one at a time.
+        return new SpriteAtlas(pageSize, packed.Select(p => new Page(p.Height, null, p.Packed)).ToArray(), entries, fromCache: true);
+    }
+
+    private static byte[] Unpack(byte[] packed, int size)
+    {
+        var px = GC.AllocateUninitializedArray<byte>(size);
+        using var z = new ZLibStream(new MemoryStream(packed), CompressionMode.Decompress);
+        z.ReadExactly(px); // EndOfStreamException when the page is cut short
+        if (z.ReadByte() != -1) throw new InvalidDataException("an atlas page is longer than it should be");
+        return px;
     }
 }

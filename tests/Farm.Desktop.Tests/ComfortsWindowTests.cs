@@ -149,7 +149,7 @@ public class ComfortsWindowTests
             "--inspect", Path.Combine(data, "inspect.json"));
 
     [XWindowFact]
-    public void Resting_the_mouse_on_a_growing_plot_shows_its_countdown_and_B_opens_the_shop()
+    public void Resting_the_mouse_on_a_growing_plot_shows_its_countdown_and_B_opens_the_shop_Esc_closes_it()
     {
         using var x = new XWindow();
         using var data = new TempDir();
@@ -163,6 +163,8 @@ public class ComfortsWindowTests
 
         x.Key("b");
         Until(inspect, s => s.Any(e => e.Name == "panelShop"), "the shop", app);
+        x.Key("Escape");
+        Until(inspect, s => s.All(e => e.Name != "panelShop"), "the shop closed", app);
         app.Terminate();
         Assert.Equal(0, app.WaitForExit(Wait));
     }

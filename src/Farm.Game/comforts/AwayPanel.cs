@@ -20,7 +20,7 @@ public sealed class AwayPanel : Component
     /// <summary>The farm restores itself and its first tick runs before the panel reads it.</summary>
     public const double ShowAfter = 0.5;
 
-    public static AwayPanel? instance;
+    public static AwayPanel? instance { get => GameSession.Current.AwayPanel; set => GameSession.Current.AwayPanel = value; }
 
     public GameObject? dialog;
     public Label? txtTitle, txtBody, txtCollect, txtClose;

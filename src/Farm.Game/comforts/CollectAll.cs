@@ -25,7 +25,7 @@ public sealed class CollectAll : Component
     /// <summary>Time after the arrival for the work (1.1 s) and a factory's reward (0.5 s more).</summary>
     public const double AfterArrival = Producer.WorkSeconds + 0.7;
 
-    public static CollectAll? instance;
+    public static CollectAll? instance { get => GameSession.Current.CollectAll; set => GameSession.Current.CollectAll = value; }
 
     public GameObject? dialog;
     public Label? txtTitle, txtBody, txtGo, txtCancel;

@@ -24,6 +24,8 @@ public static class FarmComforts
 
     public static void Build(Scene scene, GameManagerControll gm)
     {
+        // Esc closes the front panel as its own close button would: ours close without paying.
+        foreach (var close in new[] { "btnAwayClose", "btnCollectCancel", "btnKeysClose" }) OpenPanels.CloseButtonNames.Add(close);
         var panels = scene.Find("Panels", includeInactive: true) ?? throw new InvalidOperationException("the farm has no panel canvas");
         var collect = CollectAll.Build(scene, panels);
         if (scene.Find("ToolBar", includeInactive: true) is { } bar)

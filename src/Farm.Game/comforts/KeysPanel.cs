@@ -16,7 +16,7 @@ namespace Farm.Game.Comforts;
 /// </summary>
 public sealed class KeysPanel : Component
 {
-    public static KeysPanel? instance;
+    public static KeysPanel? instance { get => GameSession.Current.KeysPanel; set => GameSession.Current.KeysPanel = value; }
 
     /// <summary>True while a key slot waits for its key: the farm's keys stay quiet.</summary>
     public static bool Capturing => instance is { _capture: not null } p && p.IsActiveAndEnabled;
@@ -51,7 +51,7 @@ public sealed class KeysPanel : Component
     {
         if (_capture is not { } c) return;
         var input = Input;
-        if (input.BackKey)
+        if (input.EscapeKey || input.BackKey)
         {
             _capture = null;
             refresh();
@@ -95,8 +95,12 @@ public sealed class KeysPanel : Component
 
     public GameObject? settings;
 
+    public Button? btnClose;
+
     private void refresh()
     {
+        // While a slot waits, Esc leaves it as it was instead of closing the table.
+        if (btnClose != null) btnClose.Interactable = _capture == null;
         var vi = Until.checkLanguage;
         if (txtTitle != null) txtTitle.Text = vi ? "Phím" : "Keys";
         if (txtDefaults != null) txtDefaults.Text = vi ? "Mặc định" : "Defaults";
@@ -151,6 +155,7 @@ public sealed class KeysPanel : Component
         }
         ctl.txtDefaults = ComfortUi.Button(panel, "btnKeysDefault", "ui/btn-yellow", new Vector2(-120, -225), ctl._btnDefaultsClick);
         ctl.txtClose = ComfortUi.Button(panel, "btnKeysClose", "ui/btn-green", new Vector2(120, -225), ctl._btnCloseClick);
+        ctl.btnClose = ctl.txtClose.GameObject.GetComponentInParent<Button>();
         root.AddComponent(ctl);
 
         // The way in, on the settings panel: it swaps the settings for the keys, the farm stays behind a panel.

@@ -10,18 +10,18 @@ public sealed partial class LevelController
 
     public bool checkItem(int id, int sl) => _getSlItem(id) - sl >= 0;
 
-    public void _themVatpham(int id, int sl) => _setSlItem(id, sl);
+    public void _themVatpham(int id, int sl, string cause = "item:add") => _setSlItem(id, sl, cause);
 
-    public void _setSlItem(int id, int sl)
+    public void _setSlItem(int id, int sl, string cause = "item:add")
     {
-        Prefs.setInt(Constan.item + id, _getSlItem(id) + sl);
+        setCounted(Constan.item + id, Saturating.Add(_getSlItem(id), sl), cause);
         _loadSoluongkho();
     }
 
-    public void truItem(int id, int sl)
+    public void truItem(int id, int sl, string cause = "item:spend")
     {
         if (!checkItem(id, sl)) return;
-        Prefs.setInt(Constan.item + id, _getSlItem(id) - sl);
+        setCounted(Constan.item + id, _getSlItem(id) - sl, cause);
         _loadSoluongkho();
     }
 
@@ -29,12 +29,12 @@ public sealed partial class LevelController
     public int storageFill()
     {
         var fill = 0;
-        for (var i = 0; i < Until.countItem; i++) fill += _getSlItem(i);
+        for (var i = 0; i < Until.countItem; i++) fill = Saturating.Add(fill, _getSlItem(i));
         return fill;
     }
 
     /// <summary>Room for sl more: a storage filled exactly to its capacity is allowed.</summary>
-    public bool _checkKho(int sl) => _getMaxkho() >= storageFill() + sl;
+    public bool _checkKho(int sl) => _getMaxkho() >= Saturating.Add(storageFill(), sl);
 
     public string _getSoluongkho() => storageFill() + "/" + _getMaxkho();
 

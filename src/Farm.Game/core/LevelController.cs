@@ -14,7 +14,7 @@ namespace Farm.Game.Core;
 [StartOrder(-100)]
 public sealed partial class LevelController : Component
 {
-    public static LevelController? instance;
+    public static LevelController? instance { get => GameSession.Current.LevelController; set => GameSession.Current.LevelController = value; }
 
     public const int EnergyRefillSeconds = 180;
 
@@ -52,13 +52,15 @@ public sealed partial class LevelController : Component
         Until.checkLanguage = Host.SystemLanguage.StartsWith("vi", StringComparison.OrdinalIgnoreCase);
         expTarget = CompleteExpTable(expTarget);
         energyTarget = CompleteEnergyTable(energyTarget);
+        openLedger();
+        Trade.PanelCellControll.returnStallGoods(Prefs);
         if (Prefs.getInt(Constan.firtApp) != 0) return;
 
-        Prefs.setInt(Constan.exp, 0);
+        setCounted(Constan.exp, 0, CauseNewFarm);
         Prefs.setInt(Constan.level, 1);
-        Prefs.setInt(Constan.coin, 500);
-        Prefs.setInt(Constan.energy, 8);
-        Prefs.setInt(Constan.kimcuong, 20);
+        setCounted(Constan.coin, 500, CauseNewFarm);
+        setCounted(Constan.energy, 8, CauseNewFarm);
+        setCounted(Constan.kimcuong, 20, CauseNewFarm);
         Prefs.setInt(Constan.maxkho, 100);
         Prefs.setInt(Constan.lvkho, 1);
         Prefs.setInt(Constan.conla, 1);
@@ -104,6 +106,19 @@ public sealed partial class LevelController : Component
         offlineEnergy();
         LockMapcontroll.instance?.unLockMap(getLevel());
         StartCoroutine(markFirstRun());
+        StartCoroutine(watchTheDay());
+        // A video's reward the last run did not get to collect.
+        if (Game.Ads.Hoanhthanhvideo.pending(Prefs) != null) DialogControll.instance?.nhanQuaVideo();
+    }
+
+    /// <summary>The day may turn while the farm is open: the video count follows without a restart.</summary>
+    private IEnumerator<Wait> watchTheDay()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(10);
+            Game.Ads.MobileRewardVideoAd.instance?.checkNewDay();
+        }
     }
 
     private IEnumerator<Wait> markFirstRun()
@@ -114,7 +129,9 @@ public sealed partial class LevelController : Component
 
     protected override void Update()
     {
-        if (Input.BackKey && dialogExit != null && !dialogExit.ActiveSelf)
+        // Esc closes the front-most panel first; with nothing open it is the back key.
+        var back = Input.BackKey || (Input.EscapeKey && !(Frontend.OpenPanels.instance?.TakeEscape() ?? false));
+        if (back && dialogExit != null && !dialogExit.ActiveSelf)
         {
             dialogExit.SetActive(true);
             Until.checkShowPanel = true;
@@ -191,7 +208,7 @@ public sealed partial class LevelController : Component
             if (countDown <= 0)
             {
                 countDown = EnergyRefillSeconds;
-                _addEnergy(3);
+                _addEnergy(3, "energy:refill");
             }
         }
     }
@@ -210,7 +227,7 @@ public sealed partial class LevelController : Component
     {
         var elapsed = Until.timeNow() - Prefs.getInt(Constan.timeEnergy);
         if (elapsed < countDown) countDown = elapsed;
-        _addEnergy(offlineGain(elapsed, energyCap()));
+        _addEnergy(offlineGain(elapsed, energyCap()), "energy:offline");
     }
 
     public static int offlineGain(int elapsed, int cap) =>
@@ -225,17 +242,17 @@ public sealed partial class LevelController : Component
         return energy - e >= 0;
     }
 
-    public void _addEnergy(int e)
+    public void _addEnergy(int e, string cause = "energy:add")
     {
         var cap = energyCap();
-        Prefs.setInt(Constan.energy, Math.Min(Prefs.getInt(Constan.energy) + e, cap));
+        setCounted(Constan.energy, Math.Min(Saturating.Add(Prefs.getInt(Constan.energy), e), cap), cause);
         _loadEnergy();
     }
 
-    public void _truEnergy(int e)
+    public void _truEnergy(int e, string cause = "energy:spend")
     {
         var energy = Prefs.getInt(Constan.energy);
-        if (energy - e >= 0) Prefs.setInt(Constan.energy, energy - e);
+        if (energy - e >= 0) setCounted(Constan.energy, energy - e, cause);
         _loadEnergy();
     }
 
@@ -258,17 +275,17 @@ public sealed partial class LevelController : Component
         return gold - c >= 0;
     }
 
-    public void _addCoin(int c)
+    public void _addCoin(int c, string cause = "coin:add")
     {
         SoundController.instance?._playAudio(7);
-        Prefs.setInt(Constan.coin, getCoint() + c);
+        setCounted(Constan.coin, Saturating.Add(getCoint(), c), cause);
         _loadCoin();
     }
 
-    public void _truCoin(int c)
+    public void _truCoin(int c, string cause = "coin:spend")
     {
         SoundController.instance?._playAudio(7);
-        if (_checkCoin(c)) Prefs.setInt(Constan.coin, getCoint() - c);
+        if (_checkCoin(c)) setCounted(Constan.coin, getCoint() - c, cause);
         _loadCoin();
     }
 
@@ -286,17 +303,17 @@ public sealed partial class LevelController : Component
         return kc - n >= 0;
     }
 
-    public void _addKc(int n)
+    public void _addKc(int n, string cause = "diamond:add")
     {
         SoundController.instance?._playAudio(7);
-        Prefs.setInt(Constan.kimcuong, getKc() + n);
+        setCounted(Constan.kimcuong, Saturating.Add(getKc(), n), cause);
         _loadKimcuong();
     }
 
-    public void _trukc(int n)
+    public void _trukc(int n, string cause = "diamond:spend")
     {
         SoundController.instance?._playAudio(7);
-        if (checkKc(n)) Prefs.setInt(Constan.kimcuong, getKc() - n);
+        if (checkKc(n)) setCounted(Constan.kimcuong, getKc() - n, cause);
         _loadKimcuong();
     }
 
@@ -320,8 +337,8 @@ public sealed partial class LevelController : Component
     /// <summary>The level-up reward: gold by the level reached, then 5 diamonds.</summary>
     public void _bonusCoinDiamo(int level)
     {
-        _addCoin(levelUpGold(level));
-        _addKc(5);
+        _addCoin(levelUpGold(level), CauseLevelReward);
+        _addKc(5, CauseLevelReward);
         _loadCoin();
         _loadKimcuong();
     }
@@ -339,11 +356,14 @@ public sealed partial class LevelController : Component
 
     public int getLevel() => Prefs.getInt(Constan.level);
 
-    public void _addExp(int e)
+    public const string CauseLevelUp = "level:up";
+    public const string CauseLevelReward = "level:reward";
+
+    public void _addExp(int e, string cause = "exp:add")
     {
         Prefs.setInt(Constan.firtApp, 1);
-        var exp = Prefs.getInt(Constan.exp) + e;
-        Prefs.setInt(Constan.exp, exp);
+        var exp = Saturating.Add(Prefs.getInt(Constan.exp), e);
+        setCounted(Constan.exp, exp, cause);
         var level = getLevel();
         if (exp >= expTarget[level])
         {
@@ -369,8 +389,8 @@ public sealed partial class LevelController : Component
     public void _saveLevel(int level, int expNow)
     {
         Prefs.setInt(Constan.level, level);
-        Prefs.setInt(Constan.exp, expNow);
-        Prefs.setInt(Constan.energy, energyTarget[level]);
+        setCounted(Constan.exp, expNow, CauseLevelUp);
+        setCounted(Constan.energy, energyTarget[level], CauseLevelUp);
     }
 
     public void _loadExp(int level, int expNow)

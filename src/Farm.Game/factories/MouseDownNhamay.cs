@@ -19,7 +19,7 @@ namespace Farm.Game.Factories;
 public sealed partial class MouseDownNhamay : Producer, IPlaceable
 {
     /// <summary>The factory created last; only the rice mill's point is reached through it.</summary>
-    public static MouseDownNhamay? instance;
+    public static MouseDownNhamay? instance { get => GameSession.Current.MouseDownNhamay; set => GameSession.Current.MouseDownNhamay = value; }
 
     public const string RiceMillPoint = "6.mayxaygao";
     public const int RiceMillId = 6;
@@ -220,7 +220,7 @@ public sealed partial class MouseDownNhamay : Producer, IPlaceable
 
     public void _truItem()
     {
-        for (var i = 0; i < 3; i++) Lc?.truItem(aridItem[i], arslItem[i]);
+        for (var i = 0; i < 3; i++) Lc?.truItem(aridItem[i], arslItem[i], "make:" + GameObject.Name);
     }
 
     /// <summary>The recipe of a row into the working arrays; item 0 × 0 where the recipe has no ingredient.</summary>
@@ -350,7 +350,7 @@ public sealed partial class MouseDownNhamay : Producer, IPlaceable
         {
             var price = getKcpt(listMake[0], timeClock);
             if (!Lc.checkKc(price)) return;
-            Lc._trukc(price);
+            Lc._trukc(price, "speedup:" + GameObject.Name);
         }
         chayNhamay(listMake, true);
     }
@@ -452,7 +452,7 @@ public sealed partial class MouseDownNhamay : Producer, IPlaceable
         var popup = flyReward(objThuhoach, item.getSprite(), energyMark: false, giveExp: false);
         if (popup != null && popup.ChildCount > RewardExp) popup.GetChild(RewardExp).SetActive(false);
         yield return Wait.Seconds(0.5);
-        Lc?._themVatpham(item.getId(), 1);
+        Lc?._themVatpham(item.getId(), 1, "harvest:" + GameObject.Name);
         NhiemvuControll.instance?.addThuhoach(item.getId());
     }
 

@@ -17,7 +17,7 @@ namespace Farm.Game.Farm;
 [StartOrder(-200)]
 public sealed partial class GameManagerControll : Component
 {
-    public static GameManagerControll? instance;
+    public static GameManagerControll? instance { get => GameSession.Current.GameManagerControll; set => GameSession.Current.GameManagerControll = value; }
 
     /// <summary>Template slot of each restorable kind (slots 9 and 10 are unused).</summary>
     public static readonly IReadOnlyDictionary<string, int> Slots = new Dictionary<string, int>
@@ -95,9 +95,19 @@ public sealed partial class GameManagerControll : Component
             var child = tfCaychat!.GetChild(i);
             var obj = child.GetComponent<MouseDownObj>();
             if (obj == null) continue;
-            obj.id = i;
-            if (Prefs.getInt(Constan.removeObj + i) != 1) continue;
-            var stage = Prefs.getInt(Constan.trangthaiObj + i);
+            // A spot's tree keeps the layout's id until it is felled and grows back with a new one.
+            var regrowth = tfCaychat.GetComponent<CaychatMoc>();
+            var id = regrowth?.treeId(i) ?? i;
+            obj.id = id;
+            obj.spot = i;
+            obj.regrowth = regrowth;
+            if (Prefs.getInt(Constan.removeObj + id) != 1) continue;
+            var stage = Prefs.getInt(Constan.trangthaiObj + id);
+            if (stage == 3 && regrowth != null && regrowth.regrownAtStart(i, out var newId))
+            {
+                obj.id = newId;
+                continue;
+            }
             obj.showStage(stage);
             if (stage == 3) doomed.Add(child);
         }

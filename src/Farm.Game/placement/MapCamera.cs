@@ -1,3 +1,4 @@
+using Farm.Game.Core;
 using System.Numerics;
 using Farm.Platform;
 using Farm.Platform.Rendering;
@@ -20,7 +21,7 @@ public sealed class MapCamera : Component
     /// <summary>Each wheel notch zooms by this share of the visible height.</summary>
     public const float WheelZoomStep = 0.1f;
 
-    public static MapCamera? instance;
+    public static MapCamera? instance { get => GameSession.Current.MapCamera; set => GameSession.Current.MapCamera = value; }
 
     public float minSize = 3f, maxSize = 5f;
     public float minX = -14, minY = -8, maxX = 14, maxY = 8;

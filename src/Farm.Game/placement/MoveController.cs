@@ -1,5 +1,6 @@
 using System.Numerics;
 using Farm.Game.Core;
+using Farm.Game.Factories;
 using Farm.Game.Farm;
 using Farm.Game.Frontend;
 using Farm.Game.Producers;
@@ -88,6 +89,7 @@ public sealed class MoveController : Singleton<MoveController>
 
     protected override void Start()
     {
+        layOutBar();
         if (!chekInstance)
         {
             // A piece the save has never placed (a first run, or a piece new to this farm)
@@ -109,6 +111,7 @@ public sealed class MoveController : Singleton<MoveController>
             switchOthersToMoveMode();
             setBody(true);
             if (boxMove != null) boxMove.Enabled = true;
+            moveToFreeSpot();
             if (!isAnimal) setAnimMove(true);
             barMove?.SetActive(true);
             Until.checkSinhvat = true;
@@ -153,6 +156,58 @@ public sealed class MoveController : Singleton<MoveController>
     }
 
     private void reloadOrder() => GetComponent<SetOder>()?.reloadOrder();
+
+    // ---- room for a bought object ------------------------------------------------------------
+
+    /// <summary>How many grid steps each way from the spawn point a bought object looks for room.</summary>
+    public const int SearchSteps = 60;
+
+    /// <summary>Grid offsets from the spawn point, nearest first (ties: right before left, up before down).</summary>
+    private static readonly (int dx, int dy)[] NearestFirst = Enumerable.Range(-SearchSteps, 2 * SearchSteps + 1)
+        .SelectMany(dx => Enumerable.Range(-SearchSteps, 2 * SearchSteps + 1).Select(dy => (dx, dy)))
+        .OrderBy(o => MathF.Pow(o.dx * StepX, 2) + MathF.Pow(o.dy * StepY, 2)).ThenByDescending(o => o.dx).ThenByDescending(o => o.dy)
+        .ToArray();
+
+    /// <summary>
+    /// The spawn point follows the last purchase, so a new object would often appear on top of
+    /// it, blocked and with no bar. It takes the nearest grid spot from there that is free and
+    /// on the map instead; with no such spot it stays, blocked, and says so.
+    /// </summary>
+    private void moveToFreeSpot()
+    {
+        if (boxMove == null) return;
+        var start = GameObject.Position;
+        var blockers = new List<(Collider2D c, RectF box)>();
+        foreach (var c in Scene.Physics.ActiveColliders())
+            if (PlacementKinds.Blocking.Contains(c.GameObject.Tag) && !isMine(c.GameObject)) blockers.Add((c, c.WorldBounds()));
+        var own = boxMove.WorldBounds();
+        var map = Camera?.GameObject.GetComponent<MapCamera>();
+        foreach (var (dx, dy) in NearestFirst)
+        {
+            float ox = dx * StepX, oy = dy * StepY;
+            var box = own with { X = own.X + ox, Y = own.Y + oy };
+            if (map != null && (box.X < map.minX || box.Right > map.maxX || box.Y < map.minY || box.Bottom > map.maxY)) continue;
+            var overlapsBox = false;
+            foreach (var b in blockers)
+                if (box.X < b.box.Right && b.box.X < box.Right && box.Y < b.box.Bottom && b.box.Y < box.Bottom) { overlapsBox = true; break; }
+            if (overlapsBox)
+            {
+                GameObject.Position = new Vector3(start.X + ox, start.Y + oy, 0);
+                if (blockers.Exists(b => boxMove.Overlaps(b.c))) continue;
+            }
+            GameObject.Position = new Vector3(start.X + ox, start.Y + oy, 0);
+            return;
+        }
+        GameObject.Position = start;
+        GameManagerControll.instance?._showTex(Until.Text("Không còn chỗ trống", "No free space"), start, "tb");
+    }
+
+    private bool isMine(GameObject go)
+    {
+        for (var g = go; g != null; g = g.Parent)
+            if (ReferenceEquals(g, GameObject)) return true;
+        return false;
+    }
 
     // ---- pointer -----------------------------------------------------------------------------
 
@@ -330,16 +385,31 @@ public sealed class MoveController : Singleton<MoveController>
     {
         if (_gone) return;
         if (!isAnimal) setAnimMove(false);
-        if (checkMove)
-        {
-            barMove?.SetActive(false);
-            showMarker();
-            datObj();
-        }
-        else
+        if (!checkMove)
         {
             GameManagerControll.instance?._showTex(Until.Text("Không đặt được", "Cannot set"), GameObject.Position, "tb");
+            return;
         }
+        if (!canPay()) return;
+        barMove?.SetActive(false);
+        showMarker();
+        datObj();
+    }
+
+    /// <summary>
+    /// A bought object is paid for when it is put down; the purse may have been spent while it
+    /// waited. Short, it stays waiting with its bar (✗ still gives it back for nothing).
+    /// </summary>
+    private bool canPay()
+    {
+        if (!chekInstance || !PlacementKinds.isPaid(kind)) return true;
+        var lc = LevelController.instance;
+        if (lc == null) return true;
+        var price = producer?.placePrice ?? 0;
+        if (PlacementKinds.isDiamond(kind) ? lc.checkKc(price) : lc._checkCoin(price)) return true;
+        var text = PlacementKinds.isDiamond(kind) ? Until.Text("Không đủ kim cương", "Not enough diamond") : Until.Text("Không đủ vàng", "Not enough gold");
+        GameManagerControll.instance?._showTex(text, GameObject.Position, "tb");
+        return false;
     }
 
     /// <summary>✗: a bought object goes away, a placed one back to its spot.</summary>
@@ -356,6 +426,7 @@ public sealed class MoveController : Singleton<MoveController>
     public void datObj()
     {
         if (_gone) return;
+        if (checkMove && !canPay()) return;
         checkMousedown = false;
         runOne = true;
         Until.checkSinhvat = false;
@@ -387,6 +458,37 @@ public sealed class MoveController : Singleton<MoveController>
         GameManagerControll.instance?.tatBoxAllObj(true);
     }
 
+    /// <summary>
+    /// The bar's remove button: a bought object still being placed goes at once (nothing was
+    /// paid); a placed one goes back to its spot and the removal dialog asks first.
+    /// </summary>
+    public void btnRemoveClick()
+    {
+        if (_gone || removeHandler() is not { } remove) return;
+        if (chekInstance)
+        {
+            _gone = true;
+            cameraFree();
+            GameManagerControll.instance?.tatBoxAllObj(true);
+        }
+        else objBack();
+        remove();
+    }
+
+    /// <summary>
+    /// What the remove button does on this kind: its producer's own removal. The well, the rice
+    /// mill and the tree by the house belong to the farm and have none.
+    /// </summary>
+    private Action? removeHandler() => producer switch
+    {
+        MouseDownOdat plot => plot.btnRemoveClick,
+        MouseDownCayln tree when tree.id != 0 => tree._btnRemoveClick,
+        MouseDownConvat animal => animal._btnRemoveClick,
+        MouseDownLocui stove => stove._btnRemoveClick,
+        MouseDownNhamay factory when factory.idNhamay != MouseDownNhamay.RiceMillId => factory._btnRemoveClick,
+        _ => null,
+    };
+
     /// <summary>Back to the last saved spot, nothing stored.</summary>
     public void objBack()
     {
@@ -410,7 +512,7 @@ public sealed class MoveController : Singleton<MoveController>
     {
         SoundController.instance?._playAudio(PlaceSound);
         if (boxMove != null) boxMove.Enabled = false;
-        if (chekInstance) Prefs.setInt(kind, Prefs.getInt(kind) + 1);
+        if (chekInstance) Prefs.setInt(kind, Saturating.Add(Prefs.getInt(kind), 1));
 
         idObj = placeId();
         var prefix = PlacementKinds.prefix(kind);
@@ -446,11 +548,11 @@ public sealed class MoveController : Singleton<MoveController>
         if (PlacementKinds.isDiamond(kind))
         {
             gm?._showTex("-" + price, GameObject.Position, "kimcuong");
-            lc?._trukc(price);
+            lc?._trukc(price, "shop:" + kind);
         }
         else
         {
-            lc?._truCoin(price);
+            lc?._truCoin(price, "shop:" + kind);
             gm?._showTex("-" + price, GameObject.Position, "coint");
         }
     }
@@ -494,6 +596,25 @@ public sealed class MoveController : Singleton<MoveController>
         bar.SetParent(owner);
         Ui.Button(bar, "btnTick", "ui/badge-tick", new Vector2(72, 72), new Vector2(-45, 0), target.btnTickClick);
         Ui.Button(bar, "btnOff", "ui/badge-cross", new Vector2(72, 72), new Vector2(45, 0), target.btnOffClick);
+        Ui.Button(bar, "btnRemove", "ui/badge-remove", new Vector2(72, 72), new Vector2(135, 0), target.btnRemoveClick).GameObject.SetActive(false);
         return bar;
+    }
+
+    /// <summary>An object that can be removed shows the remove button beside ✓ and ✗, the three centred.</summary>
+    private void layOutBar()
+    {
+        if (barMove?.Find("btnRemove") is not { } remove) return;
+        var removable = removeHandler() != null;
+        remove.SetActive(removable);
+        if (!removable) return;
+        barMove.GetComponent<RectTransform>()!.SizeDelta = new Vector2(270, 84);
+        place(barMove.Find("btnTick"), -90);
+        place(barMove.Find("btnOff"), 0);
+        place(remove, 90);
+
+        static void place(GameObject? button, float x)
+        {
+            if (button?.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = new Vector2(x, 0);
+        }
     }
 }

@@ -16,7 +16,7 @@ namespace Farm.Game.Quests;
 /// </summary>
 public sealed class NhiemvuControll : Component
 {
-    public static NhiemvuControll? instance;
+    public static NhiemvuControll? instance { get => GameSession.Current.NhiemvuControll; set => GameSession.Current.NhiemvuControll = value; }
 
     /// <summary>Animator flags of a chain button: waiting to be looked at, and done.</summary>
     public const string Chuaht = "chuaht", Htnv = "htnv";
@@ -150,7 +150,7 @@ public sealed class NhiemvuControll : Component
 
     private void add(QuestChain chain, int id, int n)
     {
-        setCounter(chain, id, counter(chain, id) + n);
+        setCounter(chain, id, Saturating.Add(counter(chain, id), n));
         check(chain);
     }
 
@@ -354,8 +354,8 @@ public sealed class NhiemvuControll : Component
 
     private void pay(Nhiemvu quest)
     {
-        LevelController.instance?._addCoin(quest.getCoint());
-        LevelController.instance?._addExp(quest.getExp());
+        LevelController.instance?._addCoin(quest.getCoint(), "quest:" + quest.getIdcay() + "x" + quest.getCount());
+        LevelController.instance?._addExp(quest.getExp(), "quest:" + quest.getIdcay() + "x" + quest.getCount());
         dialogHoanthanhnv?.SetActive(false);
     }
 

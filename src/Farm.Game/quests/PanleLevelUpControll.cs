@@ -81,7 +81,7 @@ public sealed class PanleLevelUpControll : Component
         var kc = BonusDiamonds;
         if (level == 9)
         {
-            lc._addKc(Level9Diamonds);
+            lc._addKc(Level9Diamonds, LevelController.CauseLevelReward);
             kc += Level9Diamonds;
         }
         if (txtKc != null) txtKc.Text = kc.ToString();

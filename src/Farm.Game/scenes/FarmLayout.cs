@@ -15,6 +15,8 @@ public sealed record FarmLayout
     public required List<Named> Plots { get; init; }
     public required List<Named> Trees { get; init; }
     public required List<Named> Trash { get; init; }
+    /// <summary>Hours of game clock from felling a tree to cut to a new one on its spot (0: never).</summary>
+    public int TreeRegrowHours { get; init; }
     public required Spot House { get; init; }
     public required Spot HouseCharacter { get; init; }
     public required Spot HouseTree { get; init; }
@@ -63,6 +65,7 @@ public sealed record FarmLayout
         foreach (var p in layout.Ground) Sprite("ground", p.Sprite);
         foreach (var p in layout.Decor) Sprite("decor", p.Sprite);
         foreach (var l in layout.LockedAreas) Sprite($"locked area of level {l.Level}", l.Sprite);
+        if (layout.TreeRegrowHours < 0) throw new InvalidDataException($"{path}: treeRegrowHours cannot be negative");
         if (layout.Plots.Count != 3) throw new InvalidDataException($"{path}: the farm has 3 built-in plots, not {layout.Plots.Count}");
         if (layout.DonkeyStall.Path.Count != 6) throw new InvalidDataException($"{path}: the donkey's trip has 6 points");
         if (layout.LockedAreas.Count != 13) throw new InvalidDataException($"{path}: 13 locked areas expected");

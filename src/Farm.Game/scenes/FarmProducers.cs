@@ -207,7 +207,7 @@ public static class FarmProducers
         }
     }
 
-    public static void TreeToCut(GameObject parent, FarmLayout.Named t)
+    public static GameObject TreeToCut(GameObject parent, FarmLayout.Named t)
     {
         var go = Sprite(parent, t.Name, "scene/tree-stump", t.X, t.Y);
         go.Tag = "cay";
@@ -228,6 +228,7 @@ public static class FarmProducers
         {
             objVetchat = mark, polygon = outline, stump = stump, objItem = Reward, effThuhoach = HarvestBurst,
         });
+        return go;
     }
 
     /// <summary>The picture of a trash heap by the start of its name (its kind).</summary>
@@ -251,6 +252,16 @@ public static class FarmProducers
         go.Tag = "rac";
         var col = go.AddComponent(new BoxCollider2D { Size = new Vector2(1.0f, 0.6f), Offset = new Vector2(0, 0.15f) });
         var name = t.Name;
+        // The farmer stops this far short of the heap's middle; where that is beyond the heap's
+        // own outline (the big mound), a picture-less reach area out to his feet lets him arrive.
+        var stop = MouseDownObj.walkOffset(name);
+        if (stop > col.Size.X / 2)
+        {
+            go.AddComponent<Body2D>();
+            var reach = new GameObject("reach");
+            reach.AddComponent(new BoxCollider2D { Size = new Vector2(2 * (stop + FarmPeople.FeetRadius / 2), col.Size.Y), Offset = col.Offset });
+            reach.SetParent(go);
+        }
         go.AddComponent(new MouseDownObj
         {
             polygon = col, objItem = Reward, effThuhoach = HarvestBurst, stagePicture = stage => TrashPicture(name, stage),

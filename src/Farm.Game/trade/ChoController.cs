@@ -88,8 +88,8 @@ public sealed class ChoController : Component
             return;
         }
         // The market does not look at the storage's room: a bought unit goes in even when full.
-        lc._themVatpham(itemId, 1);
-        lc._truCoin(price);
+        lc._themVatpham(itemId, 1, "market:buy");
+        lc._truCoin(price, "market:buy");
         loadCoint();
         StartCoroutine(bought(it, price, at));
     }

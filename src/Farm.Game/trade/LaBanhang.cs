@@ -24,7 +24,7 @@ public sealed class LaBanhang : Component
     public const int TripSeconds = 60;
     public const float TapDistance = 0.2f;
 
-    public static LaBanhang? instance;
+    public static LaBanhang? instance { get => GameSession.Current.LaBanhang; set => GameSession.Current.LaBanhang = value; }
 
     public Camera? cam;
     /// <summary>Path points 0 to 5 of the trip.</summary>

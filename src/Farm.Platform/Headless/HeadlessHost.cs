@@ -19,7 +19,8 @@ public sealed class HeadlessHost : IDisposable
     private bool _held;
 
     public HeadlessHost(PrefStore? prefs = null, DateTime? now = null, string language = "en",
-        Vector2? screen = null, ISpriteCatalog? sprites = null, int seed = 12345)
+        Vector2? screen = null, ISpriteCatalog? sprites = null, int seed = 12345, bool rethrowFaults = true,
+        Action<string>? log = null)
     {
         Screen = screen ?? new Vector2(1280, 720);
         Prefs = prefs ?? new MemoryPrefStore();
@@ -34,6 +35,9 @@ public sealed class HeadlessHost : IDisposable
             SystemLanguage = language,
             Seed = seed,
             ScreenSize = Screen,
+            // A test fails on the game's own exception; one about faults asks to play on instead.
+            RethrowFaults = rethrowFaults,
+            Log = log,
         });
         _pointer = Screen / 2;
     }
@@ -95,11 +99,11 @@ public sealed class HeadlessHost : IDisposable
         StepWith(Idle());
     }
 
-    /// <summary>Presses and lets go of a key in one frame (Escape is also the back key).</summary>
+    /// <summary>Presses and lets go of a key in one frame (Escape is the desktop's Esc).</summary>
     public void PressKey(Key key)
     {
         var keys = KeySet.Of(key);
-        StepWith(Idle() with { KeysDown = keys, KeysHeld = keys, BackKey = key == Key.Escape });
+        StepWith(Idle() with { KeysDown = keys, KeysHeld = keys, EscapeKey = key == Key.Escape });
         StepWith(Idle());
     }
 

@@ -50,6 +50,8 @@ internal sealed class PrefMap
         values[Check(key)] = value;
     }
 
+    public void Remove(string key) => values.Remove(Check(key));
+
     public PrefMap Clone()
     {
         var copy = new PrefMap();

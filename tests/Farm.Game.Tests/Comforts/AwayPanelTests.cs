@@ -23,7 +23,7 @@ public class AwayPanelTests
         string lang, string away, string finished, string energy, string donkey)
     {
         using var f = new FarmFixture(ComfortsDriver.WithRice(ripe: 1), ComfortsDriver.Now, lang);
-        f.Prefs.setInt("energy", 2);
+        f.Lc._truEnergy(f.Prefs.getInt("energy") - 2);
         // One plot was ripe already before the close; two more are sown and ripen while away.
         ComfortsDriver.Sow(f.Prefs, 2, ComfortsDriver.Now);
         ComfortsDriver.Sow(f.Prefs, 3, ComfortsDriver.Now);

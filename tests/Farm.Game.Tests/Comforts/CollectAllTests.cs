@@ -47,7 +47,7 @@ public class CollectAllTests
         var prefs = Animals.AnimalDriver.Owning("ga", "thuhoach", fedAgo: 3600);
         ComfortsDriver.Sow(prefs, 1, ComfortsDriver.Now.AddHours(-1));
         using var f = new FarmFixture(prefs, ComfortsDriver.Now);
-        f.Prefs.setInt("energy", 0);
+        f.Lc._truEnergy(f.Prefs.getInt("energy"));
         f.H.Step(2);
         f.H.PressKey(Key.H);
         Assert.Equal("1 crops, 1 animals\nNot enough energy: waiting 1 animals", f.Text("txtCollectAll"));

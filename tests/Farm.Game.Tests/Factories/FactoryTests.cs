@@ -112,7 +112,7 @@ public class FactoryTests
         f.Press(panel.rows[0].create.GameObject);
         f.Press(panel.panelMake.Find("frame/btnClose")!);
         f.Live(242);
-        f.Prefs.setInt("item0", f.Lc._getMaxkho() - f.Lc.storageFill() - room);
+        f.SetBalance("item0", f.Lc._getMaxkho() - f.Lc.storageFill() - room);
         return f;
     }
 
@@ -128,7 +128,7 @@ public class FactoryTests
         Assert.True(f.Finished(0, Flour) && f.Finished(1, Flour));
         Assert.True(f.Mill().objChoThuhoach!.GameObject.ActiveSelf);
 
-        f.Prefs.setInt("item0", f.Prefs.getInt("item0") - 5);
+        f.SetBalance("item0", f.Prefs.getInt("item0") - 5);
         f.H.TapObject(FactoryDriver.MillName);
         f.H.Step();
         Assert.Single(Until.listHangdoi);

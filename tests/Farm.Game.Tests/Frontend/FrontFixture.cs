@@ -17,7 +17,6 @@ public sealed class FrontFixture : IDisposable
     public FrontFixture(MemoryPrefStore? prefs = null, string lang = "en")
     {
         H = new HeadlessHost(prefs, language: lang);
-        Until.Bind(H.Host);
     }
 
     public PrefStore Prefs => H.Prefs;

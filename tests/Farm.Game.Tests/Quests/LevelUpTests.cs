@@ -12,7 +12,7 @@ public class LevelUpTests
     {
         var f = new FarmFixture();
         f.Prefs.setInt("level", level);
-        f.Prefs.setInt("exp", 0);
+        f.SetBalance("exp", 0);
         f.Prefs.setInt("maxodat", maxOdat);
         f.Restart();
         return f;
