@@ -25,12 +25,16 @@ public static class FarmComforts
     public static void Build(Scene scene, GameManagerControll gm)
     {
         // Esc closes the front panel as its own close button would: ours close without paying.
-        foreach (var close in new[] { "btnAwayClose", "btnCollectCancel", "btnKeysClose" }) OpenPanels.CloseButtonNames.Add(close);
+        foreach (var close in new[] { "btnAwayClose", "btnCollectCancel", "btnKeysClose", "btnHistoryClose" }) OpenPanels.CloseButtonNames.Add(close);
         var panels = scene.Find("Panels", includeInactive: true) ?? throw new InvalidOperationException("the farm has no panel canvas");
         var collect = CollectAll.Build(scene, panels);
         if (scene.Find("ToolBar", includeInactive: true) is { } bar)
             Ui.Button(bar, "btnCollectAll", "ui/btn-collect-all", new Vector2(96, 96), new Vector2(-250, 0), collect._btnCollectAllClick);
         if (gm.panelSetting != null) KeysPanel.Build(panels, gm.panelSetting);
+        var history = HistoryPanel.Build(panels);
+        // The history opens from beside the gold, whose story it tells.
+        if (scene.Find("TopBar", includeInactive: true) is { } top)
+            Ui.Button(top, "btnHistory", "ui/btn-history", new Vector2(56, 56), new Vector2(-472, 0), history._btnOpenClick, ax: 1f, ay: 0.5f);
         scene.Create("FarmKeys").AddComponent<FarmKeys>();
         AwayPanel.Build(scene, panels);
         foreach (var (name, key, height) in LockedBuildings)

@@ -71,6 +71,7 @@ public sealed class GameSession
     public Comforts.CollectAll? CollectAll;
     public Comforts.AwayPanel? AwayPanel;
     public Comforts.KeysPanel? KeysPanel;
+    public Comforts.HistoryPanel? HistoryPanel;
 
     /// <summary>After a failed frame was taken back: the flags and the walk queue start as a new
     /// scene finds them; the controllers register themselves again as the scene is rebuilt.</summary>
