@@ -518,5 +518,7 @@ public sealed partial class MoveController : Singleton<MoveController>
             var sr = part?.GetComponent<SpriteRenderer>();
             if (sr != null) sr.Color = color;
         }
+        // The red tint is not enough for every eye: a blocked spot also wears a sign.
+        Comforts.Signs.SetBlocked(GameObject, color == PlacementKinds.Blocked, barHeight + 0.5f);
     }
 }
