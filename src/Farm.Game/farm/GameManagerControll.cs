@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Farm.Game.Core;
 using Farm.Game.Placement;
@@ -38,11 +39,15 @@ public sealed partial class GameManagerControll : Component
     public Template? muitenngang;
     public GameObject? pointMuiten;
 
-    /// <summary>Sets the id field of a restored object's component; each producer registers its own.</summary>
-    public static readonly Dictionary<string, Action<GameObject, int>> IdSetters = new()
+    /// <summary>
+    /// Sets the id field of a restored object's component; each producer registers its own.
+    /// Every farm scene built registers the same setters again, and farms may be built side by
+    /// side (the tests run several at once), so the table takes concurrent writes.
+    /// </summary>
+    public static readonly ConcurrentDictionary<string, Action<GameObject, int>> IdSetters = new(new Dictionary<string, Action<GameObject, int>>
     {
         ["odat"] = (go, id) => { if (go.GetComponent<MouseDownOdat>() is { } p) p.idodat = id; },
-    };
+    });
 
     protected override void Awake()
     {
