@@ -33,10 +33,11 @@ public sealed partial class LevelController : Component
     public Label? txtLevel, txtPercen;
     public Image? imgLoadExp, imgLoadEnergy;
 
-    // tables, completed at creation
+    // Tables, completed at creation. The farm scene sets them from progress.json; these stand in
+    // for a controller built without content and match the shipped file (a test holds them to it).
     public int[] expTarget = { 10, 20, 30, 40, 100, 200, 350 };
     public int[] energyTarget = { 20, 20 };
-    public int[] arMaxKho = { 100, 150, 200, 300, 400 };
+    public int[] arMaxKho = { 100, 150, 220, 300, 400 };
 
     /// <summary>The item catalogue, by id.</summary>
     public IReadOnlyList<Item> items = Array.Empty<Item>();

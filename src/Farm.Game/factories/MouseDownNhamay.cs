@@ -173,7 +173,7 @@ public sealed partial class MouseDownNhamay : Producer, IPlaceable
     }
 
     /// <summary>The product stored for a slot: the number after the last "-" of its record.</summary>
-    private Item? productIn(int slot)
+    public Item? productIn(int slot)
     {
         var text = Lc?._getVitriIdItem(kind, idNhamay, slot) ?? "";
         var dash = text.LastIndexOf('-');

@@ -55,6 +55,9 @@ public abstract class Tappable : Component
     }
 
     protected abstract void onTap();
+
+    /// <summary>Does what a tap does, for the keys and for collect all, which act as the player's tap would.</summary>
+    public void actAsTapped() => onTap();
 }
 
 /// <summary>
@@ -188,6 +191,8 @@ public abstract class Producer : Tappable
 
     /// <summary>Remaining seconds of the running period (counted in memory).</summary>
     protected virtual int Remaining { get => 0; set { } }
+    /// <summary>What the hover information shows as the countdown.</summary>
+    public int secondsLeft => Remaining;
     /// <summary>The period's length and its full speed-up price.</summary>
     protected virtual int PeriodSeconds => 0;
     protected virtual int FullPrice => 0;

@@ -117,6 +117,7 @@ public static class FarmScene
         MarketPanel.Build(scene, market);
         SalesPanel.Build(scene, gm, game);
         QuestHud.Configure(scene, game);
+        Comforts.FarmComforts.Build(scene, gm);
         var open = scene.Create(nameof(Frontend.OpenPanels)).AddComponent(new Frontend.OpenPanels { panelOrder = FarmHud.PanelOrder });
         foreach (var name in new[] { "Panels", "FactoryPanels" })
             if (scene.Find(name, includeInactive: true) is { } canvas) open.WatchChildrenOf(canvas);

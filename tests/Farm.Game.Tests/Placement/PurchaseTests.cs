@@ -150,6 +150,8 @@ public class PurchaseTests
         Assert.NotEqual(new Vector2(firstAt.X + 1, firstAt.Y), second.GameObject.Position2);
         Assert.True(Vector2.Distance(second.GameObject.Position2, new Vector2(firstAt.X + 1, firstAt.Y)) < 2.5f);
         Assert.DoesNotContain("No free space", f.VisibleTexts());
+        // The camera came over the spot it took, not over the spawn point.
+        Assert.Equal(second.GameObject.Position.X, f.Scene.MainCamera!.GameObject.Position.X, 0.05f);
 
         Tap(f, second, "btnTick");
         Assert.Equal(0, f.Lc.getCoint());
