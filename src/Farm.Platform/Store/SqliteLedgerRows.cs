@@ -5,14 +5,15 @@ namespace Farm.Platform.Store;
 /// <summary>
 /// The ledger table of <c>prefs.db</c>. Its rows are written by <see cref="WriteInto"/> inside the
 /// transaction that commits the frame's prefs, so the two never disagree on disk. An older
-/// build that finds the table leaves it alone: it reads only the prefs table.
+/// build that finds the table leaves it alone: it reads only the prefs table. It has no index
+/// beyond its ids: an index is one more page to write and sync at every harvest, while the
+/// queries (newest first, sums) are rare and read from the end or once at start-up.
 /// </summary>
 internal sealed class SqliteLedgerRows(SqliteConnection connection) : LedgerRows
 {
     public const string CreateSql =
         "CREATE TABLE IF NOT EXISTS ledger (id INTEGER PRIMARY KEY, time INTEGER NOT NULL, what TEXT NOT NULL, " +
-        "amount INTEGER NOT NULL, balance INTEGER NOT NULL, cause TEXT NOT NULL);" +
-        "CREATE INDEX IF NOT EXISTS ledger_what ON ledger (what, id)";
+        "amount INTEGER NOT NULL, balance INTEGER NOT NULL, cause TEXT NOT NULL)";
 
     private SqliteCommand? insert;
 
