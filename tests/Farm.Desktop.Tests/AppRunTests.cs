@@ -156,15 +156,33 @@ public class AppRunTests
         Assert.Contains("Âm thanh", texts);
     }
 
-    [Fact]
-    public void Without_a_sound_device_the_game_says_so_once_and_plays_on_silently()
+    [Theory]
+    [InlineData("no-such-driver", "audio: no sound device")]
+    [InlineData("null", "audio: sound is off: ALSOFT_DRIVERS=null")]
+    public void Without_a_sound_device_the_game_says_so_once_and_why_and_plays_on_silently(string drivers, string line)
     {
         using var data = new TempDir();
         // At the window's own pace: the one run here that steps as a player's window does.
-        using var app = new AppProcess(new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-driver" }, realTime: true,
-            "--data-dir", data.Path, "--frames", "30");
+        using var app = new AppProcess(new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = drivers }, realTime: drivers != "null",
+            "--data-dir", data.Path, "--frames", "30", "--scene", "GamePlay");
         Assert.Equal(0, app.WaitForExit(Long));
-        Assert.Single(app.Output.Split('\n'), l => l.StartsWith("audio: no sound device", StringComparison.Ordinal));
+        Assert.Single(app.Output.Split('\n'), l => l.StartsWith(line, StringComparison.Ordinal));
+        Assert.Single(app.Output.Split('\n'), l => l.StartsWith("audio:", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_games_lines_for_its_developers_are_logged_only_with_verbose(bool verbose)
+    {
+        using var data = new TempDir();
+        // 120 steps: two game seconds, past the advert's one-second answer that logs a developer line.
+        var args = new List<string> { "--data-dir", data.Path, "--frames", "120", "--scene", "GamePlay" };
+        if (verbose) args.Add("--verbose");
+        using var app = new AppProcess(args.ToArray());
+        Assert.Equal(0, app.WaitForExit(Long));
+        Assert.Contains("scene: GamePlay", app.Output);
+        Assert.Equal(verbose, app.Output.Contains("HandleAdLoaded event received", StringComparison.Ordinal));
     }
 
     [Theory]

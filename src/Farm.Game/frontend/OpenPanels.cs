@@ -16,7 +16,7 @@ namespace Farm.Game.Frontend;
 /// </summary>
 public sealed class OpenPanels : Component
 {
-    public static OpenPanels? instance;
+    public static OpenPanels? instance { get => GameSession.Current.OpenPanels; set => GameSession.Current.OpenPanels = value; }
 
     /// <summary>The buttons that close a panel without paying or spending anything, by name.</summary>
     public static readonly HashSet<string> CloseButtonNames =

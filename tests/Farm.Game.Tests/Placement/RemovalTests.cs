@@ -88,7 +88,7 @@ public class RemovalTests
         var plot = Plot(f, 4)!;
         var mc = PickUp(f, plot.GameObject);
         Tap(f, mc.barMove!.Find("btnRemove")!);
-        Tap(f, f.Find("btnNo"));
+        Tap(f, f.Find("dialogRemove").Find("box/btnNo")!);
         f.H.StepSeconds(0.2);
         Assert.False(f.Shown("dialogRemove"));
         Assert.Equal(new Vector2(-3.5f, -2.03f), plot.GameObject.Position2);
