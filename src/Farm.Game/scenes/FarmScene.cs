@@ -20,6 +20,7 @@ public static class FarmScene
     public static void Build(Scene scene, FarmGame game)
     {
         var layout = game.Layout;
+        Frontend.UiScaleSetting.Apply(scene.Host);
         // Kept across scenes: made by the start screen, or here when the farm is opened directly.
         Frontend.SoundController.Create(scene);
         Ads.MobileFullVideo.Create(scene);
