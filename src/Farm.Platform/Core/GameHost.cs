@@ -87,6 +87,11 @@ public sealed class GameHost : IDisposable
     public object? GameState { get; set; }
 
     public int Seed { get; }
+    /// <summary>
+    /// The interface scale the player chose, in window pixels per canvas unit (1.25 = 125 %);
+    /// 0 lets every canvas fill the window as the window's size gives.
+    /// </summary>
+    public float UiScale { get; set; }
     public TimeInfo Time { get; }
     public Input.InputSystem Input { get; }
     public AudioSystem Audio { get; }
