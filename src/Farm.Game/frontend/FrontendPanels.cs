@@ -48,6 +48,12 @@ public static class FrontendPanels
         CaptionButton(panel, "btnExit", "ui/btn-red", new Vector2(-112, -110), ctl._btnExitClick, "Exit");
         CaptionButton(panel, "btnOk", "ui/btn-green", new Vector2(112, -110), ctl._btnOkClick, "OK");
 
+        // Under the panel's edge, where it stays clear of the switches.
+        var backups = Ui.Button(panel, "btnBackups", "ui/btn-blue", new Vector2(320, 56), new Vector2(0, -PanelSize.Y / 2 - 40),
+            ctl._btnBackupsClick, BackupControll.Title(false), fontSize: 22);
+        ctl.txtBackups = Ui.LabelOf(backups.GameObject);
+        ctl.panelBackups = BackupControll.Build(canvas, root).GameObject;
+
         root.AddComponent(ctl);
         return root;
     }

@@ -17,8 +17,8 @@ internal sealed class SqliteLedgerRows(SqliteConnection connection) : LedgerRows
 
     private SqliteCommand? insert;
 
-    /// <summary>Writes the waiting entries in the caller's open transaction.</summary>
-    public void WriteInto(SqliteTransaction transaction)
+    /// <summary>Writes the waiting entries in the transaction the store has begun on the connection.</summary>
+    public void WriteInto()
     {
         if (Pending.Count == 0) return;
         if (insert == null)
@@ -28,7 +28,6 @@ internal sealed class SqliteLedgerRows(SqliteConnection connection) : LedgerRows
             foreach (var name in new[] { "$t", "$w", "$a", "$b", "$c" }) insert.Parameters.Add(new SqliteParameter { ParameterName = name });
             insert.Prepare();
         }
-        insert.Transaction = transaction;
         foreach (var e in Pending)
         {
             insert.Parameters[0].Value = e.Time;
