@@ -34,6 +34,8 @@ public sealed class FarmBench : IBench
         public override void setString(string key, string value) { Writes++; inner.setString(key, value); }
         public override bool hasKey(string key) => inner.hasKey(key);
         public override void Commit() => inner.Commit();
+        public override void Rollback() => inner.Rollback();
+        public override LedgerRows Ledger => inner.Ledger;
     }
 
     /// <summary>The farm with its plots all growing, started and settled.</summary>

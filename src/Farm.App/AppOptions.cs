@@ -23,6 +23,10 @@ public sealed record AppOptions
                                   (Start, GamePlay, Thank, IsoDemo)
           --size WxH              window size in pixels (default 1280x720)
           --fullscreen            start in full screen (F11 toggles)
+          --unthrottled           step as fast as the machine can (drawing 30 frames a
+                                  second), every clock following the steps instead of the
+                                  wall (for tests and scripted runs)
+          --verbose               also log the game's lines for its developers
           --help                  show this text
         """;
 
@@ -39,7 +43,10 @@ public sealed record AppOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
+    /// <summary>Step without waiting for real time; the real-time and device clocks follow the steps.</summary>
+    public bool Unthrottled { get; init; }
     public bool Help { get; init; }
+    public bool Verbose { get; init; }
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -59,17 +66,43 @@ public sealed record AppOptions
                 "--lang" => o with { Language = Value() is "en" or "vi" ? args[i] : throw new UsageException($"--lang must be en or vi, not \"{args[i]}\"") },
                 "--now" => o with { Now = ParseNow(Value()) },
                 "--frames" => o with { Frames = long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw new UsageException($"--frames needs a positive whole number, not \"{args[i]}\"") },
-                "--screenshot" => o with { Screenshot = NotEmpty(arg, Value()) },
-                "--inspect" => o with { Inspect = NotEmpty(arg, Value()) },
+                "--screenshot" => o with { Screenshot = FileName(arg, Value()) },
+                "--inspect" => o with { Inspect = FileName(arg, Value()) },
                 "--click" => o with { Gestures = o.Gestures.Append(ParseGesture(arg, Value(), 1)).ToArray() },
                 "--drag" => o with { Gestures = o.Gestures.Append(ParseGesture(arg, Value(), 2)).ToArray() },
                 "--scene" => o with { Scene = Farm.Game.FarmGame.SceneNames.Contains(Value()) ? args[i] : throw new UsageException($"--scene must be one of {string.Join(", ", Farm.Game.FarmGame.SceneNames)}, not \"{args[i]}\"") },
                 "--size" => ParseSize(o, Value()),
                 "--fullscreen" => o with { Fullscreen = true },
+                "--unthrottled" => o with { Unthrottled = true },
+                "--verbose" => o with { Verbose = true },
                 _ => throw new UsageException($"unknown argument \"{arg}\""),
             };
         }
         return o;
+    }
+
+    /// <summary>A file the app writes: a folder of that name would only fail once the game closes.</summary>
+    private static string FileName(string arg, string value)
+    {
+        NotEmpty(arg, value);
+        if (Directory.Exists(value) || value.EndsWith('/') || value.EndsWith(Path.DirectorySeparatorChar))
+            throw new UsageException($"{arg} needs a file name, not the folder \"{value}\"");
+        return value;
+    }
+
+    /// <summary>
+    /// Why no window can be opened here, or null when one can: on Linux with neither an X nor
+    /// a Wayland display, unless SDL was asked for a driver that needs none (offscreen).
+    /// Without this the game runs invisibly, holding the farm's lock.
+    /// </summary>
+    public static string? NoDisplay(Func<string, string?> env)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        var driver = env("SDL_VIDEODRIVER");
+        if (!string.IsNullOrEmpty(driver) && driver is not ("x11" or "wayland")) return null;
+        if (!string.IsNullOrEmpty(env("DISPLAY")) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))) return null;
+        return "there is no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set): " +
+               "start the farm from a desktop session, or set SDL_VIDEODRIVER=offscreen to run it without a window";
     }
 
     private static string NotEmpty(string arg, string value) =>

@@ -25,11 +25,18 @@ if (options.Help)
 
 static void Log(string line) => Console.WriteLine(line);
 
+if (AppOptions.NoDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
+{
+    Console.Error.WriteLine($"farm: {noDisplay}");
+    return 1;
+}
+
 string dataDir;
 DataDirLock dirLock;
 try
 {
     dataDir = DataDirectory.Resolve(options.DataDir);
+    DataDirectory.RequireRoom(dataDir);
     dirLock = DataDirLock.Acquire(dataDir);
 }
 catch (PrefStoreException e) when (e.HeldByAnotherCopy)
@@ -86,8 +93,9 @@ var realTime = System.Diagnostics.Stopwatch.StartNew();
 var host = new GameHost(new HostServices
 {
     Prefs = store,
-    DeviceClock = options.Now is { } now ? new StartedDeviceClock(now) : new SystemDeviceClock(),
-    RealTime = () => realTime.Elapsed.TotalSeconds,
+    DeviceClock = DeviceClock(options),
+    // Unthrottled, a second of the game is 60 steps however fast they come, as in the tests' host.
+    RealTime = options.Unthrottled ? null : () => realTime.Elapsed.TotalSeconds,
     AudioOutput = audio,
     Text = fonts,
     Sprites = catalog,
@@ -95,6 +103,7 @@ var host = new GameHost(new HostServices
     Seed = Environment.TickCount,
     ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
     Log = Log,
+    DebugLog = options.Verbose ? Log : null,
 });
 game.Install(host);
 host.LoadScene(options.Scene ?? Farm.Game.FarmGame.StartScene);
@@ -121,6 +130,10 @@ var shell = new ShellOptions
     Width = options.Width,
     Height = options.Height,
     Fullscreen = options.Fullscreen,
+    Unthrottled = options.Unthrottled,
+    // Unthrottled runs are scripted ones: drawing 30 frames a second shows enough and leaves the
+    // machine to the steps.
+    MaxDrawsPerSecond = options.Unthrottled ? 30 : 0,
     MaxFrames = options.Frames,
     ScreenshotPath = options.Screenshot,
     ExternalQuit = () => Volatile.Read(ref quitSignal),
@@ -133,11 +146,22 @@ try
     using var window = new DesktopGame(shell, loop, atlas, fonts);
     window.Run();
 }
+catch (Exception e)
+{
+    // The frame loop itself failed (the host keeps a failing frame from getting here): what
+    // this frame wrote is taken back and the close below commits nothing more.
+    host.Abandon(e);
+}
 finally
 {
     WriteInspect();
-    host.Shutdown(); // commits the store
+    host.Shutdown(); // commits the store, unless a fault stopped the game
     (audio as IDisposable)?.Dispose();
+}
+if (host.Abandoned)
+{
+    Console.Error.WriteLine($"farm: {Farm.Game.Frontend.SaveNotice.FaultText(language == "vi")}");
+    return 1;
 }
 if (host.SaveFailure != null)
 {
@@ -146,6 +170,11 @@ if (host.SaveFailure != null)
     return 1;
 }
 return 0;
+
+static IDeviceClock DeviceClock(AppOptions o) =>
+    o.Unthrottled ? new ManualDeviceClock(o.Now ?? DateTime.Now)
+    : o.Now is { } now ? new StartedDeviceClock(now, Log)
+    : new SystemDeviceClock();
 
 static IEnumerable<string> SceneSprites(Scene scene) =>
     scene.Roots.SelectMany(r => r.SelfAndDescendants())

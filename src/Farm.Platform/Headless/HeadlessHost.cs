@@ -19,7 +19,8 @@ public sealed class HeadlessHost : IDisposable
     private bool _held;
 
     public HeadlessHost(PrefStore? prefs = null, DateTime? now = null, string language = "en",
-        Vector2? screen = null, ISpriteCatalog? sprites = null, int seed = 12345)
+        Vector2? screen = null, ISpriteCatalog? sprites = null, int seed = 12345, bool rethrowFaults = true,
+        Action<string>? log = null)
     {
         Screen = screen ?? new Vector2(1280, 720);
         Prefs = prefs ?? new MemoryPrefStore();
@@ -34,6 +35,9 @@ public sealed class HeadlessHost : IDisposable
             SystemLanguage = language,
             Seed = seed,
             ScreenSize = Screen,
+            // A test fails on the game's own exception; one about faults asks to play on instead.
+            RethrowFaults = rethrowFaults,
+            Log = log,
         });
         _pointer = Screen / 2;
     }
@@ -86,6 +90,29 @@ public sealed class HeadlessHost : IDisposable
         if (screen is { } s) _pointer = s;
         _held = false;
         StepWith(new InputFrame { ScreenSize = Screen, PointerScreen = _pointer, PointerUp = true });
+    }
+
+    /// <summary>Moves the pointer to a window point with no button down, and plays one frame.</summary>
+    public void HoverScreen(Vector2 screen)
+    {
+        _pointer = screen;
+        StepWith(Idle());
+    }
+
+    /// <summary>Presses and lets go of a key in one frame (Escape is the desktop's Esc).</summary>
+    public void PressKey(Key key)
+    {
+        var keys = KeySet.Of(key);
+        StepWith(Idle() with { KeysDown = keys, KeysHeld = keys, EscapeKey = key == Key.Escape });
+        StepWith(Idle());
+    }
+
+    /// <summary>Holds keys down for so many frames (the first of them is when they went down), then lets go.</summary>
+    public void HoldKeys(int frames, params Key[] keys)
+    {
+        var set = KeySet.Of(keys);
+        for (var i = 0; i < frames; i++) StepWith(Idle() with { KeysDown = i == 0 ? set : KeySet.Empty, KeysHeld = set });
+        StepWith(Idle());
     }
 
     public void Press(Vector2 world) => PressScreen(WorldToScreen(world));

@@ -42,11 +42,13 @@ public sealed class DataDirLock : IDisposable
         }
 
         // Who holds it, for whoever looks at the folder; the lock does not depend on it.
+        // Written and flushed here, where a full disk is harmless: left in the buffer, the
+        // write would fail as the lock is released instead.
         try
         {
             stream.SetLength(0);
-            using var writer = new StreamWriter(stream, leaveOpen: true);
-            writer.Write(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            stream.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            stream.Flush();
         }
         catch (IOException)
         {
@@ -54,7 +56,17 @@ public sealed class DataDirLock : IDisposable
         return new DataDirLock(dataDir, stream);
     }
 
-    public void Dispose() => stream.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            stream.Dispose();
+        }
+        catch (IOException)
+        {
+            // The system drops the lock with the handle whatever the disk said.
+        }
+    }
 
     // Windows reports ERROR_SHARING_VIOLATION or ERROR_LOCK_VIOLATION; on Unix .NET puts the
     // errno of the refused flock in HResult, EWOULDBLOCK (11 on Linux, 35 on macOS and BSD).

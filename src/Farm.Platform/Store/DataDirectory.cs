@@ -47,4 +47,42 @@ public static class DataDirectory
         }
         return dir;
     }
+
+    /// <summary>Less room than this and the save cannot be trusted to grow (the farm and its write-ahead log).</summary>
+    public const long MinimumFreeBytes = 8L << 20;
+
+    /// <summary>Free bytes on the disk that holds <paramref name="dir"/>.</summary>
+    public static long FreeBytes(string dir) => new DriveInfo(Path.GetFullPath(dir)).AvailableFreeSpace;
+
+    /// <summary>Refuses to start on a disk too full to save the farm on.</summary>
+    /// <exception cref="PrefStoreException">The disk is (nearly) full; the message names the folder and the free space.</exception>
+    public static void RequireRoom(string dir, Func<string, long>? freeBytes = null)
+    {
+        long free;
+        try
+        {
+            free = (freeBytes ?? FreeBytes)(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return; // nothing known about the disk: the save itself will say if it cannot write
+        }
+        if (free >= MinimumFreeBytes) return;
+        throw new PrefStoreException(dir,
+            $"The disk that holds the data folder {dir} is full ({Size(free)} free; the farm needs at least " +
+            $"{Size(MinimumFreeBytes)} to be saved safely). Free some space and start again.");
+    }
+
+    /// <summary>A byte count as a person reads it: "0 bytes", "312 KB", "7.5 MB".</summary>
+    public static string Size(long bytes) => bytes switch
+    {
+        < 1024 => $"{bytes} bytes",
+        < 1024 * 1024 => $"{bytes / 1024} KB",
+        < 1024L * 1024 * 1024 => Tenths(bytes / (1024.0 * 1024)) + " MB",
+        _ => Tenths(bytes / (1024.0 * 1024 * 1024)) + " GB",
+    };
+
+    // Rounded down: "8 MB free" must never be said of a disk that has less.
+    private static string Tenths(double v) =>
+        (Math.Floor(v * 10) / 10).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -21,8 +21,15 @@ public sealed class SqlitePrefStore : PrefStore
 
     private readonly PrefMap map = new();
     private readonly HashSet<string> dirty = new(StringComparer.Ordinal);
+    private readonly UndoLog undo = new();
+    private readonly RepairLog repairs = new();
+    private readonly Func<DateTime> clock;
     private readonly SqliteConnection connection;
     private readonly PrefUpsert upsert;
+    private readonly SqliteLedgerRows ledger;
+    // Ledger rows still waiting at the last commit (a failed write) belong to earlier frames: a
+    // rollback keeps them.
+    private int ledgerMark;
     private readonly string? openReport;
     private bool disposed;
 
@@ -32,6 +39,7 @@ public sealed class SqlitePrefStore : PrefStore
     /// <exception cref="PrefStoreException">The save is busy or cannot be opened; it is left alone.</exception>
     public SqlitePrefStore(string dataDir, Func<DateTime>? now = null, int busyTimeoutSeconds = 5)
     {
+        clock = now ?? (() => DateTime.Now);
         DataDir = System.IO.Path.GetFullPath(dataDir);
         Path = System.IO.Path.Combine(DataDir, FileName);
         if (!Directory.Exists(DataDir))
@@ -60,10 +68,15 @@ public sealed class SqlitePrefStore : PrefStore
             catch (Exception e) when (CorruptionOf(e) is { } reason)
             {
                 map = new PrefMap();
-                CorruptFileKeptAs = SetAside(now ?? (() => DateTime.Now));
+                rejectedAtOpen.Clear();
+                CorruptFileKeptAs = SetAside(clock);
                 CorruptionReason = reason;
                 openReport = "Your saved farm could not be read, so a new farm has been started. " +
                              $"The old save was kept as {CorruptFileKeptAs}.";
+                OfferedBackup = new BackupFolder(DataDir).List().FirstOrDefault();
+                if (OfferedBackup is { } b)
+                    openReport += $" The newest good backup, from {b.Taken:yyyy-MM-dd HH:mm} (level {b.Level}, {b.Gold} gold), " +
+                                  "can be restored in the settings: Restore a backup.";
                 opened = OpenAndLoad(connectionString);
             }
         }
@@ -82,6 +95,8 @@ public sealed class SqlitePrefStore : PrefStore
         try
         {
             upsert = new PrefUpsert(connection);
+            SetRejectedAside();
+            ledger = new SqliteLedgerRows(connection);
         }
         catch (SqliteException e)
         {
@@ -98,13 +113,21 @@ public sealed class SqlitePrefStore : PrefStore
     /// <summary>Where an unreadable save was moved at open, or null when the save was fine.</summary>
     public override string? CorruptFileKeptAs { get; }
 
+    /// <summary>The newest good backup, when the save was unreadable at open and one exists.</summary>
+    public override SaveBackup? OfferedBackup { get; }
+
     /// <summary>Why that save was unreadable (for the log, not for the player).</summary>
     public string? CorruptionReason { get; }
 
     public override string? OpenReport => openReport;
 
+    /// <summary>The open database, for tests that make its disk fill up (<c>PRAGMA max_page_count</c>).</summary>
+    internal SqliteConnection Connection => connection;
+
     /// <summary>How many keys are written but not yet committed.</summary>
     public int PendingCount => dirty.Count;
+
+    public override LedgerRows Ledger => ledger;
 
     public override int getInt(string key) => Live().GetInt(key);
     public override float getFloat(string key) => Live().GetFloat(key);
@@ -115,23 +138,125 @@ public sealed class SqlitePrefStore : PrefStore
     public override void setFloat(string key, float value) => Write(key, PrefValue.Of(value));
     public override void setString(string key, string value) => Write(key, PrefValue.Of(value));
 
+    public override IReadOnlyList<PrefRepair> Repairs => repairs.All;
+
+    private BackupFolder Backups => backups ??= new BackupFolder(DataDir);
+    private BackupFolder? backups;
+    private DateTime lastDailyDay;
+    private string? lastBackupFailure;
+
+    public override string? BackUp(DateTime localNow, bool atClose)
+    {
+        // A save with nothing in it yet (the moment before a new farm's first values) is no
+        // farm to bring back.
+        if (Live().Count == 0 || !atClose && localNow.Date == lastDailyDay) return null;
+        try
+        {
+            if (!atClose && Backups.HasDaily(localNow.Date))
+            {
+                lastDailyDay = localNow.Date;
+                return null;
+            }
+            var file = Backups.Take(connection, localNow, atClose);
+            if (!atClose) lastDailyDay = localNow.Date;
+            lastBackupFailure = null;
+            return $"backup: {file}";
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // Tried again at the next chance, and said once until it works.
+            if (!atClose) lastDailyDay = localNow.Date;
+            var line = $"backup: no backup could be written to {Backups.Dir}: {e.Message}";
+            if (line == lastBackupFailure) return null;
+            lastBackupFailure = line;
+            return line;
+        }
+    }
+
+    public override IReadOnlyList<SaveBackup> ListBackups() => Backups.List();
+
+    public override string RestoreBackup(SaveBackup backup)
+    {
+        Live();
+        Commit();
+        var stamp = clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var keptAs = System.IO.Path.Combine(DataDir, $"prefs.before-restore-{stamp}.db");
+        for (var n = 2; File.Exists(keptAs); n++)
+            keptAs = System.IO.Path.Combine(DataDir, $"prefs.before-restore-{stamp}-{n}.db");
+        try
+        {
+            BackupFolder.Copy(connection, keptAs);
+            using var source = BackupFolder.Open(backup.File, SqliteOpenMode.ReadOnly);
+            if (BackupFolder.Check(source) is { } problem)
+                throw new PrefStoreException(backup.File, $"The backup {backup.File} is damaged ({problem}); the farm was left as it is.");
+            source.BackupDatabase(connection);
+            Execute(connection, "PRAGMA journal_mode = WAL");
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            throw new PrefStoreException(backup.File, $"The backup {backup.File} could not be restored: {e.Message}. The farm was left as it is.", e);
+        }
+        map.Clear();
+        dirty.Clear();
+        undo.Clear();
+        Load(connection);
+        SetRejectedAside();
+        return keptAs;
+    }
+
+    public override void RecordRepair(string key, string reason)
+    {
+        PrefValue? value = Live().TryGet(key, out var v) ? v : null;
+        repairs.Add(new PrefRepair(key, RepairLog.KindWord(value), RepairLog.Describe(value), reason, clock()));
+    }
+
     /// <exception cref="PrefStoreException">The disk refused the write (full, gone). Nothing of
     /// this commit is stored and the writes stay pending, so the next commit tries them again.</exception>
     public override void Commit()
     {
         Live();
-        if (dirty.Count == 0) return;
+        // Whatever the disk says, the frame is whole now: a failed write stays pending for the
+        // next commit, it is not something to take back.
+        undo.Clear();
+        ledgerMark = ledger.PendingCount;
+        if (dirty.Count == 0 && repairs.Pending.Count == 0 && ledger.PendingCount == 0)
+        {
+            repairs.EndFrame(written: true);
+            return;
+        }
         try
         {
-            using var transaction = connection.BeginTransaction();
-            upsert.Write(dirty, key => map.TryGet(key, out var value) ? value : default);
-            transaction.Commit();
+            upsert.Begin();
+            try
+            {
+                upsert.Write(dirty, map);
+                foreach (var r in repairs.Pending) InsertRejected(r.At, r.Key, r.Kind, r.Value, r.Reason);
+                ledger.WriteInto();
+                upsert.Commit();
+            }
+            catch
+            {
+                upsert.Rollback();
+                throw;
+            }
         }
         catch (SqliteException e)
         {
+            repairs.EndFrame(written: false);
             throw new PrefStoreException(Path, $"The farm could not be saved to {Path}: {Describe(e)}.", e);
         }
         dirty.Clear();
+        ledger.CommitPending();
+        ledgerMark = 0;
+        repairs.EndFrame(written: true);
+    }
+
+    public override void Rollback()
+    {
+        Live();
+        undo.Undo(map, key => dirty.Remove(key));
+        ledger.RollbackTo(ledgerMark);
+        repairs.Rollback();
     }
 
     /// <summary>Closes the database. Writes since the last <see cref="Commit"/> are dropped.</summary>
@@ -140,6 +265,7 @@ public sealed class SqlitePrefStore : PrefStore
         if (disposed) return;
         disposed = true;
         upsert.Dispose();
+        ledger.Dispose();
         connection.Dispose();
     }
 
@@ -151,7 +277,10 @@ public sealed class SqlitePrefStore : PrefStore
 
     private void Write(string key, PrefValue value)
     {
-        Live().Set(key, value);
+        var live = Live();
+        if (value.Kind == PrefKind.String) ArgumentNullException.ThrowIfNull(value.String, "value");
+        undo.Remember(live, key, wasPending: dirty.Contains(key));
+        live.Set(key, value);
         dirty.Add(key);
     }
 
@@ -169,12 +298,19 @@ public sealed class SqlitePrefStore : PrefStore
             QuickCheck(conn);
             var hasTable = HasPrefsTable(conn);
             Load(conn);
+            // SQLite quietly opens a file it may not write read-only; a whole session would then
+            // be played that can never be saved.
+            if (SQLitePCL.raw.sqlite3_db_readonly(conn.Handle, "main") == 1)
+                throw new PrefStoreException(Path,
+                    $"The saved farm {Path} is read-only, so nothing could ever be saved: make it writable " +
+                    $"(chmod u+w \"{Path}\") and start again. It was left as it is.");
             SetCheckpointOnClose(conn, true);
             var mode = Scalar(conn, "PRAGMA journal_mode = WAL") as string;
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 throw new SqliteException($"the database refused write-ahead logging (journal mode {mode})", 1);
             Execute(conn, "PRAGMA synchronous = FULL");
             if (!hasTable) Execute(conn, CreateTableSql);
+            Execute(conn, SqliteLedgerRows.CreateSql);
             return conn;
         }
         catch
@@ -197,6 +333,11 @@ public sealed class SqlitePrefStore : PrefStore
         using var reader = cmd.ExecuteReader();
         var problems = new List<string>();
         while (reader.Read()) problems.Add(reader.GetString(0));
+        // A row that breaks the table's own rules (a kind word of its own, a missing value) is
+        // one bad value, not a damaged file: the load sets it aside.
+        problems.RemoveAll(p => p.StartsWith("CHECK constraint failed in prefs", StringComparison.Ordinal)
+                                || p.StartsWith("NULL value in prefs.", StringComparison.Ordinal));
+        if (problems.Count == 0) return;
         if (problems is not ["ok"])
             throw new CorruptPrefsException("quick_check: " + string.Join("; ", problems.Take(5)));
     }
@@ -236,16 +377,74 @@ public sealed class SqlitePrefStore : PrefStore
             PrefValue? value = (kind, raw) switch
             {
                 ("int", long l) when l is >= int.MinValue and <= int.MaxValue => PrefValue.Of((int)l),
-                ("float", double d) => PrefValue.Of((float)d),
+                ("float", double d) when double.IsNaN(d) || Math.Abs(d) <= float.MaxValue || double.IsInfinity(d) => PrefValue.Of((float)d),
                 ("float", long l) => PrefValue.Of((float)l),
                 ("float", PrefUpsert.NaNText) => PrefValue.Of(float.NaN),
                 ("string", string s) => PrefValue.Of(s),
                 _ => null,
             };
+            // One bad row never costs the farm: the key reads as its default and the row is
+            // moved to prefs_rejected once the file is known to be ours and writable.
             if (value is null)
-                throw new CorruptPrefsException($"the value of key '{key}' does not fit its kind '{kind}'");
-            map.Set(key, value.Value);
+                rejectedAtOpen.Add((key, kind, raw, Unfit(kind, raw)));
+            else
+                map.Set(key, value.Value);
         }
+    }
+
+    private readonly List<(string key, string kind, object raw, string reason)> rejectedAtOpen = new();
+
+    private static string Unfit(string kind, object raw) => (kind, raw) switch
+    {
+        ("int", long) => "the integer does not fit in 32 bits",
+        ("float", double) => "the number does not fit a 32-bit float",
+        ("int" or "float" or "string", _) => $"a {TypeWord(raw)} value where a {kind} belongs",
+        _ => $"the kind '{kind}' is not one of int, float, string",
+    };
+
+    private static string TypeWord(object raw) => raw switch
+    {
+        long => "integer",
+        double => "real",
+        string => "text",
+        byte[] => "blob",
+        _ => "null",
+    };
+
+    /// <summary>Moves the rows that could not be read out of prefs into prefs_rejected, in one transaction.</summary>
+    private void SetRejectedAside()
+    {
+        using var transaction = connection.BeginTransaction();
+        Execute(connection, RepairLog.CreateTableSql);
+        if (rejectedAtOpen.Count == 0)
+        {
+            transaction.Commit();
+            return;
+        }
+        var at = clock();
+        foreach (var (key, kind, raw, reason) in rejectedAtOpen)
+        {
+            InsertRejected(at, key, kind, raw, reason);
+            using var delete = connection.CreateCommand();
+            delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+            delete.Parameters.AddWithValue("$key", key);
+            delete.ExecuteNonQuery();
+            repairs.AddSaved(new PrefRepair(key, kind, Convert.ToString(raw, CultureInfo.InvariantCulture) ?? "", reason, at));
+        }
+        transaction.Commit();
+        rejectedAtOpen.Clear();
+    }
+
+    private void InsertRejected(DateTime at, string key, string kind, object raw, string reason)
+    {
+        using var insert = connection.CreateCommand();
+        insert.CommandText = "INSERT INTO prefs_rejected (at, key, kind, value, reason) VALUES ($at, $key, $kind, $value, $reason)";
+        insert.Parameters.AddWithValue("$at", at.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture));
+        insert.Parameters.AddWithValue("$key", key);
+        insert.Parameters.AddWithValue("$kind", kind);
+        insert.Parameters.AddWithValue("$value", raw);
+        insert.Parameters.AddWithValue("$reason", reason);
+        insert.ExecuteNonQuery();
     }
 
     /// <summary>

@@ -28,6 +28,8 @@ public class SaveNoticeTests
             if (dirty && Full) throw new PrefStoreException("prefs.db", "The farm could not be saved: disk full.");
             dirty = false;
         }
+
+        public override void Rollback() => live.Rollback();
     }
 
     private static HeadlessHost Farm(Disk disk, string language = "en")
@@ -79,5 +81,36 @@ public class SaveNoticeTests
         Assert.Equal("The farm is saved again.", Banner(h));
         h.StepSeconds(SaveNotice.SavedAgainSeconds + 0.5);
         Assert.Null(Banner(h));
+    }
+
+    private sealed class Fumble : Platform.Component
+    {
+        protected override void Update()
+        {
+            Prefs.setInt("coint", 0);
+            throw new InvalidOperationException("dropped the purse");
+        }
+    }
+
+    [Theory]
+    [InlineData("en", "Something went wrong; the farm is safe as of a moment ago")]
+    [InlineData("vi", "Đã có lỗi xảy ra; nông trại vẫn an toàn như cách đây một lát")]
+    public void A_failed_frame_puts_the_farm_back_and_says_so(string language, string told)
+    {
+        using var h = new HeadlessHost(new MemoryPrefStore(), language: language, sprites: FarmFixture.Art, rethrowFaults: false);
+        FarmFixture.Game.Install(h.Host);
+        h.Host.LoadScene(FarmGame.GamePlay);
+        h.Step();
+        var gold = h.Prefs.getInt("coint");
+        Assert.True(gold > 0);
+
+        h.Scene.Create("fumble").AddComponent<Fumble>();
+        h.Step(2);
+        Assert.Equal(gold, h.Prefs.getInt("coint"));
+        Assert.Equal(told, Banner(h));
+        Assert.False(h.Host.QuitRequested); // the farm plays on, built again without the fumble
+        h.StepSeconds(SaveNotice.ReportSeconds + 0.5);
+        Assert.Null(Banner(h));
+        Assert.Equal(gold, h.Prefs.getInt("coint"));
     }
 }

@@ -25,6 +25,17 @@ public sealed class DataDirLockTests : IDisposable
     }
 
     [Fact]
+    public void A_lock_file_on_a_full_disk_is_taken_and_let_go_without_an_error()
+    {
+        // /dev/full refuses every write with "no space left on device", as a full disk does.
+        File.CreateSymbolicLink(dir.File(DataDirLock.FileName), "/dev/full");
+        var held = DataDirLock.Acquire(dir.Path);
+        AssertHeldByAnother();
+        held.Dispose();
+        DataDirLock.Acquire(dir.Path).Dispose();
+    }
+
+    [Fact]
     public void Another_process_holding_the_folder_is_refused_and_its_death_frees_the_folder()
     {
         using var child = CrashChild.Start("lock", dir.Path);

@@ -45,4 +45,21 @@ public sealed class DataDirectoryTests : IDisposable
 
         Assert.Contains(target, e.Message);
     }
+
+    [Theory]
+    [InlineData(0L, "0 bytes free")]
+    [InlineData(300L * 1024, "300 KB free")]
+    [InlineData(DataDirectory.MinimumFreeBytes - 1, "7.9 MB free")]
+    public void A_disk_too_full_to_save_on_is_refused_with_the_folder_and_the_free_space(long free, string told)
+    {
+        var e = Assert.Throws<PrefStoreException>(() => DataDirectory.RequireRoom(dir.Path, _ => free));
+        Assert.Contains($"The disk that holds the data folder {dir.Path} is full ({told}", e.Message);
+    }
+
+    [Fact]
+    public void A_disk_with_room_is_accepted_and_the_real_free_space_is_read()
+    {
+        DataDirectory.RequireRoom(dir.Path, _ => DataDirectory.MinimumFreeBytes);
+        Assert.True(DataDirectory.FreeBytes(dir.Path) > 0);
+    }
 }

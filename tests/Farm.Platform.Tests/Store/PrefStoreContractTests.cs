@@ -69,6 +69,38 @@ public abstract class PrefStoreContractTests : IDisposable
         Assert.True(Store.hasKey("odat4trangthai"));
         Assert.Equal("Nông trại vui vẻ", Store.getString("ten"));
     }
+
+    [Fact]
+    public void A_rollback_takes_back_every_write_since_the_last_commit_and_nothing_before()
+    {
+        Store.setInt("coint", 500);
+        Store.setFloat("odatposX4", 1.5f);
+        Store.setString("odat4trangthai", "caymoc");
+        Store.Commit();
+
+        // A frame that pays, moves, changes a key's kind, adds keys, writes one key twice, then fails.
+        Store.setInt("coint", 400);
+        Store.setInt("coint", 300);
+        Store.setFloat("odatposX4", 9f);
+        Store.setInt("odat4trangthai", 1);
+        Store.setInt("item7", 1);
+        Store.setString("new", "x");
+        Store.Rollback();
+
+        Assert.Equal(500, Store.getInt("coint"));
+        Assert.Equal(1.5f, Store.getFloat("odatposX4"));
+        Assert.Equal("caymoc", Store.getString("odat4trangthai"));
+        Assert.Equal(0, Store.getInt("odat4trangthai"));
+        Assert.False(Store.hasKey("item7"));
+        Assert.False(Store.hasKey("new"));
+
+        // Nothing is left to take back twice, and the next frame is a frame like any other.
+        Store.Rollback();
+        Store.setInt("coint", 450);
+        Store.Commit();
+        Store.Rollback();
+        Assert.Equal(450, Store.getInt("coint"));
+    }
 }
 
 public sealed class MemoryPrefStoreTests : PrefStoreContractTests
@@ -106,5 +138,22 @@ public sealed class SqlitePrefStoreContractTests : PrefStoreContractTests
     {
         store.Dispose();
         dir.Dispose();
+    }
+
+    [Fact]
+    public void A_rolled_back_frame_never_reaches_the_file()
+    {
+        store.setInt("coint", 500);
+        store.Commit();
+        store.setInt("coint", 400);
+        store.setInt("item7", 1);
+        store.Rollback();
+        store.Commit();
+        Assert.Equal(0, store.PendingCount);
+
+        store.Dispose();
+        using var reopened = new SqlitePrefStore(dir.Path);
+        Assert.Equal(500, reopened.getInt("coint"));
+        Assert.False(reopened.hasKey("item7"));
     }
 }

@@ -3,63 +3,86 @@ using Farm.Platform.Store;
 
 namespace Farm.Platform.Tests.Store;
 
-public class SaveFailureTests
+/// <summary>
+/// The real store on a disk that fills up. SQLite's page limit makes the file unable to grow,
+/// which fails the commit with SQLite's own "database or disk is full", exactly as a full disk
+/// does; lifting it is the room coming back.
+/// </summary>
+public sealed class SaveFailureTests : IDisposable
 {
-    /// <summary>A store whose disk can fill up: while full, a commit fails and writes nothing.</summary>
-    private sealed class FillingDisk : PrefStore
+    private readonly TempDir dir = new();
+
+    public void Dispose() => dir.Dispose();
+
+    /// <summary>Each frame adds a key of every kind (long enough that the file must grow) and
+    /// counts frames; the frames set in <see cref="FailAt"/> throw after writing.</summary>
+    private sealed class Grower : Component
     {
-        private readonly MemoryPrefStore live = new();
-        private readonly HashSet<string> dirty = new();
-        public readonly Dictionary<string, int> Disk = new();
-        public bool Full;
+        public static readonly HashSet<long> FailAt = new();
 
-        public override int getInt(string key) => live.getInt(key);
-        public override void setInt(string key, int value) { live.setInt(key, value); dirty.Add(key); }
-        public override float getFloat(string key) => live.getFloat(key);
-        public override void setFloat(string key, float value) => live.setFloat(key, value);
-        public override string getString(string key) => live.getString(key);
-        public override void setString(string key, string value) => live.setString(key, value);
-        public override bool hasKey(string key) => live.hasKey(key);
-
-        public override void Commit()
+        protected override void Update()
         {
-            if (dirty.Count == 0) return;
-            if (Full) throw new PrefStoreException("prefs.db", "The farm could not be saved: the disk is full.");
-            foreach (var key in dirty) Disk[key] = live.getInt(key);
-            dirty.Clear();
+            var n = Prefs.getInt("ticks") + 1;
+            Prefs.setInt("ticks", n);
+            Prefs.setFloat("f" + n, n * 0.5f);
+            Prefs.setString("s" + n, new string('x', 5000) + n);
+            if (FailAt.Contains(Time.FrameCount)) throw new InvalidOperationException("fumbled");
         }
     }
 
-    private sealed class Counter : Component
+    private static void Fill(SqlitePrefStore store, bool full)
     {
-        protected override void Update() => Prefs.setInt("ticks", Prefs.getInt("ticks") + 1);
+        using var cmd = store.Connection.CreateCommand();
+        cmd.CommandText = full ? "SELECT page_count FROM pragma_page_count" : "SELECT 0";
+        var pages = (long)cmd.ExecuteScalar()!;
+        cmd.CommandText = $"PRAGMA max_page_count = {(full ? pages : 1_000_000)}";
+        cmd.ExecuteScalar();
+    }
+
+    private int[] TicksOnDisk(int upTo)
+    {
+        using var conn = Raw.Open(dir.File("prefs.db"));
+        var ticks = Convert.ToInt32(Raw.Scalar(conn, "SELECT coalesce(max(value), 0) FROM prefs WHERE key = 'ticks'"));
+        // Every frame up to the saved count is on disk whole, in all three kinds; none beyond it.
+        for (var n = 1; n <= upTo; n++)
+        {
+            var floats = Convert.ToInt32(Raw.Scalar(conn, $"SELECT count(*) FROM prefs WHERE key = 'f{n}' AND value = {n * 0.5}"));
+            var strings = Convert.ToInt32(Raw.Scalar(conn, $"SELECT count(*) FROM prefs WHERE key = 's{n}' AND length(value) = {5000 + n.ToString().Length}"));
+            Assert.True((n <= ticks ? 1 : 0) == floats && floats == strings, $"frame {n} of {ticks} on disk is not whole");
+        }
+        return [ticks];
     }
 
     [Fact]
     public void A_full_disk_keeps_the_game_running_saves_everything_once_there_is_room_and_a_failed_close_is_kept()
     {
-        var disk = new FillingDisk();
-        using var h = new HeadlessHost(disk);
-        h.Host.RegisterScene("S", s => s.Create("counter").AddComponent<Counter>());
+        Grower.FailAt.Clear();
+        Grower.FailAt.Add(9); // a fault while the disk is full takes back its own frame only
+        using var store = new SqlitePrefStore(dir.Path);
+        using var h = new HeadlessHost(store, rethrowFaults: false);
+        h.Host.RegisterScene("S", s => s.Create("grower").AddComponent<Grower>());
         h.Host.LoadScene("S");
         h.Step(3);
-        Assert.Equal(3, disk.Disk["ticks"]);
+        Assert.Equal([3], TicksOnDisk(20));
 
-        disk.Full = true;
+        Fill(store, full: true);
         h.Step(10); // no exception reaches the frame loop
-        Assert.Equal(3, disk.Disk["ticks"]);
-        Assert.Equal(13, disk.getInt("ticks"));
+        Assert.Equal([3], TicksOnDisk(20));
+        Assert.Equal(12, store.getInt("ticks")); // 13 frames, one of them taken back
         Assert.Contains("disk is full", h.Host.SaveFailure);
+        Assert.True(store.PendingCount > 0);
 
-        disk.Full = false;
+        Fill(store, full: false);
         h.Step();
-        Assert.Equal(14, disk.Disk["ticks"]);
+        Assert.Equal([13], TicksOnDisk(20));
         Assert.Null(h.Host.SaveFailure);
+        Assert.Equal(0, store.PendingCount);
 
         // A close that cannot save leaves the failure for the app to report.
-        disk.Full = true;
+        Fill(store, full: true);
         h.Step();
         h.Host.Shutdown();
         Assert.NotNull(h.Host.SaveFailure);
+        Assert.Equal([13], TicksOnDisk(20));
     }
 }

@@ -50,13 +50,6 @@ public sealed class SqliteCorruptionTests : IDisposable
             case "another program's database":
                 using (var conn = Raw.Open(Db)) Raw.Execute(conn, "CREATE TABLE accounts (name TEXT)");
                 break;
-            case "value of the wrong kind":
-                using (var conn = Raw.Open(Db))
-                {
-                    Raw.Execute(conn, SqlitePrefStore.CreateTableSql);
-                    Raw.Execute(conn, "INSERT INTO prefs VALUES ('level', 'int', 'three')");
-                }
-                break;
             default: throw new ArgumentException(how);
         }
     }
@@ -67,7 +60,6 @@ public sealed class SqliteCorruptionTests : IDisposable
     [InlineData("damaged pages")]
     [InlineData("wrong columns")]
     [InlineData("another program's database")]
-    [InlineData("value of the wrong kind")]
     public void An_unreadable_save_is_kept_under_a_dated_name_and_a_new_farm_starts(string how)
     {
         Damage(how);
