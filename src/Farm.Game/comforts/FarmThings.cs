@@ -18,6 +18,7 @@ public enum Harvest { Crops, Trees, Animals, Well, Stove, Factories }
 public static class FarmThings
 {
     public static readonly Harvest[] Kinds = Enum.GetValues<Harvest>();
+    public const string StallName = "chuonglua";
 
     /// <summary>The kind of harvest a producer gives when it is ready, or null when it is not ready now.</summary>
     public static Harvest? ReadyKind(Producer p)
@@ -94,6 +95,12 @@ public static class FarmThings
         var vi = Until.checkLanguage;
         for (var o = hit; o != null; o = o.Parent)
         {
+            // The stall's building is only its zones; the donkey tells its story.
+            if (o.Name == StallName && LaBanhang.instance is { } stall)
+            {
+                DescribeStall(stall, sb, vi);
+                return true;
+            }
             foreach (var c in o.Components)
             {
                 switch (c)
