@@ -23,8 +23,9 @@ public sealed record AppOptions
                                   (Start, GamePlay, Thank, IsoDemo)
           --size WxH              window size in pixels (default 1280x720)
           --fullscreen            start in full screen (F11 toggles)
-          --unthrottled           step as fast as the machine draws, every clock following
-                                  the steps instead of the wall (for tests and scripted runs)
+          --unthrottled           step as fast as the machine can (drawing 30 frames a
+                                  second), every clock following the steps instead of the
+                                  wall (for tests and scripted runs)
           --verbose               also log the game's lines for its developers
           --help                  show this text
         """;

@@ -131,6 +131,9 @@ var shell = new ShellOptions
     Height = options.Height,
     Fullscreen = options.Fullscreen,
     Unthrottled = options.Unthrottled,
+    // Unthrottled runs are scripted ones: drawing 30 frames a second shows enough and leaves the
+    // machine to the steps.
+    MaxDrawsPerSecond = options.Unthrottled ? 30 : 0,
     MaxFrames = options.Frames,
     ScreenshotPath = options.Screenshot,
     ExternalQuit = () => Volatile.Read(ref quitSignal),

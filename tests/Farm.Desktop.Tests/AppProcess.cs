@@ -14,6 +14,9 @@ internal sealed class AppProcess : IDisposable
     private readonly StringBuilder _out = new();
     private readonly StringBuilder _err = new();
 
+    /// <summary>How long a test waits for a run to end before calling it hung.</summary>
+    public static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
+
     public AppProcess(params string[] args) : this(null, args) { }
 
     public AppProcess(IReadOnlyDictionary<string, string>? env, params string[] args) : this(env, realTime: false, args) { }

@@ -80,31 +80,7 @@ public class AppRunTests
         Assert.True(saved.GetValueOrDefault("timeEnergy") > 0);
     }
 
-    [Fact]
-    public void A_player_sows_and_harvests_the_first_plot_with_the_mouse_across_two_runs()
-    {
-        using var data = new TempDir();
-        // Tap the first plot, drag the rice seed from the bar over it; the farmer walks there
-        // and the seed is paid when he arrives.
-        var (code, sow) = AppProcess.Run(Long, "--data-dir", data.Path, "--frames", "640",
-            "--click", "dat1@420", "--drag", "hat0>dat1@480");
-        using (sow) Assert.True(code == 0, $"exit {code}\n{sow.Output}\n{sow.Error}");
-        var saved = ReadInts(data.File("prefs.db"));
-        Assert.Equal(498, saved["coint"]);
-        Assert.Equal("caypt", ReadString(data.File("prefs.db"), "odat1trangthai"));
-
-        // A minute later the rice is ripe: one tap harvests it into storage.
-        var later = DateTime.Now.AddMinutes(1).ToString("yyyy-MM-ddTHH:mm:ss");
-        var (code2, harvest) = AppProcess.Run(Long, "--data-dir", data.Path, "--now", later, "--frames", "640",
-            "--click", "dat1@420");
-        using (harvest) Assert.True(code2 == 0, $"exit {code2}\n{harvest.Output}\n{harvest.Error}");
-        saved = ReadInts(data.File("prefs.db"));
-        Assert.Equal(1, saved.GetValueOrDefault("item12"));
-        Assert.Equal(1, saved.GetValueOrDefault("exp"));
-        Assert.Equal("trong", ReadString(data.File("prefs.db"), "odat1trangthai"));
-    }
-
-    private static string? ReadString(string dbFile, string key)
+    internal static string? ReadString(string dbFile, string key)
     {
         using var db = new SqliteConnection($"Data Source={dbFile};Mode=ReadOnly;Pooling=False");
         db.Open();
@@ -129,7 +105,7 @@ public class AppRunTests
         }
     }
 
-    private static Dictionary<string, long> ReadInts(string dbFile)
+    internal static Dictionary<string, long> ReadInts(string dbFile)
     {
         using var db = new SqliteConnection($"Data Source={dbFile};Mode=ReadOnly;Pooling=False");
         db.Open();
@@ -154,35 +130,6 @@ public class AppRunTests
             .Select(e => e.TryGetProperty("text", out var t) ? t.GetString() : null).OfType<string>().ToList();
         Assert.Contains("Cài đặt", texts);
         Assert.Contains("Âm thanh", texts);
-    }
-
-    [Theory]
-    [InlineData("no-such-driver", "audio: no sound device")]
-    [InlineData("null", "audio: sound is off: ALSOFT_DRIVERS=null")]
-    public void Without_a_sound_device_the_game_says_so_once_and_why_and_plays_on_silently(string drivers, string line)
-    {
-        using var data = new TempDir();
-        // At the window's own pace: the one run here that steps as a player's window does.
-        using var app = new AppProcess(new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = drivers }, realTime: drivers != "null",
-            "--data-dir", data.Path, "--frames", "30", "--scene", "GamePlay");
-        Assert.Equal(0, app.WaitForExit(Long));
-        Assert.Single(app.Output.Split('\n'), l => l.StartsWith(line, StringComparison.Ordinal));
-        Assert.Single(app.Output.Split('\n'), l => l.StartsWith("audio:", StringComparison.Ordinal));
-    }
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_games_lines_for_its_developers_are_logged_only_with_verbose(bool verbose)
-    {
-        using var data = new TempDir();
-        // 120 steps: two game seconds, past the advert's one-second answer that logs a developer line.
-        var args = new List<string> { "--data-dir", data.Path, "--frames", "120", "--scene", "GamePlay" };
-        if (verbose) args.Add("--verbose");
-        using var app = new AppProcess(args.ToArray());
-        Assert.Equal(0, app.WaitForExit(Long));
-        Assert.Contains("scene: GamePlay", app.Output);
-        Assert.Equal(verbose, app.Output.Contains("HandleAdLoaded event received", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -33,10 +33,11 @@ public sealed partial class LevelController : Component
     public Label? txtLevel, txtPercen;
     public Image? imgLoadExp, imgLoadEnergy;
 
-    // tables, completed at creation
+    // Tables, completed at creation. The farm scene sets them from progress.json; these stand in
+    // for a controller built without content and match the shipped file (a test holds them to it).
     public int[] expTarget = { 10, 20, 30, 40, 100, 200, 350 };
     public int[] energyTarget = { 20, 20 };
-    public int[] arMaxKho = { 100, 150, 200, 300, 400 };
+    public int[] arMaxKho = { 100, 150, 220, 300, 400 };
 
     /// <summary>The item catalogue, by id.</summary>
     public IReadOnlyList<Item> items = Array.Empty<Item>();
@@ -53,7 +54,7 @@ public sealed partial class LevelController : Component
         expTarget = CompleteExpTable(expTarget);
         energyTarget = CompleteEnergyTable(energyTarget);
         openLedger();
-        Trade.PanelCellControll.returnStallGoods(Prefs);
+        returnUnsold();
         if (Prefs.getInt(Constan.firtApp) != 0) return;
 
         setCounted(Constan.exp, 0, CauseNewFarm);
@@ -107,18 +108,7 @@ public sealed partial class LevelController : Component
         LockMapcontroll.instance?.unLockMap(getLevel());
         StartCoroutine(markFirstRun());
         StartCoroutine(watchTheDay());
-        // A video's reward the last run did not get to collect.
-        if (Game.Ads.Hoanhthanhvideo.pending(Prefs) != null) DialogControll.instance?.nhanQuaVideo();
-    }
-
-    /// <summary>The day may turn while the farm is open: the video count follows without a restart.</summary>
-    private IEnumerator<Wait> watchTheDay()
-    {
-        while (true)
-        {
-            yield return Wait.Seconds(10);
-            Game.Ads.MobileRewardVideoAd.instance?.checkNewDay();
-        }
+        offerUnpaid();
     }
 
     private IEnumerator<Wait> markFirstRun()
@@ -376,6 +366,8 @@ public sealed partial class LevelController : Component
             _loadEnergy();
             SoundController.instance?._playAudio(4);
             dialogLevelUp?.SetActive(true);
+            // Saved with the level itself: a game closed before Get shows the panel again.
+            Prefs.setInt(Constan.levelup_reward, newLevel);
             GameManagerControll.instance?.leveUp();
             Until.checkShowPanel = true;
             applyLevelUnlocks();

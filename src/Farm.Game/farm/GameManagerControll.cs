@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Farm.Game.Core;
 using Farm.Game.Placement;
@@ -39,7 +40,10 @@ public sealed partial class GameManagerControll : Component
     public GameObject? pointMuiten;
 
     /// <summary>Sets the id field of a restored object's component; each producer registers its own.</summary>
-    public static readonly Dictionary<string, Action<GameObject, int>> IdSetters = new()
+    public static Dictionary<string, Action<GameObject, int>> IdSetters => GameSession.Current.IdSetters;
+
+    /// <summary>The id setters a farm starts with, before its scene registers the producers'.</summary>
+    internal static Dictionary<string, Action<GameObject, int>> StartIdSetters() => new()
     {
         ["odat"] = (go, id) => { if (go.GetComponent<MouseDownOdat>() is { } p) p.idodat = id; },
     };
@@ -72,7 +76,6 @@ public sealed partial class GameManagerControll : Component
         restoreObstacles();
         restoreBuiltInPlots();
         loadSinhvat();
-        startJobFigure();
     }
 
     /// <summary>Hides all three houses and shows the one (or two) for the level.</summary>

@@ -363,19 +363,12 @@ public abstract class Producer : Tappable
 
     protected void hideTimePanel() => canvasTime?.SetActive(false);
 
-    /// <summary>The clock's text: minutes and seconds left (hours past the hour).</summary>
+    /// <summary>The clock's text, as the countdown clock words it: "4 m 32 s".</summary>
     private void showClock(int remaining)
     {
         if (dongho == null || Ui.LabelOf(dongho) is not { } label) return;
         label.Text = clockText(remaining);
     }
 
-    public static string clockText(int seconds)
-    {
-        if (seconds < 0) seconds = 0;
-        var h = seconds / 3600;
-        var m = seconds % 3600 / 60;
-        var s = seconds % 60;
-        return h > 0 ? $"{h}:{m:00}:{s:00}" : $"{m:00}:{s:00}";
-    }
+    public static string clockText(int seconds) => DonghoGame.Format(Math.Max(0, seconds));
 }

@@ -237,6 +237,9 @@ public sealed class LaBanhang : Component
 
     protected override void OnContactExit(Collider2D mine, Collider2D other) => zonesTouched.Remove(other);
 
+    /// <summary>The zone tags the donkey acts on; the stall's zones in the layout carry these.</summary>
+    public static readonly IReadOnlyList<string> ZoneTags = ["diemcuoi", "diemnga3", "diemgoc", "vechuong", "boxcheckend", "boxcheckve"];
+
     private void enterZone(string tag)
     {
         switch (tag)
