@@ -33,10 +33,11 @@ public static class FarmThings
             case MouseDownConvat animal:
                 return animal.getTrangthai() == MouseDownConvat.Ready && !animal.checkMouseClick && animal.convat != null ? Harvest.Animals : null;
             case MouseDownGieng well:
-                return well.getTrangthai() == MouseDownGieng.Full && !well.checkMouseClick && !well.checkvacham
+                // The well and the stove raise their wait flag as they become ready: it says nothing of a tap.
+                return well.getTrangthai() == MouseDownGieng.Full && !well.checkvacham
                     && well.Prefs.getInt(Constan.lockGieng) == 1 ? Harvest.Well : null;
             case MouseDownLocui stove:
-                return stove.getTrangthai() == MouseDownLocui.Ready && !stove.checkMouseClick ? Harvest.Stove : null;
+                return stove.getTrangthai() == MouseDownLocui.Ready ? Harvest.Stove : null;
             case Factories.MouseDownNhamay factory:
                 return factory.checkMouseClick && FinishedSlots(factory) > 0 ? Harvest.Factories : null;
         }
