@@ -128,6 +128,13 @@ public sealed class MemoryLedgerRows : LedgerRows
         return copy;
     }
 
+    /// <summary>Holds exactly what <paramref name="other"/> holds, as a restored save does.</summary>
+    internal void ReplaceWith(MemoryLedgerRows other)
+    {
+        committed.Clear();
+        committed.AddRange(other.Clone().committed);
+    }
+
     protected override long CommittedCount() => committed.Count;
 
     protected override Dictionary<string, long> CommittedSums()

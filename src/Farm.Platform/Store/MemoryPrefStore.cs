@@ -64,7 +64,7 @@ public sealed class MemoryPrefStore : PrefStore
     public override IReadOnlyList<PrefRepair> Repairs => repairs.All;
 
     // Backups as copies of the map, so the game's tests can restore one without a disk.
-    private readonly List<(SaveBackup info, PrefMap values)> backups = new();
+    private readonly List<(SaveBackup info, PrefMap values, MemoryLedgerRows ledger)> backups = new();
     private DateTime lastDailyDay = DateTime.MinValue;
 
     public override string? BackUp(DateTime localNow, bool atClose)
@@ -72,7 +72,7 @@ public sealed class MemoryPrefStore : PrefStore
         if (map.Count == 0 || !atClose && localNow.Date == lastDailyDay) return null;
         if (!atClose) lastDailyDay = localNow.Date;
         var name = (atClose ? "close-" : "daily-") + localNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        backups.Add((new SaveBackup(name, atClose ? localNow : localNow.Date, atClose, map.GetInt("level"), map.GetInt("coint")), map.Clone()));
+        backups.Add((new SaveBackup(name, atClose ? localNow : localNow.Date, atClose, map.GetInt("level"), map.GetInt("coint")), map.Clone(), ledger.Clone()));
         return $"backup: {name}";
     }
 
@@ -81,11 +81,14 @@ public sealed class MemoryPrefStore : PrefStore
 
     public override string RestoreBackup(SaveBackup backup)
     {
-        var (_, values) = backups.Single(b => b.info == backup);
+        var (_, values, savedLedger) = backups.Single(b => b.info == backup);
         Commit();
         var keptAs = "before-restore-" + backups.Count;
         KeptAside.Add(map.Clone());
         map.ReplaceWith(values);
+        // The ledger is part of the save: the restored farm's balances add up to its own ledger.
+        ledger.ReplaceWith(savedLedger);
+        ledgerMark = 0;
         return keptAs;
     }
 
