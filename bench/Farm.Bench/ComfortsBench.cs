@@ -47,7 +47,7 @@ public sealed class ComfortsBench : IBench
         output.WriteLine($"away panel shown: {h.Find("panelAway").ActiveInHierarchy}");
         output.WriteLine($"idle, away panel open: {PerFrame(h):F1} bytes/frame");
 
-        h.TapObject("btnAwayClose");
+        h.TapObject(h.Find("panelAway").FindDeep("btnClose")!);
         h.HoverScreen(h.ScreenPointOf(h.Find("dat1")));
         h.Step(60);
         output.WriteLine($"hover box up: {h.Find("hoverBox").ActiveInHierarchy} \"{h.Find("txtHover").GetComponent<Farm.Platform.UI.Label>()!.Text.Replace('\n', ' ')}\"");

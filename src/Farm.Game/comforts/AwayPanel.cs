@@ -170,7 +170,7 @@ public sealed class AwayPanel : Component
         var body = Ui.Label(panel, "txtAway", "", new Vector2(580, 300), new Vector2(0, 20), 23, bold: true, wrap: true);
         var ctl = scene.Create("AwayPanel").AddComponent(new AwayPanel { dialog = root, txtTitle = title, txtBody = body });
         ctl.txtCollect = ComfortUi.Button(panel, "btnAwayCollect", "ui/btn-green", new Vector2(-130, -175), ctl._btnCollectClick, new Vector2(230, 64));
-        ctl.txtClose = ComfortUi.Button(panel, "btnAwayClose", "ui/btn-red", new Vector2(130, -175), ctl._btnCloseClick, new Vector2(230, 64));
+        ctl.txtClose = ComfortUi.Button(panel, "btnClose", "ui/btn-red", new Vector2(130, -175), ctl._btnCloseClick, new Vector2(230, 64));
         return ctl;
     }
 }

@@ -249,7 +249,7 @@ public sealed class CollectAll : Component
         var body = Ui.Label(panel, "txtCollectAll", "", new Vector2(500, 150), new Vector2(0, 20), 24, bold: true, wrap: true);
         var ctl = scene.Create("CollectAll").AddComponent(new CollectAll { dialog = root, txtTitle = title, txtBody = body });
         ctl.txtGo = ComfortUi.Button(panel, "btnCollectGo", "ui/btn-green", new Vector2(-110, -110), ctl._btnGoClick);
-        ctl.txtCancel = ComfortUi.Button(panel, "btnCollectCancel", "ui/btn-red", new Vector2(110, -110), ctl._btnCancelClick);
+        ctl.txtCancel = ComfortUi.Button(panel, "btnNo", "ui/btn-red", new Vector2(110, -110), ctl._btnCancelClick);
         return ctl;
     }
 }

@@ -24,8 +24,7 @@ public static class FarmComforts
 
     public static void Build(Scene scene, GameManagerControll gm)
     {
-        // Esc closes the front panel as its own close button would: ours close without paying.
-        foreach (var close in new[] { "btnAwayClose", "btnCollectCancel", "btnKeysClose", "btnHistoryClose" }) OpenPanels.CloseButtonNames.Add(close);
+        // Our panels' close buttons carry the names Esc looks for (btnClose, btnNo): they close without paying.
         var panels = scene.Find("Panels", includeInactive: true) ?? throw new InvalidOperationException("the farm has no panel canvas");
         var collect = CollectAll.Build(scene, panels);
         if (scene.Find("ToolBar", includeInactive: true) is { } bar)

@@ -18,6 +18,7 @@ public enum Harvest { Crops, Trees, Animals, Well, Stove, Factories }
 public static class FarmThings
 {
     public static readonly Harvest[] Kinds = Enum.GetValues<Harvest>();
+    public const string StallName = "chuonglua";
 
     /// <summary>The kind of harvest a producer gives when it is ready, or null when it is not ready now.</summary>
     public static Harvest? ReadyKind(Producer p)
@@ -32,10 +33,11 @@ public static class FarmThings
             case MouseDownConvat animal:
                 return animal.getTrangthai() == MouseDownConvat.Ready && !animal.checkMouseClick && animal.convat != null ? Harvest.Animals : null;
             case MouseDownGieng well:
-                return well.getTrangthai() == MouseDownGieng.Full && !well.checkMouseClick && !well.checkvacham
+                // The well and the stove raise their wait flag as they become ready: it says nothing of a tap.
+                return well.getTrangthai() == MouseDownGieng.Full && !well.checkvacham
                     && well.Prefs.getInt(Constan.lockGieng) == 1 ? Harvest.Well : null;
             case MouseDownLocui stove:
-                return stove.getTrangthai() == MouseDownLocui.Ready && !stove.checkMouseClick ? Harvest.Stove : null;
+                return stove.getTrangthai() == MouseDownLocui.Ready ? Harvest.Stove : null;
             case Factories.MouseDownNhamay factory:
                 return factory.checkMouseClick && FinishedSlots(factory) > 0 ? Harvest.Factories : null;
         }
@@ -94,6 +96,12 @@ public static class FarmThings
         var vi = Until.checkLanguage;
         for (var o = hit; o != null; o = o.Parent)
         {
+            // The stall's building is only its zones; the donkey tells its story.
+            if (o.Name == StallName && LaBanhang.instance is { } stall)
+            {
+                DescribeStall(stall, sb, vi);
+                return true;
+            }
             foreach (var c in o.Components)
             {
                 switch (c)

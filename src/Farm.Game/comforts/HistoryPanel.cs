@@ -331,7 +331,7 @@ public sealed class HistoryPanel : Component
         ctl.txtProductsTitle = Ui.Label(panel, "txtHistoryProducts", "", new Vector2(360, 28), new Vector2(255, -30), 16, bold: true, wrap: true);
         for (var r = 0; r < ProductRows; r++)
             ctl.products[r] = Ui.Label(panel, "txtHistoryProduct" + r, "", new Vector2(340, 24), new Vector2(255, -62 - r * 26), 16, bold: true, align: TextAlign.Left);
-        Ui.Button(panel, "btnHistoryClose", "ui/btn-close", new Vector2(64, 64), new Vector2(-20, -20), ctl._btnCloseClick, ax: 1f, ay: 1f);
+        Ui.Button(panel, "btnClose", "ui/btn-close", new Vector2(64, 64), new Vector2(-20, -20), ctl._btnCloseClick, ax: 1f, ay: 1f);
         root.AddComponent(ctl);
         return ctl;
     }

@@ -154,7 +154,7 @@ public sealed class KeysPanel : Component
             }
         }
         ctl.txtDefaults = ComfortUi.Button(panel, "btnKeysDefault", "ui/btn-yellow", new Vector2(-120, -225), ctl._btnDefaultsClick);
-        ctl.txtClose = ComfortUi.Button(panel, "btnKeysClose", "ui/btn-green", new Vector2(120, -225), ctl._btnCloseClick);
+        ctl.txtClose = ComfortUi.Button(panel, "btnClose", "ui/btn-green", new Vector2(120, -225), ctl._btnCloseClick);
         ctl.btnClose = ctl.txtClose.GameObject.GetComponentInParent<Button>();
         root.AddComponent(ctl);
 

@@ -41,7 +41,7 @@ public class AwayPanelTests
         Assert.Contains(donkey, text);
         Assert.DoesNotContain("Energy gained: +0", text);
 
-        f.H.TapObject("btnAwayClose");
+        f.H.TapObject(f.Find("panelAway").FindDeep("btnClose")!);
         Assert.False(f.Shown("panelAway"));
         Assert.Equal(gold, f.Prefs.getInt("coint"));
         Assert.Equal(1, f.Prefs.getInt("cell"));

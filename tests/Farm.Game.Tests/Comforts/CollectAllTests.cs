@@ -45,6 +45,7 @@ public class CollectAllTests
     public void Without_energy_the_preview_says_the_animal_waits_and_the_round_stops_saying_energy_ran_out()
     {
         var prefs = Animals.AnimalDriver.Owning("ga", "thuhoach", fedAgo: 3600);
+        prefs.setInt("level", 2); // the well opens at 3: it stays out of this round
         ComfortsDriver.Sow(prefs, 1, ComfortsDriver.Now.AddHours(-1));
         using var f = new FarmFixture(prefs, ComfortsDriver.Now);
         f.Lc._truEnergy(f.Prefs.getInt("energy"));
@@ -60,12 +61,30 @@ public class CollectAllTests
     }
 
     [Fact]
+    public void The_round_takes_the_crops_the_wells_water_and_the_stoves_charcoal()
+    {
+        var prefs = Factories.FactoryDriver.StoveFarm(firewood: 0, state: "phattrien");
+        prefs.setInt("timeStarLocui", Until.Fold(ComfortsDriver.Now.AddHours(-3)));
+        ComfortsDriver.Sow(prefs, 2, ComfortsDriver.Now.AddHours(-1));
+        using var f = new FarmFixture(prefs, ComfortsDriver.Now);
+        f.H.Step(2);
+        f.H.PressKey(Key.H);
+        Assert.Equal("1 crops, 1 well, 1 coal stove", f.Text("txtCollectAll"));
+        f.H.TapObject("btnCollectGo");
+        f.H.StepSeconds(40);
+        Assert.Equal(1, f.Prefs.getInt("item12"));
+        Assert.True(f.Prefs.getInt("item72") > 0);
+        Assert.Equal("Collected 3", CollectAll.instance!.LastNotice);
+        Assert.Null(FarmThings.ReadyKind(f.Scene.FindObjectsOfType<Producers.MouseDownGieng>().Single()));
+    }
+
+    [Fact]
     public void Cancel_and_nothing_ready_leave_the_farm_as_it_was()
     {
         using var f = new FarmFixture(ComfortsDriver.WithRice(ripe: 1), ComfortsDriver.Now);
         f.H.Step();
         f.H.TapObject("btnCollectAll");
-        f.H.TapObject("btnCollectCancel");
+        f.H.TapObject(f.Find("dialogCollectAll").FindDeep("btnNo")!);
         f.H.StepSeconds(5);
         Assert.Empty(Until.listHangdoi);
         Assert.Equal("thuhoach", f.Prefs.getString("odat1trangthai"));

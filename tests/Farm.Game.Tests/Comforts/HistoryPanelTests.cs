@@ -38,7 +38,7 @@ public class HistoryPanelTests
         Assert.All(Rows(f), r => Assert.Contains(harvest.Split(' ')[0] + " ", r));
 
         var gold0 = f.Prefs.getInt("coint");
-        f.H.TapObject("btnHistoryClose");
+        f.H.TapObject(f.Find("panelHistory").FindDeep("btnClose")!);
         Assert.False(f.Shown("panelHistory"));
         Assert.False(Until.checkShowPanel);
         Assert.Equal(gold0, f.Prefs.getInt("coint"));

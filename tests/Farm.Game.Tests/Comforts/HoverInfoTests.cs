@@ -77,4 +77,17 @@ public class HoverInfoTests
         f.H.StepSeconds(0.4);
         Assert.Equal($"{f.Lc.items[12].getName()}\nIn storage: 7\nSells for: {f.Lc.items[12].getCell()} gold", f.HoverText());
     }
+
+    [Theory]
+    [InlineData(1, "cho", "Market\nOpens at level 2")]
+    [InlineData(2, "cho", "Market\nBuy goods with gold")]
+    [InlineData(1, "gieng", "Well\nOpens at level 3")]
+    [InlineData(1, "chuonglua", "Sales stall\nOpens with a quest")]
+    public void Buildings_say_what_they_are_and_the_level_that_opens_them(int level, string building, string text)
+    {
+        using var f = new FarmFixture(FarmFixture.OpenedBefore(level, coins: 100, diamonds: 0), ComfortsDriver.Now);
+        f.H.Step(2);
+        f.RestOn(building);
+        Assert.Equal(text, f.HoverText());
+    }
 }

@@ -92,7 +92,7 @@ public class KeysTests
         f.H.PressKey(Key.Escape);
         Assert.Equal("H", KeyLabel(f, "btnKeyCollectAll1"));
 
-        f.H.TapObject("btnKeysClose");
+        f.H.TapObject(f.Find("panelKeys").FindDeep("btnClose")!);
         Assert.True(f.Shown("dialogSetting"));
         f.H.TapObject("btnOk");
         f.Restart();
