@@ -94,9 +94,11 @@ public sealed class DesktopBench : IBench
         output.WriteLine($"  1,003/500/500/100 farm, atlas cached:        {Ms(big),6:F0} ms, peak RSS {Mb(big):F0} MB  (target at most 300 MB)");
         output.WriteLine($"  big farm / new farm: {Ms(big) / Ms(warm):F2}x  (target within 2x)");
         output.WriteLine($"atlas cache on disk: {cacheBytes / 1048576.0:F1} MB  (target at most 16 MB)");
+        output.WriteLine($"at the first farm frame, new farm, atlas cached: {warm[^1].Memory}");
+        output.WriteLine($"at the first farm frame, big farm, atlas cached: {big[^1].Memory}");
     }
 
-    private readonly record struct Launched(double FirstFarmFrameMs, long PeakRssKb);
+    private readonly record struct Launched(double FirstFarmFrameMs, long PeakRssKb, string? Memory);
 
     /// <summary>Opens the farm straight away, draws a second of frames and closes; times the first frame and samples the peak RSS.</summary>
     private static Launched Launch(string app, string dataDir)
@@ -108,6 +110,7 @@ public sealed class DesktopBench : IBench
         var watch = Stopwatch.StartNew();
         using var p = Process.Start(info)!;
         long peak = 0;
+        string? memory = null;
         var done = false;
         var sampler = new Thread(() =>
         {
@@ -123,7 +126,11 @@ public sealed class DesktopBench : IBench
         p.BeginErrorReadLine();
         while (p.StandardOutput.ReadLine() is { } line)
         {
-            if (at < 0 && line.StartsWith("frame: first drawn", StringComparison.Ordinal)) at = watch.Elapsed.TotalMilliseconds;
+            if (at < 0 && line.StartsWith("frame: first drawn", StringComparison.Ordinal))
+            {
+                at = watch.Elapsed.TotalMilliseconds;
+                memory = MemoryReport.Describe(p.Id);
+            }
             if (line.StartsWith("frame: first drawn", StringComparison.Ordinal) || line.StartsWith("screenshot", StringComparison.Ordinal))
                 peak = Math.Max(peak, PeakRssKb(p.Id));
         }
@@ -131,7 +138,7 @@ public sealed class DesktopBench : IBench
         Volatile.Write(ref done, true);
         sampler.Join();
         if (at < 0 || p.ExitCode != 0) throw new InvalidOperationException($"the app failed (exit {p.ExitCode})");
-        return new Launched(at, peak);
+        return new Launched(at, peak, memory);
     }
 
     /// <summary>The process's high-water mark of resident memory (VmHWM), 0 once it is gone.</summary>
@@ -216,6 +223,9 @@ public sealed class DesktopBench : IBench
         private const int Warmup = 60, Block = 100, Blocks = 10;
         public readonly List<double>[] Times = Enumerable.Range(0, modes).Select(_ => new List<double>()).ToArray();
         public readonly List<double> Allocations = new();
+        /// <summary>Per mode, the CPU of the step callback (scene step, draw list) and of the draw call (submitting the quads).</summary>
+        public readonly List<double>[] StepCpu = Enumerable.Range(0, modes).Select(_ => new List<double>()).ToArray();
+        public readonly List<double>[] DrawCpu = Enumerable.Range(0, modes).Select(_ => new List<double>()).ToArray();
         public readonly List<double> TextureSwitches = new();
         public readonly List<double> BatchBreaks = new();
         private SpriteBatch? _batch;
@@ -233,7 +243,9 @@ public sealed class DesktopBench : IBench
             if (_frame >= Warmup + modes * Block * Blocks) { game.Exit(); _frame++; return; }
             var mode = _frame < Warmup ? _frame % modes : (_frame - Warmup) / Block % modes;
             // A live scene steps in the modes that ask for it; our renderer's modes rebuild the list.
+            var t0 = Stopwatch.GetTimestamp();
             step?.Invoke(list, mode);
+            var t1 = Stopwatch.GetTimestamp();
             if (mode % 2 == 0)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
@@ -246,6 +258,11 @@ public sealed class DesktopBench : IBench
                 }
             }
             else DrawBare(game);
+            if (_frame > Warmup)
+            {
+                StepCpu[mode].Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+                DrawCpu[mode].Add(Stopwatch.GetElapsedTime(t1).TotalMilliseconds);
+            }
             _lastMode = mode;
             _frame++;
         }

@@ -50,5 +50,6 @@ public sealed class FarmWindowBench : IBench
         output.WriteLine($"frame time, draw list + our renderer (scene still): median {ours:F3} ms  (n={bench.Times[2].Count})");
         output.WriteLine($"frame time, bare SpriteBatch of the same sprites (floor): median {bare:F3} ms  (n={bench.Times[3].Count})");
         output.WriteLine($"ratio, draw list + renderer against the bare draw: {ours / bare:F2}x  (target within 1.3x)");
+        output.WriteLine($"of which CPU on the frame thread, scene still: draw list {DesktopBench.Median(bench.StepCpu[2]):F3} ms, our renderer's calls {DesktopBench.Median(bench.DrawCpu[2]):F3} ms, the bare loop's calls {DesktopBench.Median(bench.DrawCpu[3]):F3} ms");
     }
 }

@@ -5,35 +5,46 @@ using SQLitePCL;
 namespace Farm.Bench;
 
 /// <summary>
-/// The save store's commit: a frame of 10,000 writes and its Commit, and a typical small frame,
-/// each beside raw SQLite (the C API through SQLitePCL, prepared upserts, one transaction)
-/// committing the same rows to an identical database in the same run, once with one row per
-/// statement and once with many. The faster of the two is the floor. The three take turns run
-/// by run, so a slow moment of the disk falls on all of them alike.
+/// The save store's commit of a frame's rows beside raw SQLite (the C API through SQLitePCL,
+/// prepared upserts and a prepared BEGIN and COMMIT, one transaction, the same WAL and synchronous=FULL) committing the same
+/// rows to an identical database in the same run: once with one row per statement and once with
+/// every row in one statement (200 rows per statement for the big frame). The faster of the two
+/// is the floor. Frames of 1, 6 and 25 rows are what play writes (a harvest, a sale, a factory
+/// step); 10,000 is a restore of a big farm. The three take turns run by run, so a slow moment
+/// of the disk falls on all of them alike.
 /// </summary>
 public sealed class StoreBench : IBench
 {
-    private const int Runs = 20, Warmups = 3, RawChunk = 200;
+    private const int Warmups = 5, RawChunk = 200;
 
     public string Name => "Store";
 
     public void Run(TextWriter output)
     {
-        var root = Path.Combine(Path.GetTempPath(), "farm-bench-store-" + Guid.NewGuid().ToString("N"));
+        output.WriteLine("medians; WAL, synchronous=FULL; target: Commit within 1.15x the floor");
+        // A disk's flush takes most of a small commit and varies a lot run to run on a busy
+        // machine; in memory (/dev/shm) the flush is nearly free and the store's own cost shows.
+        if (Directory.Exists("/dev/shm")) RunIn("/dev/shm", "in memory (/dev/shm)", output);
+        RunIn(Path.GetTempPath(), $"on disk ({Path.GetTempPath()})", output);
+    }
+
+    private static void RunIn(string parent, string where, TextWriter output)
+    {
+        var root = Path.Combine(parent, "farm-bench-store-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
         try
         {
-            output.WriteLine($"median of {Runs} runs; databases in {Path.GetTempPath()} (WAL, synchronous=FULL)");
-            foreach (var rows in new[] { 10_000, 10 })
+            output.WriteLine($"databases {where}:");
+            foreach (var (rows, runs) in new[] { (1, 61), (6, 61), (25, 61), (10_000, 21) })
             {
                 var keys = Enumerable.Range(0, rows).Select(i => "item" + i).ToArray();
                 var chunk = Math.Min(RawChunk, rows);
                 var storeDir = Directory.CreateDirectory(Path.Combine(root, $"store{rows}")).FullName;
                 using var store = new SqlitePrefStore(storeDir);
                 using var perRow = new RawUpsert(Path.Combine(root, $"row{rows}.db"), 1);
-                using var chunked = new RawUpsert(Path.Combine(root, $"chunk{rows}.db"), chunk);
-                List<double> writes = [], commits = [], perRowTimes = [], chunkedTimes = [];
-                for (var run = 0; run < Warmups + Runs; run++)
+                using var together = new RawUpsert(Path.Combine(root, $"chunk{rows}.db"), chunk);
+                List<double> writes = [], commits = [], perRowTimes = [], togetherTimes = [];
+                for (var run = 0; run < Warmups + runs; run++)
                 {
                     var start = Stopwatch.GetTimestamp();
                     for (var i = 0; i < keys.Length; i++) store.setInt(keys[i], run * 31 + i);
@@ -41,18 +52,17 @@ public sealed class StoreBench : IBench
                     store.Commit();
                     var committed = Stopwatch.GetTimestamp();
                     var rowTime = perRow.Commit(keys, run);
-                    var chunkTime = chunked.Commit(keys, run);
+                    var togetherTime = together.Commit(keys, run);
                     if (run < Warmups) continue;
                     writes.Add(Stopwatch.GetElapsedTime(start, written).TotalMilliseconds);
                     commits.Add(Stopwatch.GetElapsedTime(written, committed).TotalMilliseconds);
                     perRowTimes.Add(rowTime);
-                    chunkedTimes.Add(chunkTime);
+                    togetherTimes.Add(togetherTime);
                 }
-                var total = Median(writes) + Median(commits);
-                var floor = Math.Min(Median(perRowTimes), Median(chunkedTimes));
-                output.WriteLine($"{rows,6} writes: set {Ms(Median(writes))}, Commit {Ms(Median(commits))}, total {Ms(total)}");
-                output.WriteLine($"        raw SQLite, same rows in one transaction: {Ms(Median(perRowTimes))} one row per statement, " +
-                                 $"{Ms(Median(chunkedTimes))} {chunk} rows per statement; store/floor {total / floor:0.00}x");
+                var floor = Math.Min(Median(perRowTimes), Median(togetherTimes));
+                output.WriteLine($"{rows,6} rows: Commit {Ms(Median(commits))} (set {Ms(Median(writes))} before it); raw SQLite {Ms(Median(perRowTimes))} " +
+                                 $"one row per statement, {Ms(Median(togetherTimes))} {(chunk == rows ? "all in one statement" : $"{chunk} rows per statement")}; " +
+                                 $"Commit/floor {Median(commits) / floor:0.00}x");
             }
         }
         finally
@@ -80,6 +90,16 @@ public sealed class StoreBench : IBench
             Check(raw.sqlite3_prepare_v2(db,
                 $"INSERT INTO prefs (key, kind, value) VALUES {values} " +
                 "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value", out upsert));
+            Check(raw.sqlite3_prepare_v2(db, "BEGIN", out begin));
+            Check(raw.sqlite3_prepare_v2(db, "COMMIT", out commit));
+        }
+
+        private readonly sqlite3_stmt begin, commit;
+
+        private void Run(sqlite3_stmt stmt)
+        {
+            if (raw.sqlite3_step(stmt) != raw.SQLITE_DONE) Check(raw.sqlite3_errcode(db));
+            raw.sqlite3_reset(stmt);
         }
 
         /// <summary>Upserts every key in one transaction; returns the milliseconds it took.</summary>
@@ -87,7 +107,7 @@ public sealed class StoreBench : IBench
         {
             if (keys.Length % chunk != 0) throw new ArgumentException("whole statements only", nameof(keys));
             var start = Stopwatch.GetTimestamp();
-            Exec("BEGIN");
+            Run(begin);
             for (var i = 0; i < keys.Length; i += chunk)
             {
                 for (var r = 0; r < chunk; r++)
@@ -99,13 +119,15 @@ public sealed class StoreBench : IBench
                 if (raw.sqlite3_step(upsert) != raw.SQLITE_DONE) Check(raw.sqlite3_errcode(db));
                 raw.sqlite3_reset(upsert);
             }
-            Exec("COMMIT");
+            Run(commit);
             return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
 
         public void Dispose()
         {
             upsert.Dispose();
+            begin.Dispose();
+            commit.Dispose();
             raw.sqlite3_close_v2(db);
         }
 

@@ -17,7 +17,8 @@ public sealed class DrawListRenderer : IDisposable
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly FontBook _fonts;
-    private readonly Texture2D[] _pages;
+    private readonly Texture2D?[] _pages;
+    private readonly SpriteAtlas _atlas;
     private readonly IReadOnlyDictionary<string, AtlasEntry> _entries;
     private readonly Texture2D _white;
     private readonly BasicEffect _fanEffect;
@@ -29,6 +30,7 @@ public sealed class DrawListRenderer : IDisposable
     private RectF _clip;
     private bool _open;
     private Texture2D? _lastTexture;
+    private bool _uploaded;
 
     /// <summary>Last frame: how often the next quad came from another texture than the one before (atlas pages, the white texel, glyphs).</summary>
     public int TextureSwitches { get; private set; }
@@ -41,16 +43,10 @@ public sealed class DrawListRenderer : IDisposable
         _batch = new SpriteBatch(device);
         _fonts = fonts;
         _entries = atlas.Entries;
-        // One page at a time: its pixels go as soon as they are in video memory, so the art
-        // never sits in memory twice.
-        _pages = new Texture2D[atlas.PageCount];
-        for (var i = 0; i < _pages.Length; i++)
-        {
-            _pages[i] = new Texture2D(device, atlas.PageSize, atlas.PageHeight(i), false, SurfaceFormat.Color);
-            _pages[i].SetData(atlas.PagePixels(i));
-        }
-        atlas.ReleasePixels();
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // A page goes to video memory the first time something on it is drawn, so the art of
+        // screens not yet opened takes no memory; its raw pixels are dropped once it is there.
+        _atlas = atlas;
+        _pages = new Texture2D?[atlas.PageCount];
         _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         _white.SetData([Color.White]);
         _fanEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
@@ -59,8 +55,21 @@ public sealed class DrawListRenderer : IDisposable
 
     private Action<string> Log { get; }
 
-    /// <summary>The atlas pages, for a benchmark that draws the same quads without us.</summary>
-    public IReadOnlyList<Texture2D> Pages => _pages;
+    /// <summary>The atlas pages (all of them uploaded), for a benchmark that draws the same quads without us.</summary>
+    public IReadOnlyList<Texture2D> Pages => Enumerable.Range(0, _pages.Length).Select(Page).ToArray();
+
+    /// <summary>Pages in video memory so far.</summary>
+    public int PagesUploaded => _pages.Count(p => p != null);
+
+    private Texture2D Page(int i)
+    {
+        if (_pages[i] is { } t) return t;
+        t = new Texture2D(_device, _atlas.PageSize, _atlas.PageHeight(i), false, SurfaceFormat.Color);
+        t.SetData(_atlas.PagePixels(i));
+        _atlas.ReleasePixels(i);
+        _uploaded = true;
+        return _pages[i] = t;
+    }
 
     public void Draw(DrawList list)
     {
@@ -88,6 +97,13 @@ public sealed class DrawListRenderer : IDisposable
             }
         }
         End();
+        if (_uploaded)
+        {
+            // The pixels of the pages just uploaded are garbage now, megabytes of it: hand the
+            // memory back at once rather than whenever the collector next comes round.
+            _uploaded = false;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
     }
 
     private void Begin()
@@ -154,8 +170,9 @@ public sealed class DrawListRenderer : IDisposable
             effects = SpriteEffects.FlipHorizontally;
             origin.X = src.Width - origin.X; // mirror about the pivot, not about the quad's corner
         }
-        Use(_pages[e.Page]);
-        _batch.Draw(_pages[e.Page], new XnaVector2(item.Position.X, item.Position.Y), src, ToColor(item.Color),
+        var page = Page(e.Page);
+        Use(page);
+        _batch.Draw(page, new XnaVector2(item.Position.X, item.Position.Y), src, ToColor(item.Color),
             item.Rotation, origin, scale, effects, 0);
     }
 
@@ -223,7 +240,7 @@ public sealed class DrawListRenderer : IDisposable
     {
         var amount = Math.Clamp(item.FillAmount, 0, 1);
         if (amount <= 0) return;
-        var page = _pages[e.Page];
+        var page = Page(e.Page);
         var color = ToColor(item.Color);
         var cos = MathF.Cos(item.Rotation);
         var sin = MathF.Sin(item.Rotation);
@@ -278,7 +295,7 @@ public sealed class DrawListRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in _pages) p.Dispose();
+        foreach (var p in _pages) p?.Dispose();
         _white.Dispose();
         _fanEffect.Dispose();
         _batch.Dispose();

@@ -30,6 +30,31 @@ public sealed class InputReader
         [Keys.F11] = ShellAction.ToggleFullscreen,
     };
 
+    /// <summary>The window's keys the game may bind, with the game's name for each.</summary>
+    private static readonly (Keys xna, Key key)[] GameKeys = BuildGameKeys();
+
+    private static (Keys, Key)[] BuildGameKeys()
+    {
+        var list = new List<(Keys, Key)>();
+        for (var i = 0; i < 26; i++) list.Add((Keys.A + i, Key.A + i));
+        for (var i = 0; i < 10; i++) list.Add((Keys.D0 + i, Key.D0 + i));
+        for (var i = 0; i < 12; i++) list.Add((Keys.F1 + i, Key.F1 + i));
+        list.AddRange(new[]
+        {
+            (Keys.Up, Key.Up), (Keys.Down, Key.Down), (Keys.Left, Key.Left), (Keys.Right, Key.Right),
+            (Keys.OemPlus, Key.Plus), (Keys.OemMinus, Key.Minus), (Keys.Add, Key.NumPadPlus), (Keys.Subtract, Key.NumPadMinus),
+            (Keys.Space, Key.Space), (Keys.Enter, Key.Enter), (Keys.Tab, Key.Tab), (Keys.Escape, Key.Escape),
+        });
+        return list.ToArray();
+    }
+
+    private static Key GameKey(Keys xna)
+    {
+        foreach (var (x, k) in GameKeys)
+            if (x == xna) return k;
+        return Key.None;
+    }
+
     private readonly SdlEvents? _events;
     private readonly List<WindowEvent> _pending = new();
     private NVector2 _pointer;
@@ -91,6 +116,15 @@ public sealed class InputReader
             held = first.Phase != TouchPhase.Ended;
         }
 
+        // The game's keys: the ones that went down (from the events, in order), and the ones held
+        // now (sampled, for the pan keys that act while held).
+        var keysDown = KeySet.Empty;
+        foreach (var k in KeysDown) keysDown = keysDown.With(GameKey(k));
+        var keysHeld = keysDown;
+        var state = active ? Keyboard.GetState() : default;
+        foreach (var (xna, key) in GameKeys)
+            if (state.IsKeyDown(xna)) keysHeld = keysHeld.With(key);
+
         var wheel = 0f;
         if (_wheelKnown) wheel = (mouse.ScrollWheelValue - _lastWheel) / 120f;
         _lastWheel = mouse.ScrollWheelValue;
@@ -107,6 +141,8 @@ public sealed class InputReader
             Touches = _touches.Count == 0 ? Array.Empty<PTouch>() : _touches.ToArray(),
             EscapeKey = Actions.Contains(ShellAction.Escape),
             SecondaryDown = secondary,
+            KeysDown = keysDown,
+            KeysHeld = keysHeld,
         };
         _wasHeld = held;
         return frame;
@@ -117,6 +153,8 @@ public sealed class InputReader
         var keys = active ? Keyboard.GetState() : default;
         foreach (var (key, action) in KeyActions)
             if (keys.IsKeyDown(key) && !_lastKeys.IsKeyDown(key)) { Actions.Add(action); KeysDown.Add(key); }
+        foreach (var (key, _) in GameKeys)
+            if (keys.IsKeyDown(key) && !_lastKeys.IsKeyDown(key) && !KeysDown.Contains(key)) KeysDown.Add(key);
         _lastKeys = keys;
         _pointer = new NVector2(mouse.X, mouse.Y);
         _held = active && mouse.LeftButton == ButtonState.Pressed;
@@ -168,6 +206,10 @@ public sealed class InputReader
     internal static Keys? SdlKey(int sym) => sym switch
     {
         >= 'a' and <= 'z' => Keys.A + (sym - 'a'),
+        '=' or '+' => Keys.OemPlus,
+        '-' => Keys.OemMinus,
+        0x40000056 => Keys.Subtract,
+        0x40000057 => Keys.Add,
         >= '0' and <= '9' => Keys.D0 + (sym - '0'),
         27 => Keys.Escape,
         13 => Keys.Enter,

@@ -19,9 +19,11 @@ public readonly record struct AtlasEntry(int Page, int X, int Y, int Width, int 
 /// </summary>
 public sealed class SpriteAtlas
 {
-    private const int FormatVersion = 2;
+    private const int FormatVersion = 3;
+    /// <summary>Pictures larger than this many pixels (the full-screen backdrops) get pages of their own.</summary>
+    private const long LargeArea = 1_500_000;
     private const int Padding = 2;
-    private static readonly byte[] Magic = "FARMATL2"u8.ToArray();
+    private static readonly byte[] Magic = "FARMATL3"u8.ToArray();
 
     public SpriteAtlas(int pageSize, List<(int Height, byte[] Pixels)> pages, Dictionary<string, AtlasEntry> entries, bool fromCache)
         : this(pageSize, pages.Select(p => new Page(p.Height, p.Pixels, null)).ToArray(), entries, fromCache) { }
@@ -79,12 +81,16 @@ public sealed class SpriteAtlas
     /// </summary>
     public void ReleasePixels()
     {
-        Parallel.ForEach(_pages, p =>
-        {
-            if (p.Pixels == null) return;
-            p.Packed ??= Pack(p.Pixels);
-            p.Pixels = null;
-        });
+        Parallel.For(0, _pages.Length, ReleasePixels);
+    }
+
+    /// <summary>The same for one page (uploaded on its own).</summary>
+    public void ReleasePixels(int page)
+    {
+        var p = _pages[page];
+        if (p.Pixels == null) return;
+        p.Packed ??= Pack(p.Pixels);
+        p.Pixels = null;
     }
 
     private static SpriteAtlas LoadOrBuildPages(SvgSpriteCatalog catalog, float scale, string? cacheDir, Action<string> log)
@@ -162,15 +168,28 @@ public sealed class SpriteAtlas
         if (pageSize > 8192)
             throw new InvalidDataException($"a picture is too large for the atlas ({largest} px at scale {scale})");
 
-        // Shelf packing, tallest first: the art is mostly a few sizes, so shelves fill well.
-        var order = Enumerable.Range(0, images.Length).OrderByDescending(i => images[i].H).ThenByDescending(i => images[i].W).ToList();
+        // Pages by kind of art (its folder; the few full-screen pictures apart), so a screen
+        // that draws the farm needs the farm's pages and not the shop's: the renderer uploads a
+        // page only when something on it is first drawn. Inside a kind, shelf packing, tallest
+        // first: the art is mostly a few sizes, so shelves fill well, and a page is only as
+        // tall as its last shelf, so starting one per kind costs little.
+        string Kind(int i) => (long)images[i].W * images[i].H > LargeArea ? "" : sprites[i].Name.Split('/')[0];
+        var order = Enumerable.Range(0, images.Length).OrderBy(Kind, StringComparer.Ordinal)
+            .ThenByDescending(i => images[i].H).ThenByDescending(i => images[i].W).ToList();
         var placed = new AtlasEntry[images.Length];
         var pageHeights = new List<int>();
         int page = 0, x = Padding, y = Padding, shelf = 0;
+        string? kind = null;
         pageHeights.Add(0);
         foreach (var i in order)
         {
             var (w, h, _) = images[i];
+            var k = Kind(i);
+            if (kind != null && k != kind && pageHeights[page] > 0)
+            {
+                page++; pageHeights.Add(0); x = Padding; y = Padding; shelf = 0;
+            }
+            kind = k;
             if (x + w + Padding > pageSize) { x = Padding; y += shelf + Padding; shelf = 0; }
             if (y + h + Padding > pageSize) { page++; pageHeights.Add(0); x = Padding; y = Padding; shelf = 0; }
             placed[i] = new AtlasEntry(page, x, y, w, h);

@@ -62,6 +62,8 @@ public static class Constan
     public const string vtItemMake = "vtItemMake";
     public const string itemMake = "itemMake";
     public const string checkThuhoachItem = "checkThuhoachItem";
+    /// <summary>A factory's queue order: the slots of its unfinished items, first to last ("2,0,1").</summary>
+    public const string thutuItemMake = "thutuItemMake";
 
     // quests and tutorial
     public const string thuthunv = "thuthunv";

@@ -68,6 +68,10 @@ public sealed class GameSession
     public GotoMouse? GotoMouse;
     public MapCamera? MapCamera;
     public OpenPanels? OpenPanels;
+    public Comforts.CollectAll? CollectAll;
+    public Comforts.AwayPanel? AwayPanel;
+    public Comforts.KeysPanel? KeysPanel;
+    public Comforts.HistoryPanel? HistoryPanel;
 
     /// <summary>The farm scene's id setters by kind (the scene registers the producers' as it builds).</summary>
     public readonly Dictionary<string, Action<GameObject, int>> IdSetters = GameManagerControll.StartIdSetters();

@@ -14,6 +14,8 @@ public sealed partial class LevelController
     public const string CauseOpening = "ledger:opening";
     public const string CauseCarried = "ledger:carried";
     public const string CauseRepair = "repair:load";
+    /// <summary>A saved value that could not be used as it stood (out of range, the wrong kind) and was reset.</summary>
+    public const string CauseBadValue = "repair:bad-value";
 
     /// <summary>Every key the ledger accounts for: the currencies, energy, experience and each item.</summary>
     public static IReadOnlyList<string> LedgerKeys { get; } =
@@ -66,8 +68,9 @@ public sealed partial class LevelController
 
     /// <summary>
     /// Start-up: a farm saved before the ledger existed gets one opening entry per balance; a
-    /// value that does not match its ledger (changed outside the game, or repaired when the save
-    /// was read) gets an entry that says so; entries older than the keep time are folded.
+    /// value that does not match its ledger gets an entry that says why: repaired when the save
+    /// was read (a bad value reset), or changed outside the game; entries older than the keep
+    /// time are folded.
     /// </summary>
     private void openLedger()
     {
@@ -79,8 +82,9 @@ public sealed partial class LevelController
         {
             var balance = Prefs.getInt(key);
             var sum = sums.GetValueOrDefault(key);
-            if (balance != sum)
-                ledger.Append(new LedgerEntry(now, key, unchecked((int)(balance - sum)), balance, cause));
+            if (balance == sum) continue;
+            var why = cause == CauseOpening ? cause : Prefs.Repairs.Any(r => r.Key == key) ? CauseBadValue : cause;
+            ledger.Append(new LedgerEntry(now, key, unchecked((int)(balance - sum)), balance, why));
         }
         ledger.Fold(now - LedgerKeepSeconds, now + LedgerKeepSeconds, now - LedgerKeepSeconds, CauseCarried);
     }

@@ -124,7 +124,22 @@ public sealed partial class LevelController
     // ---- factory production slots ------------------------------------------------------------
 
     public void _setTimeStarItemMake(string nameNhamay, int idnhamay, int idbtnmake, int iditem) =>
-        Prefs.setInt(Constan.timeStarItemmake + nameNhamay + idnhamay + idbtnmake + iditem, Until.timeNow());
+        _setTimeStarItemMake(nameNhamay, idnhamay, idbtnmake, iditem, Until.timeNow());
+    /// <summary>An item's start at a given moment: the one before it in the queue finished then.</summary>
+    public void _setTimeStarItemMake(string nameNhamay, int idnhamay, int idbtnmake, int iditem, int time) =>
+        Prefs.setInt(Constan.timeStarItemmake + nameNhamay + idnhamay + idbtnmake + iditem, time);
+    /// <summary>The slots of a factory's unfinished items in queue order; null for a farm saved before the order was kept.</summary>
+    public List<int>? _getThutuItemMake(string nameNhamay, int idnhamay)
+    {
+        var key = Constan.thutuItemMake + nameNhamay + idnhamay;
+        if (!Prefs.hasKey(key)) return null;
+        var order = new List<int>();
+        foreach (var part in Prefs.getString(key).Split(',', StringSplitOptions.RemoveEmptyEntries))
+            if (int.TryParse(part, out var slot) && !order.Contains(slot)) order.Add(slot);
+        return order;
+    }
+    public void _setThutuItemMake(string nameNhamay, int idnhamay, IEnumerable<int> slots) =>
+        Prefs.setString(Constan.thutuItemMake + nameNhamay + idnhamay, string.Join(",", slots));
     public int _getTimeStartItemMake(string nameNhamay, int idnhamay, int idbtnmake, int iditem) =>
         Prefs.getInt(Constan.timeStarItemmake + nameNhamay + idnhamay + idbtnmake + iditem);
     public void _setVitriItemMake(string nameNhamay, int idnhamay, int vt, int valuse) =>

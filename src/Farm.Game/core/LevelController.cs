@@ -54,7 +54,7 @@ public sealed partial class LevelController : Component
         expTarget = CompleteExpTable(expTarget);
         energyTarget = CompleteEnergyTable(energyTarget);
         openLedger();
-        Trade.PanelCellControll.returnStallGoods(Prefs);
+        returnUnsold();
         if (Prefs.getInt(Constan.firtApp) != 0) return;
 
         setCounted(Constan.exp, 0, CauseNewFarm);
@@ -108,18 +108,7 @@ public sealed partial class LevelController : Component
         LockMapcontroll.instance?.unLockMap(getLevel());
         StartCoroutine(markFirstRun());
         StartCoroutine(watchTheDay());
-        // A video's reward the last run did not get to collect.
-        if (Game.Ads.Hoanhthanhvideo.pending(Prefs) != null) DialogControll.instance?.nhanQuaVideo();
-    }
-
-    /// <summary>The day may turn while the farm is open: the video count follows without a restart.</summary>
-    private IEnumerator<Wait> watchTheDay()
-    {
-        while (true)
-        {
-            yield return Wait.Seconds(10);
-            Game.Ads.MobileRewardVideoAd.instance?.checkNewDay();
-        }
+        offerUnpaid();
     }
 
     private IEnumerator<Wait> markFirstRun()
@@ -377,6 +366,8 @@ public sealed partial class LevelController : Component
             _loadEnergy();
             SoundController.instance?._playAudio(4);
             dialogLevelUp?.SetActive(true);
+            // Saved with the level itself: a game closed before Get shows the panel again.
+            Prefs.setInt(Constan.levelup_reward, newLevel);
             GameManagerControll.instance?.leveUp();
             Until.checkShowPanel = true;
             applyLevelUnlocks();

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Farm.Game.Core;
 using Farm.Game.Placement;

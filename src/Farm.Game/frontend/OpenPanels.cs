@@ -1,4 +1,5 @@
 using Farm.Game.Core;
+using Farm.Game.Producers;
 using Farm.Game.Quests;
 using Farm.Platform;
 using Farm.Platform.UI;
@@ -85,6 +86,12 @@ public sealed class OpenPanels : Component
     /// </summary>
     public bool CloseFront()
     {
+        // A seed held for click-to-sow is put down first.
+        if (ClickSowing.instance is { active: true } sowing)
+        {
+            sowing.end();
+            return true;
+        }
         var front = Front;
         if (front == null) return false;
         if (IsQuestPopup(front)) NhiemvuControll.instance?.destroyDialognv();

@@ -43,9 +43,14 @@ public sealed class SaveNotice : Component
         if (Prefs.CorruptFileKeptAs is { } kept)
         {
             _reportTold = true;
+            var offer = Prefs.OfferedBackup is { } b
+                ? Until.Text(
+                    $". Bản sao lưu tốt mới nhất ({BackupControll.Describe(b, true)}) có thể khôi phục trong Cài đặt: {BackupControll.Title(true)}.",
+                    $". The newest good backup ({BackupControll.Describe(b, false)}) can be restored in Settings: {BackupControll.Title(false)}.")
+                : "";
             Show(Until.Text(
                 "Không đọc được nông trại đã lưu nên một nông trại mới đã được tạo. Bản lưu cũ được giữ ở " + kept,
-                "Your saved farm could not be read, so a new farm has been started. The old save was kept as " + kept),
+                "Your saved farm could not be read, so a new farm has been started. The old save was kept as " + kept) + offer,
                 ReportSeconds);
         }
         else if (Prefs.Repairs.Select(r => r.Key).Distinct().Count() is var reset and > 0)

@@ -4,16 +4,18 @@ using Farm.Platform;
 namespace Farm.Game.Frontend;
 
 /// <summary>
-/// The settings panel (its own object): sound effects and music switches, stored at once, and
-/// the way to the exit dialog.
+/// The settings panel (its own object): sound effects and music switches, stored at once, the
+/// way to the exit dialog, and the way to the save's backups.
 /// </summary>
 public sealed class SettingControll : Component
 {
     public GameObject? imgOffSound, imgOffMusic;
-    public GameObject? panelExit;
+    public GameObject? panelExit, panelBackups;
+    public global::Farm.Platform.UI.Label? txtBackups;
 
     protected override void OnEnable()
     {
+        if (txtBackups != null) txtBackups.Text = BackupControll.Title(Until.checkLanguage);
         imgOffSound?.SetActive(!Until.onSound());
         imgOffMusic?.SetActive(!Until.onMusic());
     }
@@ -58,6 +60,13 @@ public sealed class SettingControll : Component
         SoundController.instance?._playAudio(2);
         GameObject.SetActive(false);
         panelExit?.SetActive(true);
+    }
+
+    public void _btnBackupsClick()
+    {
+        SoundController.instance?._playAudio(2);
+        GameObject.SetActive(false);
+        panelBackups?.SetActive(true);
     }
 
     public void _btnOkClick()

@@ -52,6 +52,22 @@ public sealed class MapCamera : Component
 
     public bool Dragging => _dragging;
 
+    /// <summary>Zooms as so many wheel notches would, about the middle of the window (the zoom keys).</summary>
+    public void ZoomBy(float notches)
+    {
+        if (_cam == null || _cam.Hold || !_cam.TouchInputEnabled) return;
+        _targetSize *= MathF.Pow(1 - WheelZoomStep, notches);
+        _zoomAnchor = Input.ScreenSize / 2;
+    }
+
+    /// <summary>Moves where the camera is heading by a distance on the map (the pan keys).</summary>
+    public void PanBy(Vector2 world)
+    {
+        if (_cam == null || _cam.Hold || !_cam.TouchInputEnabled) return;
+        _velocity = Vector2.Zero;
+        _target += world;
+    }
+
     protected override void Awake()
     {
         instance = this;

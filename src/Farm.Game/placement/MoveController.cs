@@ -1,6 +1,5 @@
 using System.Numerics;
 using Farm.Game.Core;
-using Farm.Game.Factories;
 using Farm.Game.Farm;
 using Farm.Game.Frontend;
 using Farm.Game.Producers;
@@ -24,7 +23,7 @@ namespace Farm.Game.Placement;
 /// taps in tap mode, and the placement outline (<see cref="boxMove"/>) tested against blocking
 /// objects while something moves.
 /// </summary>
-public sealed class MoveController : Singleton<MoveController>
+public sealed partial class MoveController : Singleton<MoveController>
 {
     /// <summary>How long the player holds an object still before it comes loose.</summary>
     public const float LongPress = 1.0f;
@@ -159,54 +158,28 @@ public sealed class MoveController : Singleton<MoveController>
 
     // ---- room for a bought object ------------------------------------------------------------
 
-    /// <summary>How many grid steps each way from the spawn point a bought object looks for room.</summary>
-    public const int SearchSteps = 60;
-
-    /// <summary>Grid offsets from the spawn point, nearest first (ties: right before left, up before down).</summary>
-    private static readonly (int dx, int dy)[] NearestFirst = Enumerable.Range(-SearchSteps, 2 * SearchSteps + 1)
-        .SelectMany(dx => Enumerable.Range(-SearchSteps, 2 * SearchSteps + 1).Select(dy => (dx, dy)))
-        .OrderBy(o => MathF.Pow(o.dx * StepX, 2) + MathF.Pow(o.dy * StepY, 2)).ThenByDescending(o => o.dx).ThenByDescending(o => o.dy)
-        .ToArray();
-
     /// <summary>
     /// The spawn point follows the last purchase, so a new object would often appear on top of
-    /// it, blocked and with no bar. It takes the nearest grid spot from there that is free and
-    /// on the map instead; with no such spot it stays, blocked, and says so.
+    /// it, blocked and with no bar. It takes the nearest free grid spot on the map from there
+    /// instead; with no such spot it stays, blocked, and says so.
     /// </summary>
     private void moveToFreeSpot()
     {
         if (boxMove == null) return;
         var start = GameObject.Position;
-        var blockers = new List<(Collider2D c, RectF box)>();
-        foreach (var c in Scene.Physics.ActiveColliders())
-            if (PlacementKinds.Blocking.Contains(c.GameObject.Tag) && !isMine(c.GameObject)) blockers.Add((c, c.WorldBounds()));
-        var own = boxMove.WorldBounds();
-        var map = Camera?.GameObject.GetComponent<MapCamera>();
-        foreach (var (dx, dy) in NearestFirst)
+        var spot = FreeSpot.nearest(GameObject, boxMove, Camera?.GameObject.GetComponent<MapCamera>());
+        GameObject.Position = spot ?? start;
+        if (spot == null)
         {
-            float ox = dx * StepX, oy = dy * StepY;
-            var box = own with { X = own.X + ox, Y = own.Y + oy };
-            if (map != null && (box.X < map.minX || box.Right > map.maxX || box.Y < map.minY || box.Bottom > map.maxY)) continue;
-            var overlapsBox = false;
-            foreach (var b in blockers)
-                if (box.X < b.box.Right && b.box.X < box.Right && box.Y < b.box.Bottom && b.box.Y < box.Bottom) { overlapsBox = true; break; }
-            if (overlapsBox)
-            {
-                GameObject.Position = new Vector3(start.X + ox, start.Y + oy, 0);
-                if (blockers.Exists(b => boxMove.Overlaps(b.c))) continue;
-            }
-            GameObject.Position = new Vector3(start.X + ox, start.Y + oy, 0);
+            GameManagerControll.instance?._showTex(Until.Text("Không còn chỗ trống", "No free space"), start, "tb");
             return;
         }
-        GameObject.Position = start;
-        GameManagerControll.instance?._showTex(Until.Text("Không còn chỗ trống", "No free space"), start, "tb");
-    }
-
-    private bool isMine(GameObject go)
-    {
-        for (var g = go; g != null; g = g.Parent)
-            if (ReferenceEquals(g, GameObject)) return true;
-        return false;
+        // A bought object brings the camera over itself; it should arrive where the object went.
+        if (spot != start && Camera?.GameObject is { } cam)
+        {
+            cam.KillTweens();
+            cam.TweenMoveWorld(new Vector3(spot.Value.X, spot.Value.Y + 1.2f, -20), 0.5f, Ease.OutQuad);
+        }
     }
 
     // ---- pointer -----------------------------------------------------------------------------
@@ -458,37 +431,6 @@ public sealed class MoveController : Singleton<MoveController>
         GameManagerControll.instance?.tatBoxAllObj(true);
     }
 
-    /// <summary>
-    /// The bar's remove button: a bought object still being placed goes at once (nothing was
-    /// paid); a placed one goes back to its spot and the removal dialog asks first.
-    /// </summary>
-    public void btnRemoveClick()
-    {
-        if (_gone || removeHandler() is not { } remove) return;
-        if (chekInstance)
-        {
-            _gone = true;
-            cameraFree();
-            GameManagerControll.instance?.tatBoxAllObj(true);
-        }
-        else objBack();
-        remove();
-    }
-
-    /// <summary>
-    /// What the remove button does on this kind: its producer's own removal. The well, the rice
-    /// mill and the tree by the house belong to the farm and have none.
-    /// </summary>
-    private Action? removeHandler() => producer switch
-    {
-        MouseDownOdat plot => plot.btnRemoveClick,
-        MouseDownCayln tree when tree.id != 0 => tree._btnRemoveClick,
-        MouseDownConvat animal => animal._btnRemoveClick,
-        MouseDownLocui stove => stove._btnRemoveClick,
-        MouseDownNhamay factory when factory.idNhamay != MouseDownNhamay.RiceMillId => factory._btnRemoveClick,
-        _ => null,
-    };
-
     /// <summary>Back to the last saved spot, nothing stored.</summary>
     public void objBack()
     {
@@ -576,43 +518,7 @@ public sealed class MoveController : Singleton<MoveController>
             var sr = part?.GetComponent<SpriteRenderer>();
             if (sr != null) sr.Color = color;
         }
-    }
-
-    /// <summary>
-    /// The bar above an object: a small world canvas with a ✓ and a ✗ badge. It is added as the
-    /// object's last child, so the numbered parts before it keep their places.
-    /// </summary>
-    public static GameObject buildBar(GameObject owner, float height, MoveController target)
-    {
-        var bar = new GameObject("barMove")
-        {
-            LocalPosition = new Vector3(0, height, 0),
-            LocalScale = new Vector2(BarScale, BarScale),
-        };
-        bar.AddComponent(new Canvas { Mode = CanvasMode.World, SortingLayer = "UI", SortingOrder = 4 });
-        bar.AddComponent(new RectTransform { SizeDelta = new Vector2(180, 84) });
-        bar.SetParent(owner);
-        Ui.Button(bar, "btnTick", "ui/badge-tick", new Vector2(72, 72), new Vector2(-45, 0), target.btnTickClick);
-        Ui.Button(bar, "btnOff", "ui/badge-cross", new Vector2(72, 72), new Vector2(45, 0), target.btnOffClick);
-        Ui.Button(bar, "btnRemove", "ui/badge-remove", new Vector2(72, 72), new Vector2(135, 0), target.btnRemoveClick).GameObject.SetActive(false);
-        return bar;
-    }
-
-    /// <summary>An object that can be removed shows the remove button beside ✓ and ✗, the three centred.</summary>
-    private void layOutBar()
-    {
-        if (barMove?.Find("btnRemove") is not { } remove) return;
-        var removable = removeHandler() != null;
-        remove.SetActive(removable);
-        if (!removable) return;
-        barMove.GetComponent<RectTransform>()!.SizeDelta = new Vector2(270, 84);
-        place(barMove.Find("btnTick"), -90);
-        place(barMove.Find("btnOff"), 0);
-        place(remove, 90);
-
-        static void place(GameObject? button, float x)
-        {
-            if (button?.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = new Vector2(x, 0);
-        }
+        // The red tint is not enough for every eye: a blocked spot also wears a sign.
+        Comforts.Signs.SetBlocked(GameObject, color == PlacementKinds.Blocked, barHeight + 0.5f);
     }
 }

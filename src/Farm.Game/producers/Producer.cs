@@ -55,6 +55,9 @@ public abstract class Tappable : Component
     }
 
     protected abstract void onTap();
+
+    /// <summary>Does what a tap does, for the keys and for collect all, which act as the player's tap would.</summary>
+    public void actAsTapped() => onTap();
 }
 
 /// <summary>
@@ -188,6 +191,8 @@ public abstract class Producer : Tappable
 
     /// <summary>Remaining seconds of the running period (counted in memory).</summary>
     protected virtual int Remaining { get => 0; set { } }
+    /// <summary>What the hover information shows as the countdown.</summary>
+    public int secondsLeft => Remaining;
     /// <summary>The period's length and its full speed-up price.</summary>
     protected virtual int PeriodSeconds => 0;
     protected virtual int FullPrice => 0;
@@ -358,19 +363,12 @@ public abstract class Producer : Tappable
 
     protected void hideTimePanel() => canvasTime?.SetActive(false);
 
-    /// <summary>The clock's text: minutes and seconds left (hours past the hour).</summary>
+    /// <summary>The clock's text, as the countdown clock words it: "4 m 32 s".</summary>
     private void showClock(int remaining)
     {
         if (dongho == null || Ui.LabelOf(dongho) is not { } label) return;
         label.Text = clockText(remaining);
     }
 
-    public static string clockText(int seconds)
-    {
-        if (seconds < 0) seconds = 0;
-        var h = seconds / 3600;
-        var m = seconds % 3600 / 60;
-        var s = seconds % 60;
-        return h > 0 ? $"{h}:{m:00}:{s:00}" : $"{m:00}:{s:00}";
-    }
+    public static string clockText(int seconds) => DonghoGame.Format(Math.Max(0, seconds));
 }

@@ -24,6 +24,7 @@ public static class FarmScene
         var c = layout.Camera;
         if (Core.SaveRepair.Run(scene.Host.Prefs, c.MinX, c.MinY, c.MaxX, c.MaxY) is var repaired and > 0)
             scene.Host.Log($"save: {repaired} saved values were out of range and repaired (kept in prefs_rejected)");
+        Frontend.UiScaleSetting.Apply(scene.Host);
         // Kept across scenes: made by the start screen, or here when the farm is opened directly.
         Frontend.SoundController.Create(scene);
         Ads.MobileFullVideo.Create(scene);
@@ -117,6 +118,7 @@ public static class FarmScene
         MarketPanel.Build(scene, market);
         SalesPanel.Build(scene, gm, game);
         QuestHud.Configure(scene, game);
+        Comforts.FarmComforts.Build(scene, gm);
         var open = scene.Create(nameof(Frontend.OpenPanels)).AddComponent(new Frontend.OpenPanels { panelOrder = FarmHud.PanelOrder });
         foreach (var name in new[] { "Panels", "FactoryPanels" })
             if (scene.Find(name, includeInactive: true) is { } canvas) open.WatchChildrenOf(canvas);

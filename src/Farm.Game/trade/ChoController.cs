@@ -51,7 +51,8 @@ public sealed class ChoController : Component
         }
     }
 
-    public const float NameFont = 16, LongNameFont = 12;
+    /// <summary>A long name drops to the smallest readable size, on two lines.</summary>
+    public const float NameFont = 16, LongNameFont = 14;
 
     /// <summary>A long name goes on two smaller lines so it stays inside its button.</summary>
     private static void fitName(Label label, string text)

@@ -31,6 +31,8 @@ public abstract class Component
     internal bool EnabledCalled;
     /// <summary>Waiting in the scene's start queue (so waking twice queues it once).</summary>
     internal bool Queued;
+    /// <summary>This component's sequences still running (finished ones leave at the next sequence pass).</summary>
+    internal List<Coroutine>? Sequences;
     /// <summary>Draws itself (particles): the layout asks once here instead of a type test per frame.</summary>
     internal readonly bool IsCustomDrawable;
 

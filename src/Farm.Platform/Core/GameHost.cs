@@ -91,6 +91,11 @@ public sealed class GameHost : IDisposable
     public object? GameState { get; set; }
 
     public int Seed { get; }
+    /// <summary>
+    /// The interface scale the player chose, in window pixels per canvas unit (1.25 = 125 %);
+    /// 0 lets every canvas fill the window as the window's size gives.
+    /// </summary>
+    public float UiScale { get; set; }
     public TimeInfo Time { get; }
     public Input.InputSystem Input { get; }
     public AudioSystem Audio { get; }
@@ -115,13 +120,18 @@ public sealed class GameHost : IDisposable
     public bool HasScene(string name) => _scenes.ContainsKey(name);
 
     /// <summary>Loads a scene by name at the end of this step (at once before the first step).</summary>
-    public void LoadScene(string name)
+    /// <param name="beforeBuild">Runs once the old scene's objects have ended and before the new
+    /// scene is built: the moment to swap what the new scene will read (a restored save).</param>
+    public void LoadScene(string name, Action? beforeBuild = null)
     {
         if (!_scenes.ContainsKey(name)) throw new ArgumentException($"no scene named \"{name}\"");
         _pendingScene = name;
         MakeCurrent();
+        _beforeBuild = beforeBuild;
         if (Time.FrameCount == 0) ApplyPendingScene();
     }
+
+    private Action? _beforeBuild;
 
     public void Quit() => QuitRequested = true;
 
@@ -261,6 +271,7 @@ public sealed class GameHost : IDisposable
         try
         {
             Prefs.Commit();
+            if (Prefs.BackUp(DeviceClock.LocalNow, atClose: false) is { } backup) Log(backup);
             if (SaveFailure == null) return;
             SaveFailure = null;
             Log("save: the farm is saved again");
@@ -277,9 +288,16 @@ public sealed class GameHost : IDisposable
     {
         if (_pendingScene == null) return;
         var name = _pendingScene;
+        var before = _beforeBuild;
         _pendingScene = null;
+        _beforeBuild = null;
         Save();
-        Scene.Load(name, _scenes[name]);
+        var build = _scenes[name];
+        Scene.Load(name, before == null ? build : s =>
+        {
+            before();
+            build(s);
+        });
         Save();
         Log($"scene: {name}");
     }
@@ -314,6 +332,7 @@ public sealed class GameHost : IDisposable
         }
         Audio.StopAll();
         Save();
+        if (SaveFailure == null && !_abandoned && Prefs.BackUp(DeviceClock.LocalNow, atClose: true) is { } backup) Log(backup);
     }
 
     public void Dispose() => Shutdown();

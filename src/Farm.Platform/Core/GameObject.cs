@@ -183,8 +183,11 @@ public sealed class GameObject
         get
         {
             var sx = _localScale.X * (Mirrored ? -1 : 1);
+            // Most objects never turn: scale then translate is just these six numbers (the same
+            // ones the two products give), and the layout asks for every object every frame.
+            if (_angle == 0) return new Matrix3x2(sx, 0, 0, _localScale.Y, _localPosition.X, _localPosition.Y);
             var m = Matrix3x2.CreateScale(sx, _localScale.Y);
-            if (_angle != 0) m *= Matrix3x2.CreateRotation(_angle * MathF.PI / 180f);
+            m *= Matrix3x2.CreateRotation(_angle * MathF.PI / 180f);
             m *= Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
             return m;
         }

@@ -416,11 +416,8 @@ public sealed class Scene
     {
         var list = new List<T>();
         foreach (var bucket in _components.Buckets)
-        {
-            var n = bucket.Count; // a constructor may not add, but a getter could: the list as it was
-            for (var i = 0; i < n; i++)
+            for (var i = 0; i < bucket.Count; i++)
                 if (bucket[i] is T t && !bucket[i].IsDestroyed && (includeInactive || bucket[i].GameObject.ActiveInHierarchy)) list.Add(t);
-        }
         return list;
     }
 

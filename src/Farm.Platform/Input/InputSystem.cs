@@ -38,6 +38,8 @@ public sealed class InputSystem
     public IReadOnlyList<Touch> Touches => _frame.Touches;
     public int TouchCount => _frame.Touches.Count;
     public bool BackKey => _frame.BackKey;
+    public KeySet KeysDown => _frame.KeysDown;
+    public KeySet KeysHeld => _frame.KeysHeld;
     public bool EscapeKey => _frame.EscapeKey;
     public bool SecondaryDown => _frame.SecondaryDown;
     public Vector2 ScreenSize => _frame.ScreenSize;

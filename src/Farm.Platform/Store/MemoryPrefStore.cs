@@ -63,6 +63,35 @@ public sealed class MemoryPrefStore : PrefStore
 
     public override IReadOnlyList<PrefRepair> Repairs => repairs.All;
 
+    // Backups as copies of the map, so the game's tests can restore one without a disk.
+    private readonly List<(SaveBackup info, PrefMap values)> backups = new();
+    private DateTime lastDailyDay = DateTime.MinValue;
+
+    public override string? BackUp(DateTime localNow, bool atClose)
+    {
+        if (map.Count == 0 || !atClose && localNow.Date == lastDailyDay) return null;
+        if (!atClose) lastDailyDay = localNow.Date;
+        var name = (atClose ? "close-" : "daily-") + localNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        backups.Add((new SaveBackup(name, atClose ? localNow : localNow.Date, atClose, map.GetInt("level"), map.GetInt("coint")), map.Clone()));
+        return $"backup: {name}";
+    }
+
+    public override IReadOnlyList<SaveBackup> ListBackups() =>
+        backups.Select(b => b.info).OrderByDescending(b => b.Taken).ThenByDescending(b => b.AtClose).ToList();
+
+    public override string RestoreBackup(SaveBackup backup)
+    {
+        var (_, values) = backups.Single(b => b.info == backup);
+        Commit();
+        var keptAs = "before-restore-" + backups.Count;
+        KeptAside.Add(map.Clone());
+        map.ReplaceWith(values);
+        return keptAs;
+    }
+
+    /// <summary>The farms a restore kept aside, oldest first (as their values).</summary>
+    internal List<PrefMap> KeptAside { get; } = new();
+
     private void Write(string key, PrefValue value)
     {
         if (value.Kind == PrefKind.String) ArgumentNullException.ThrowIfNull(value.String, "value");

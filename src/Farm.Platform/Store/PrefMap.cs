@@ -52,6 +52,15 @@ internal sealed class PrefMap
 
     public void Remove(string key) => values.Remove(Check(key));
 
+    public void Clear() => values.Clear();
+
+    /// <summary>Holds exactly what <paramref name="other"/> holds.</summary>
+    public void ReplaceWith(PrefMap other)
+    {
+        values.Clear();
+        foreach (var (k, v) in other.values) values[k] = v;
+    }
+
     public PrefMap Clone()
     {
         var copy = new PrefMap();

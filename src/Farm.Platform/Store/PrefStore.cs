@@ -45,6 +45,27 @@ public abstract class PrefStore : IDisposable
     /// <summary>Saved values found unusable in this run: at open (wrong kind, too big) and since.</summary>
     public virtual IReadOnlyList<PrefRepair> Repairs => Array.Empty<PrefRepair>();
 
+    /// <summary>
+    /// Takes a backup when one is due: at a close, or the first time on this day of the device
+    /// clock. Returns a line for the log when it did something or failed, else null; a backup
+    /// that fails never stops the game.
+    /// </summary>
+    public virtual string? BackUp(DateTime localNow, bool atClose) => null;
+
+    /// <summary>The newest good backup, offered when the save was found unreadable at open.</summary>
+    public virtual SaveBackup? OfferedBackup => null;
+
+    /// <summary>The backups that can be restored, newest first.</summary>
+    public virtual IReadOnlyList<SaveBackup> ListBackups() => [];
+
+    /// <summary>
+    /// Replaces the farm with a backup. What is written so far is committed and the save as it
+    /// is now is kept aside first (never overwritten); returns where. Everything read from the
+    /// store before must be read again: the caller builds its scene afresh.
+    /// </summary>
+    /// <exception cref="PrefStoreException">The backup could not be restored; the farm is as it was.</exception>
+    public virtual string RestoreBackup(SaveBackup backup) => throw new NotSupportedException("this store keeps no backups");
+
     /// <summary>What happened when the store was opened (a kept corrupt file, say), for the player.</summary>
     public virtual string? OpenReport => null;
 

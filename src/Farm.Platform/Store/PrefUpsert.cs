@@ -5,10 +5,13 @@ using SQLitePCL;
 namespace Farm.Platform.Store;
 
 /// <summary>
-/// Writes rows of the prefs table, inside a transaction the caller holds. It talks to SQLite's
-/// C API directly and sends up to <see cref="Chunk"/> rows per statement: stepping one
-/// statement per row costs several microseconds each in statement start-up alone, which made
-/// a big frame's commit several times slower than SQLite's own insert work.
+/// Writes rows of the prefs table, inside a transaction begun and ended here. It talks to SQLite's
+/// C API directly and sends every row of a commit in as few statements as it can: a statement
+/// of <see cref="Chunk"/> rows for each whole chunk and one statement holding exactly the rest.
+/// Stepping one statement per row costs several microseconds each in statement start-up alone,
+/// which made a frame's commit of a handful of rows half as slow again as SQLite's own work,
+/// and a big one several times slower. A statement for each row count is prepared the first
+/// time that count is written and kept: a game writes the same few counts over and over.
 /// </summary>
 internal sealed class PrefUpsert : IDisposable
 {
@@ -21,41 +24,59 @@ internal sealed class PrefUpsert : IDisposable
     public const string NaNText = "NaN";
 
     private readonly sqlite3 db;
-    private readonly sqlite3_stmt one, many;
+    private readonly sqlite3_stmt?[] byRows = new sqlite3_stmt?[Chunk + 1];
+    private readonly sqlite3_stmt begin, commit, rollback;
 
     public PrefUpsert(SqliteConnection connection)
     {
         db = connection.Handle ?? throw new InvalidOperationException("the connection is not open");
-        one = Prepare(Sql(1));
-        many = Prepare(Sql(Chunk));
+        Statement(1);
+        Statement(Chunk);
+        // Prepared once: parsing BEGIN and COMMIT again at every frame is a good part of a
+        // one-row commit's own cost.
+        begin = Prepare("BEGIN");
+        commit = Prepare("COMMIT");
+        rollback = Prepare("ROLLBACK");
     }
 
-    /// <summary>Upserts every key with its value; <paramref name="valueOf"/> gives a key's current value.</summary>
-    public void Write(IReadOnlyCollection<string> keys, Func<string, PrefValue> valueOf)
+    public void Begin() => Step(begin);
+
+    public void Commit() => Step(commit);
+
+    /// <summary>Ends a failed transaction; SQLite may already have ended it itself.</summary>
+    public void Rollback()
     {
-        using var e = keys.GetEnumerator();
+        if (raw.sqlite3_get_autocommit(db) == 0) raw.sqlite3_step(rollback);
+        raw.sqlite3_reset(rollback);
+    }
+
+    /// <summary>Upserts every key with its current value in <paramref name="map"/>.</summary>
+    public void Write(HashSet<string> keys, PrefMap map)
+    {
+        var e = keys.GetEnumerator(); // the struct itself: no boxed enumerator per commit
         var left = keys.Count;
-        while (left >= Chunk)
+        while (left > 0)
         {
-            for (var row = 0; row < Chunk; row++)
+            var rows = Math.Min(left, Chunk);
+            var stmt = Statement(rows);
+            for (var row = 0; row < rows; row++)
             {
                 e.MoveNext();
-                Bind(many, row, e.Current, valueOf(e.Current));
+                Bind(stmt, row, e.Current, map.TryGet(e.Current, out var value) ? value : default);
             }
-            Step(many);
-            left -= Chunk;
-        }
-        while (e.MoveNext())
-        {
-            Bind(one, 0, e.Current, valueOf(e.Current));
-            Step(one);
+            Step(stmt);
+            left -= rows;
         }
     }
+
+    private sqlite3_stmt Statement(int rows) => byRows[rows] ??= Prepare(Sql(rows));
 
     public void Dispose()
     {
-        one.Dispose();
-        many.Dispose();
+        foreach (var stmt in byRows) stmt?.Dispose();
+        begin.Dispose();
+        commit.Dispose();
+        rollback.Dispose();
     }
 
     private static string Sql(int rows)

@@ -5,19 +5,20 @@ namespace Farm.Platform.Store;
 /// <summary>
 /// The ledger table of <c>prefs.db</c>. Its rows are written by <see cref="WriteInto"/> inside the
 /// transaction that commits the frame's prefs, so the two never disagree on disk. An older
-/// build that finds the table leaves it alone: it reads only the prefs table.
+/// build that finds the table leaves it alone: it reads only the prefs table. It has no index
+/// beyond its ids: an index is one more page to write and sync at every harvest, while the
+/// queries (newest first, sums) are rare and read from the end or once at start-up.
 /// </summary>
 internal sealed class SqliteLedgerRows(SqliteConnection connection) : LedgerRows
 {
     public const string CreateSql =
         "CREATE TABLE IF NOT EXISTS ledger (id INTEGER PRIMARY KEY, time INTEGER NOT NULL, what TEXT NOT NULL, " +
-        "amount INTEGER NOT NULL, balance INTEGER NOT NULL, cause TEXT NOT NULL);" +
-        "CREATE INDEX IF NOT EXISTS ledger_what ON ledger (what, id)";
+        "amount INTEGER NOT NULL, balance INTEGER NOT NULL, cause TEXT NOT NULL)";
 
     private SqliteCommand? insert;
 
-    /// <summary>Writes the waiting entries in the caller's open transaction.</summary>
-    public void WriteInto(SqliteTransaction transaction)
+    /// <summary>Writes the waiting entries in the transaction the store has begun on the connection.</summary>
+    public void WriteInto()
     {
         if (Pending.Count == 0) return;
         if (insert == null)
@@ -27,7 +28,6 @@ internal sealed class SqliteLedgerRows(SqliteConnection connection) : LedgerRows
             foreach (var name in new[] { "$t", "$w", "$a", "$b", "$c" }) insert.Parameters.Add(new SqliteParameter { ParameterName = name });
             insert.Prepare();
         }
-        insert.Transaction = transaction;
         foreach (var e in Pending)
         {
             insert.Parameters[0].Value = e.Time;
@@ -77,6 +77,19 @@ internal sealed class SqliteLedgerRows(SqliteConnection connection) : LedgerRows
     }
 
     protected override void FoldCommitted(int before, int after, int time, string cause)
+    {
+        // Trimming is housekeeping: a disk that refuses it now (full, busy) keeps the entries,
+        // which balance just the same, and the next start tries again.
+        try
+        {
+            FoldNow(before, after, time, cause);
+        }
+        catch (SqliteException)
+        {
+        }
+    }
+
+    private void FoldNow(int before, int after, int time, string cause)
     {
         const string old = " WHERE time < $lo OR time > $hi";
         using var transaction = connection.BeginTransaction();

@@ -73,6 +73,10 @@ public sealed class SqlitePrefStore : PrefStore
                 CorruptionReason = reason;
                 openReport = "Your saved farm could not be read, so a new farm has been started. " +
                              $"The old save was kept as {CorruptFileKeptAs}.";
+                OfferedBackup = new BackupFolder(DataDir).List().FirstOrDefault();
+                if (OfferedBackup is { } b)
+                    openReport += $" The newest good backup, from {b.Taken:yyyy-MM-dd HH:mm} (level {b.Level}, {b.Gold} gold), " +
+                                  "can be restored in the settings: Restore a backup.";
                 opened = OpenAndLoad(connectionString);
             }
         }
@@ -109,6 +113,9 @@ public sealed class SqlitePrefStore : PrefStore
     /// <summary>Where an unreadable save was moved at open, or null when the save was fine.</summary>
     public override string? CorruptFileKeptAs { get; }
 
+    /// <summary>The newest good backup, when the save was unreadable at open and one exists.</summary>
+    public override SaveBackup? OfferedBackup { get; }
+
     /// <summary>Why that save was unreadable (for the log, not for the player).</summary>
     public string? CorruptionReason { get; }
 
@@ -133,6 +140,70 @@ public sealed class SqlitePrefStore : PrefStore
 
     public override IReadOnlyList<PrefRepair> Repairs => repairs.All;
 
+    private BackupFolder Backups => backups ??= new BackupFolder(DataDir);
+    private BackupFolder? backups;
+    private DateTime lastDailyDay;
+    private string? lastBackupFailure;
+
+    public override string? BackUp(DateTime localNow, bool atClose)
+    {
+        // A save with nothing in it yet (the moment before a new farm's first values) is no
+        // farm to bring back.
+        if (Live().Count == 0 || !atClose && localNow.Date == lastDailyDay) return null;
+        try
+        {
+            if (!atClose && Backups.HasDaily(localNow.Date))
+            {
+                lastDailyDay = localNow.Date;
+                return null;
+            }
+            var file = Backups.Take(connection, localNow, atClose);
+            if (!atClose) lastDailyDay = localNow.Date;
+            lastBackupFailure = null;
+            return $"backup: {file}";
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // Tried again at the next chance, and said once until it works.
+            if (!atClose) lastDailyDay = localNow.Date;
+            var line = $"backup: no backup could be written to {Backups.Dir}: {e.Message}";
+            if (line == lastBackupFailure) return null;
+            lastBackupFailure = line;
+            return line;
+        }
+    }
+
+    public override IReadOnlyList<SaveBackup> ListBackups() => Backups.List();
+
+    public override string RestoreBackup(SaveBackup backup)
+    {
+        Live();
+        Commit();
+        var stamp = clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var keptAs = System.IO.Path.Combine(DataDir, $"prefs.before-restore-{stamp}.db");
+        for (var n = 2; File.Exists(keptAs); n++)
+            keptAs = System.IO.Path.Combine(DataDir, $"prefs.before-restore-{stamp}-{n}.db");
+        try
+        {
+            BackupFolder.Copy(connection, keptAs);
+            using var source = BackupFolder.Open(backup.File, SqliteOpenMode.ReadOnly);
+            if (BackupFolder.Check(source) is { } problem)
+                throw new PrefStoreException(backup.File, $"The backup {backup.File} is damaged ({problem}); the farm was left as it is.");
+            source.BackupDatabase(connection);
+            Execute(connection, "PRAGMA journal_mode = WAL");
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            throw new PrefStoreException(backup.File, $"The backup {backup.File} could not be restored: {e.Message}. The farm was left as it is.", e);
+        }
+        map.Clear();
+        dirty.Clear();
+        undo.Clear();
+        Load(connection);
+        SetRejectedAside();
+        return keptAs;
+    }
+
     public override void RecordRepair(string key, string reason)
     {
         PrefValue? value = Live().TryGet(key, out var v) ? v : null;
@@ -155,11 +226,19 @@ public sealed class SqlitePrefStore : PrefStore
         }
         try
         {
-            using var transaction = connection.BeginTransaction();
-            upsert.Write(dirty, key => map.TryGet(key, out var value) ? value : default);
-            foreach (var r in repairs.Pending) InsertRejected(r.At, r.Key, r.Kind, r.Value, r.Reason);
-            ledger.WriteInto(transaction);
-            transaction.Commit();
+            upsert.Begin();
+            try
+            {
+                upsert.Write(dirty, map);
+                foreach (var r in repairs.Pending) InsertRejected(r.At, r.Key, r.Kind, r.Value, r.Reason);
+                ledger.WriteInto();
+                upsert.Commit();
+            }
+            catch
+            {
+                upsert.Rollback();
+                throw;
+            }
         }
         catch (SqliteException e)
         {

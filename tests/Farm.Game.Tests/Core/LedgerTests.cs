@@ -70,6 +70,20 @@ public class LedgerTests
     }
 
     [Fact]
+    public void A_bad_value_reset_when_the_save_is_read_is_entered_with_that_cause()
+    {
+        var prefs = PlotDriver.Played();
+        using (var first = new FarmFixture(prefs, now: Morning)) first.H.StepSeconds(1);
+        prefs.setInt("coint", -100); // a damaged save: a purse below 0
+        using var f = new FarmFixture(prefs, now: Morning.AddMinutes(1));
+        f.H.Step();
+
+        Assert.Equal(0, f.Lc.getCoint());
+        var entry = f.Prefs.Ledger.Recent(1, "coint").Single();
+        Assert.Equal((-500, 0, LevelController.CauseBadValue), (entry.Amount, entry.Balance, entry.Cause));
+    }
+
+    [Fact]
     public void Entries_older_than_thirty_days_fold_into_one_carried_entry_per_value()
     {
         using var f = new FarmFixture(now: Morning);

@@ -163,6 +163,8 @@ public class StoveCountdownTests
         Collect(f, farmer, 2);
         Assert.Equal(2, f.Stock(72));
         Assert.Equal(("trong", "trong"), (State(f, 1), State(f, 2)));
+        Assert.Equal(-10, f.PaidBy("item33")["burn:maythan"]);
+        Assert.Equal(2, f.PaidBy("item72")["harvest:maythan"]);
     }
 
     [Fact]

@@ -49,5 +49,9 @@ public sealed class FrontFixture : IDisposable
 
     public void StartFarm() => Start("GamePlay", BuildFarm);
 
-    public void Dispose() => H.Dispose();
+    public void Dispose()
+    {
+        H.Dispose();
+        LedgerCheck.AssertBalanced(Prefs);
+    }
 }

@@ -68,6 +68,7 @@ public class PurchaseTests
         Tap(f, mc, "btnTick");
         Tap(f, mc, "btnTick");
         Assert.Equal((0, 0), (f.Lc.getCoint(), f.Lc.getKc()));
+        Assert.Equal(-price, f.PaidBy(gold ? "coint" : "kimcuong")["shop:" + kind]);
         Assert.Contains("-" + price, f.VisibleTexts());
         Assert.Equal(kind == Keys.Plot ? 4 : 1, f.Prefs.getInt(kind));
         Assert.False(Until.checkSinhvat);
@@ -102,6 +103,7 @@ public class PurchaseTests
         Tap(f, mc, "btnOff");
         Assert.True(mc.GameObject.IsDestroyed);
         Assert.Equal(left, f.Lc.getCoint());
+        Assert.DoesNotContain("shop:odat", f.PaidBy("coint").Keys);
         Assert.False(Until.checkSinhvat);
         f.Restart();
         Assert.Equal(3, f.Prefs.getInt("odat"));
@@ -150,6 +152,8 @@ public class PurchaseTests
         Assert.NotEqual(new Vector2(firstAt.X + 1, firstAt.Y), second.GameObject.Position2);
         Assert.True(Vector2.Distance(second.GameObject.Position2, new Vector2(firstAt.X + 1, firstAt.Y)) < 2.5f);
         Assert.DoesNotContain("No free space", f.VisibleTexts());
+        // The camera came over the spot it took, not over the spawn point.
+        Assert.Equal(second.GameObject.Position.X, f.Scene.MainCamera!.GameObject.Position.X, 0.05f);
 
         Tap(f, second, "btnTick");
         Assert.Equal(0, f.Lc.getCoint());

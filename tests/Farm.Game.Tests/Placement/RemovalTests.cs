@@ -63,7 +63,7 @@ public class RemovalTests
         Assert.True(f.Shown("dialogRemove"));
         Assert.Contains("Remove Plots of lands", f.VisibleTexts());
         Assert.False(mc.barMove.ActiveSelf);
-        Tap(f, f.Find("dialogRemove").Find("box/btnYes") ?? f.Find("btnYes"));
+        Tap(f, f.Find("dialogRemove").Find("box/btnYes")!);
         f.H.Step();
         Assert.Null(Plot(f, 4));
         Assert.Equal(1, f.Prefs.getInt("removeodat4"));

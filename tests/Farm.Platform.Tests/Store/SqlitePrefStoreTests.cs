@@ -59,8 +59,9 @@ public sealed class SqlitePrefStoreTests : IDisposable
 
     [Theory]
     [InlineData(1)]
+    [InlineData(6)] // a few rows: one statement of exactly that many
     [InlineData(200)]
-    [InlineData(651)]
+    [InlineData(651)] // whole statements of 200 and one of the rest
     public void A_commit_of_any_size_stores_every_key_with_its_kind(int count)
     {
         using (var store = Open())
