@@ -68,6 +68,7 @@ public sealed class GameSession
     public GotoMouse? GotoMouse;
     public MapCamera? MapCamera;
     public OpenPanels? OpenPanels;
+    public ClickSowing? ClickSowing;
     public Comforts.CollectAll? CollectAll;
     public Comforts.AwayPanel? AwayPanel;
     public Comforts.KeysPanel? KeysPanel;

@@ -1,3 +1,4 @@
+using Farm.Game.Core;
 using System.Numerics;
 using Farm.Game.Farm;
 using Farm.Platform;
@@ -16,7 +17,7 @@ namespace Farm.Game.Producers;
 /// </summary>
 public sealed class ClickSowing : Component
 {
-    public static ClickSowing? instance;
+    public static ClickSowing? instance { get => GameSession.Current.ClickSowing; set => GameSession.Current.ClickSowing = value; }
 
     public GameObject? catcher;
     /// <summary>The held seed: a picture on the pointer, with a collider that is on only while it sows.</summary>
