@@ -158,7 +158,7 @@ public class ComfortsWindowTests
         using var app = Start(x, data.Path, Now);
         var plot = Until(inspect, s => s.Any(e => e.Name == "dat1"), "the plots", app).First(e => e.Name == "dat1");
         x.Xte($"mousemove {plot.X - 40} {plot.Y - 40}", "usleep 100000", $"mousemove {plot.X} {plot.Y}");
-        Until(inspect, s => s.Any(e => e.Name == "txtHover" && e.Text is { } t && t.StartsWith("Plot: Rose\nReady in 49:", StringComparison.Ordinal)),
+        Until(inspect, s => s.Any(e => e.Name == "txtHover" && e.Text is { } t && t.StartsWith("Plot: Rose\nReady in 49 m", StringComparison.Ordinal)),
             "the plot's countdown", app);
 
         x.Key("b");

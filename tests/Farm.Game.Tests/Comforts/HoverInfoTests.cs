@@ -7,8 +7,8 @@ namespace Farm.Game.Tests.Comforts;
 public class HoverInfoTests
 {
     [Theory]
-    [InlineData("en", "Plot: Rice", "Ready in 00:10", "Ready in 00:08")]
-    [InlineData("vi", "Ô đất: Lúa", "Xong sau 00:10", "Xong sau 00:08")]
+    [InlineData("en", "Plot: Rice", "Ready in 10 s", "Ready in 8 s")]
+    [InlineData("vi", "Ô đất: Lúa", "Xong sau 10 s", "Xong sau 8 s")]
     public void Resting_on_a_growing_plot_shows_what_grows_and_a_live_countdown(string lang, string name, string first, string later)
     {
         using var f = new FarmFixture(ComfortsDriver.WithRice(ripe: 0, growingFor: 5), ComfortsDriver.Now, lang);
