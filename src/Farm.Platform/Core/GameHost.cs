@@ -81,7 +81,11 @@ public sealed class GameHost : IDisposable
     public static GameHost? Current => CurrentHost.Value;
 
     /// <summary>Makes this host <see cref="Current"/> (each step, scene load and shutdown does it first).</summary>
-    public void MakeCurrent() => CurrentHost.Value = this;
+    public void MakeCurrent()
+    {
+        // Setting the value makes a new execution context; a host that steps on and on is current already.
+        if (!ReferenceEquals(CurrentHost.Value, this)) CurrentHost.Value = this;
+    }
 
     /// <summary>The state the game keeps for this host (the platform never looks inside).</summary>
     public object? GameState { get; set; }

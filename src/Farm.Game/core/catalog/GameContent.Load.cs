@@ -15,11 +15,14 @@ public sealed partial class GameContent
 
     public const int CropCount = 10;
 
-    /// <summary>The kind words the game's code handles; content for any other kind would never be used.</summary>
-    public static readonly IReadOnlyList<string> TreeKinds = ["tao", "cam", "cherry", "le", "xoai", "chanh", "hanhnhan", "oliu"];
-    public static readonly IReadOnlyList<string> AnimalKinds = ["ga", "ga2", "bosua", "lon", "cuu", "vit", "de", "meo", "cho", "choxom"];
-    public static readonly IReadOnlyList<string> FactoryKinds = ["maygo", "maysatgao", "maythucan", "maysua", "mayephoaqua", "maybanh"];
-    public static readonly IReadOnlyList<string> BuildingKinds = ["maythan", "maygo", "maythucan", "maysua", "mayephoaqua", "maybanh"];
+    /// <summary>
+    /// The kind words the game's code handles; content for any other kind would never be used.
+    /// They are the code's own lists (the save format's kind words), not copies of them.
+    /// </summary>
+    public static readonly IReadOnlyList<string> TreeKinds = Keys.Trees;
+    public static readonly IReadOnlyList<string> AnimalKinds = Keys.Animals;
+    public static readonly IReadOnlyList<string> FactoryKinds = Game.Factories.MouseDownNhamay.Kinds;
+    public static readonly IReadOnlyList<string> BuildingKinds = [Keys.Stove, .. Keys.Factories];
 
     /// <summary>The mismatches a factory's table may name as its own (see content/README.md).</summary>
     public const string ExtraUpgradeRow = "upgrade beyond the top level", MoreRowsThanRecipes = "more rows than recipes";
