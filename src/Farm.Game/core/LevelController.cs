@@ -261,7 +261,7 @@ public sealed partial class LevelController : Component
     public bool _checkCoin(int c)
     {
         var gold = getCoint();
-        if (gold == 0) countFailedCheck(ref demCheckCoint, dialogWatchVideo);
+        if (gold == 0) countFailedCheck(ref demCheckCoint, videoOffer());
         return gold - c >= 0;
     }
 
@@ -289,7 +289,7 @@ public sealed partial class LevelController : Component
     public bool checkKc(int n)
     {
         var kc = getKc();
-        if (kc < n) countFailedCheck(ref demCheckKc, dialogWatchVideo);
+        if (kc < n) countFailedCheck(ref demCheckKc, videoOffer());
         return kc - n >= 0;
     }
 
@@ -311,6 +311,10 @@ public sealed partial class LevelController : Component
     {
         if (txtDinamo != null) txtDinamo.Text = getKc().ToString();
     }
+
+    /// <summary>The watch-video offer while today's videos last: none is offered once they are used up.</summary>
+    private GameObject? videoOffer() =>
+        Game.Ads.MobileRewardVideoAd.instance is { } ads && ads.numberWatchDay <= 0 ? null : dialogWatchVideo;
 
     /// <summary>Counts a failed check; the 3rd, 5th, 7th ... opens the offer.</summary>
     private static void countFailedCheck(ref int counter, GameObject? offer)

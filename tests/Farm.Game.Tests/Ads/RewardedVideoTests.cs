@@ -251,12 +251,17 @@ public class RewardedVideoTests
     }
 
     [Fact]
-    public void With_none_left_the_watch_video_offer_plays_nothing_and_the_count_stays_at_0()
+    public void With_none_left_no_video_is_offered_or_played_and_the_count_stays_at_0()
     {
-        // Left at 0 by a last video whose controller was made before the count ran out.
-        using var f = Farm(Returning(left: 1));
-        f.Prefs.setInt(Constan.NumberWatchDay, 0);
+        using var f = Farm(Returning(left: 0));
         for (var i = 0; i < 3; i++) f.Lc.checkKc(1000);
+        Assert.False(f.Shown("dialogWatchVideo"));
+
+        // An offer opened while one was left, and the last one watched meanwhile.
+        f.Prefs.setInt(Constan.NumberWatchDay, 1);
+        for (var i = 0; i < 2; i++) f.Lc.checkKc(1000);
+        Assert.True(f.Shown("dialogWatchVideo"));
+        f.Prefs.setInt(Constan.NumberWatchDay, 0);
         f.H.TapObject("Panels/dialogWatchVideo/box/btnYes");
         f.H.Step();
         Assert.Null(f.H.Host.Ads.Showing);
