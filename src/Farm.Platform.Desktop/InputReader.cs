@@ -173,7 +173,14 @@ public sealed class InputReader
         {
             var e = _pending[used];
             var at = new NVector2(e.X, e.Y) * scale;
-            if (e.Kind == WindowEventKind.Move) { _pointer = at; continue; }
+            // After this step's press or release the pointer stays where that happened: a move
+            // that came after it belongs to the next step, or the release would land elsewhere.
+            if (e.Kind == WindowEventKind.Move)
+            {
+                if (edge) break;
+                _pointer = at;
+                continue;
+            }
             if (e.Kind == WindowEventKind.KeyDown)
             {
                 if (SdlKey(e.Key) is not { } key) continue;

@@ -26,6 +26,8 @@ public sealed class ClickSowing : Component
 
     private CircleCollider2D? _touch;
     private int _touchFrames;
+    /// <summary>Plots clicked while the seed was still touching the one before, sown in turn.</summary>
+    private readonly Queue<MouseDownOdat> _waiting = new();
 
     /// <summary>The crop id of the seed held, -1 when none.</summary>
     public int seed { get; private set; } = -1;
@@ -59,6 +61,7 @@ public sealed class ClickSowing : Component
     {
         seed = -1;
         _touchFrames = 0;
+        _waiting.Clear();
         cursor?.SetActive(false);
         catcher?.SetActive(false);
     }
@@ -70,11 +73,21 @@ public sealed class ClickSowing : Component
         var hit = Input.WorldHitAt(world)?.GameObject;
         var plot = hit?.GetComponent<MouseDownOdat>() ?? hit?.GetComponentInParent<MouseDownOdat>();
         if (plot == null || plot.trangthai != MouseDownOdat.Empty) return;
+        if (_touchFrames > 0) _waiting.Enqueue(plot);
+        else touch(plot);
+    }
+
+    private void touch(MouseDownOdat plot)
+    {
+        if (cursor == null || _touch == null) return;
         cursor.Position = new Vector3(plot.GameObject.Position2, 0);
         cursor.Tag = MouseDownOdat.seedTags[seed];
         _touch.Enabled = true;
-        _touchFrames = 2;
+        _touchFrames = TouchFrames;
     }
+
+    /// <summary>Steps the seed rests on a plot: the contact is reported on the steps after it lands.</summary>
+    public const int TouchFrames = 3;
 
     protected override void Update()
     {
@@ -90,6 +103,12 @@ public sealed class ClickSowing : Component
             if (--_touchFrames > 0) return;
             if (_touch != null) _touch.Enabled = false;
             if (cursor != null) cursor.Tag = "cursor";
+            if (_waiting.Count > 0)
+            {
+                var next = _waiting.Dequeue();
+                if (!next.IsDestroyed && next.trangthai == MouseDownOdat.Empty) touch(next);
+                return;
+            }
         }
         follow();
     }
