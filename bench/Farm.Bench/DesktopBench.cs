@@ -10,8 +10,9 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Farm.Bench;
 
 /// <summary>
-/// The window's figures: start-up to the first drawn frame (a fresh data dir, which rasterises
-/// the art, and again with the atlas cache), and the frame time of 2,000 sprites through our
+/// The window's figures: start-up to the first farm frame and peak memory (a fresh data dir,
+/// which rasterises the art; a new farm with the atlas cache; the big mixed farm's save with the
+/// cache), the cache's size on disk, and the frame time of 2,000 sprites through our
 /// renderer beside a bare SpriteBatch loop drawing the same 2,000 quads in the same window.
 /// Runs offscreen when there is no display. Needs the Release app (./farm bench builds it).
 /// </summary>
@@ -48,41 +49,109 @@ public sealed class DesktopBench : IBench
 
     private static void StartUp(string app, TextWriter output)
     {
-        var cold = new List<double>();
-        var warm = new List<double>();
+        var cold = new List<Launched>();
+        var warm = new List<Launched>();
+        var big = new List<Launched>();
         var cached = Directory.CreateTempSubdirectory("farm-bench-warm-").FullName;
+        var bigDir = Directory.CreateTempSubdirectory("farm-bench-big-").FullName;
+        long cacheBytes;
         try
         {
-            TimeToFirstFrame(app, cached); // fills the cache
+            Launch(app, cached); // fills the cache
+            cacheBytes = Directory.EnumerateFiles(Path.Combine(cached, "cache"), "atlas-*.bin").Sum(f => new FileInfo(f).Length);
+            // The big mixed farm's save, with the same cache.
+            Directory.CreateDirectory(Path.Combine(bigDir, "cache"));
+            foreach (var f in Directory.EnumerateFiles(Path.Combine(cached, "cache")))
+                File.Copy(f, Path.Combine(bigDir, "cache", Path.GetFileName(f)));
+            using (var save = new Farm.Platform.Store.SqlitePrefStore(bigDir))
+            {
+                FarmSaves.Build(new FarmSaves.Mix(1000, 500, 500, 100), save);
+                save.Commit();
+            }
+            var bigSave = File.ReadAllBytes(Path.Combine(bigDir, "prefs.db"));
             for (var i = 0; i < StartRuns; i++)
             {
                 var fresh = Directory.CreateTempSubdirectory("farm-bench-cold-").FullName;
-                try { cold.Add(TimeToFirstFrame(app, fresh)); }
+                try { cold.Add(Launch(app, fresh)); }
                 finally { Directory.Delete(fresh, true); }
-                warm.Add(TimeToFirstFrame(app, cached));
+                foreach (var f in Directory.EnumerateFiles(cached, "prefs.db*")) File.Delete(f); // a new farm each time
+                warm.Add(Launch(app, cached));
+                foreach (var f in Directory.EnumerateFiles(bigDir, "prefs.db*")) File.Delete(f);
+                File.WriteAllBytes(Path.Combine(bigDir, "prefs.db"), bigSave);
+                big.Add(Launch(app, bigDir));
             }
         }
-        finally { Directory.Delete(cached, true); }
-        output.WriteLine($"start-up to first drawn frame, cold (rasterises the art): median {Median(cold):F0} ms  (n={cold.Count}, process start to the app's first-frame line)");
-        output.WriteLine($"start-up to first drawn frame, atlas cached:              median {Median(warm):F0} ms");
+        finally
+        {
+            Directory.Delete(cached, true);
+            Directory.Delete(bigDir, true);
+        }
+        double Ms(List<Launched> rs) => Median(rs.Select(r => r.FirstFarmFrameMs).ToList());
+        double Mb(List<Launched> rs) => Median(rs.Select(r => r.PeakRssKb / 1024.0).ToList());
+        output.WriteLine($"start-up to the first farm frame (process start to the app's first-frame line, --scene GamePlay), median of {StartRuns}:");
+        output.WriteLine($"  new farm, cold (rasterises the art):         {Ms(cold),6:F0} ms, peak RSS {Mb(cold):F0} MB");
+        output.WriteLine($"  new farm, atlas cached (floor):              {Ms(warm),6:F0} ms, peak RSS {Mb(warm):F0} MB  (target at most 250 MB)");
+        output.WriteLine($"  1,003/500/500/100 farm, atlas cached:        {Ms(big),6:F0} ms, peak RSS {Mb(big):F0} MB  (target at most 300 MB)");
+        output.WriteLine($"  big farm / new farm: {Ms(big) / Ms(warm):F2}x  (target within 2x)");
+        output.WriteLine($"atlas cache on disk: {cacheBytes / 1048576.0:F1} MB  (target at most 16 MB)");
+        output.WriteLine($"at the first farm frame, new farm, atlas cached: {warm[^1].Memory}");
+        output.WriteLine($"at the first farm frame, big farm, atlas cached: {big[^1].Memory}");
     }
 
-    private static double TimeToFirstFrame(string app, string dataDir)
+    private readonly record struct Launched(double FirstFarmFrameMs, long PeakRssKb, string? Memory);
+
+    /// <summary>Opens the farm straight away, draws a second of frames and closes; times the first frame and samples the peak RSS.</summary>
+    private static Launched Launch(string app, string dataDir)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { app, "--data-dir", dataDir, "--frames", "2" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { app, "--data-dir", dataDir, "--scene", "GamePlay", "--frames", "60" }) info.ArgumentList.Add(a);
         info.Environment["ALSOFT_DRIVERS"] = "null";
         if (Headless) info.Environment["SDL_VIDEODRIVER"] = "offscreen";
         var watch = Stopwatch.StartNew();
         using var p = Process.Start(info)!;
+        long peak = 0;
+        string? memory = null;
+        var done = false;
+        var sampler = new Thread(() =>
+        {
+            while (!Volatile.Read(ref done))
+            {
+                peak = Math.Max(peak, PeakRssKb(p.Id));
+                Thread.Sleep(20);
+            }
+        }) { IsBackground = true };
+        sampler.Start();
         double at = -1;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         while (p.StandardOutput.ReadLine() is { } line)
-            if (at < 0 && line.StartsWith("frame: first drawn", StringComparison.Ordinal)) at = watch.Elapsed.TotalMilliseconds;
+        {
+            if (at < 0 && line.StartsWith("frame: first drawn", StringComparison.Ordinal))
+            {
+                at = watch.Elapsed.TotalMilliseconds;
+                memory = MemoryReport.Describe(p.Id);
+            }
+            if (line.StartsWith("frame: first drawn", StringComparison.Ordinal) || line.StartsWith("screenshot", StringComparison.Ordinal))
+                peak = Math.Max(peak, PeakRssKb(p.Id));
+        }
         p.WaitForExit();
+        Volatile.Write(ref done, true);
+        sampler.Join();
         if (at < 0 || p.ExitCode != 0) throw new InvalidOperationException($"the app failed (exit {p.ExitCode})");
-        return at;
+        return new Launched(at, peak, memory);
+    }
+
+    /// <summary>The process's high-water mark of resident memory (VmHWM), 0 once it is gone.</summary>
+    private static long PeakRssKb(int pid)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
+        }
+        catch (IOException) { }
+        return 0;
     }
 
     // ---- frame time -----------------------------------------------------------------------------
@@ -107,7 +176,11 @@ public sealed class DesktopBench : IBench
             return;
         }
 
-        // The same 2,000 quads for both: a picture, a place, a size (native at 1:1).
+        // The same 2,000 quads for both: a picture, a place, and the size the farm draws it at
+        // (its camera's pixels per world unit, the art being 100 px a unit).
+        float inGame;
+        var (farm, _, _) = FarmBench.BuildFarm(0, catalog, out _);
+        using (farm) inGame = farm.Scene.MainCamera!.PixelsPerUnit(farm.Screen) / SpriteRenderer.PixelsPerUnit;
         var rng = new Random(7);
         var list = new DrawList();
         for (var i = 0; i < Sprites; i++)
@@ -117,7 +190,7 @@ public sealed class DesktopBench : IBench
             {
                 Kind = DrawKind.Sprite, Sprite = name, Color = Rgba.White,
                 Position = new Vector2(rng.Next(0, 1280), rng.Next(0, 720)),
-                Size = catalog.Size(name), Pivot = catalog.Pivot(name),
+                Size = catalog.Size(name) * inGame, Pivot = catalog.Pivot(name),
             });
         }
 
@@ -128,7 +201,7 @@ public sealed class DesktopBench : IBench
 
         var ours = Median(bench.Times[0]);
         var bare = Median(bench.Times[1]);
-        output.WriteLine($"frame time, {Sprites} sprites through the draw-list renderer: median {ours:F3} ms  (n={bench.Times[0].Count})");
+        output.WriteLine($"frame time, {Sprites} sprites at the farm's size ({inGame:F2}x native) through the draw-list renderer: median {ours:F3} ms  (n={bench.Times[0].Count}), texture switches {Median(bench.TextureSwitches):F0}");
         output.WriteLine($"frame time, {Sprites} quads in a bare SpriteBatch loop (floor): median {bare:F3} ms  (n={bench.Times[1].Count})");
         output.WriteLine($"ratio renderer / bare: {ours / bare:F2}x  (target within 1.25x)");
         output.WriteLine($"allocated per frame by the renderer: median {Median(bench.Allocations):F0} bytes");
@@ -145,33 +218,51 @@ public sealed class DesktopBench : IBench
     /// Alternates blocks of frames between the two ways so both see the same machine state; a
     /// frame's time is start-of-draw to the next start-of-draw (so Present and the GPU count).
     /// </summary>
-    internal sealed class FrameBench(DrawList list, SpriteAtlas atlas, Action<DrawList, bool>? step = null)
+    internal sealed class FrameBench(DrawList list, SpriteAtlas atlas, Action<DrawList, int>? step = null, int modes = 2)
     {
         private const int Warmup = 60, Block = 100, Blocks = 10;
-        public readonly List<double>[] Times = [new(), new()];
+        public readonly List<double>[] Times = Enumerable.Range(0, modes).Select(_ => new List<double>()).ToArray();
         public readonly List<double> Allocations = new();
+        /// <summary>Per mode, the CPU of the step callback (scene step, draw list) and of the draw call (submitting the quads).</summary>
+        public readonly List<double>[] StepCpu = Enumerable.Range(0, modes).Select(_ => new List<double>()).ToArray();
+        public readonly List<double>[] DrawCpu = Enumerable.Range(0, modes).Select(_ => new List<double>()).ToArray();
+        public readonly List<double> TextureSwitches = new();
+        public readonly List<double> BatchBreaks = new();
         private SpriteBatch? _batch;
         private int _frame;
         private long _last;
         private int _lastMode = -1;
 
+        /// <summary>Even modes draw through our renderer, odd ones through the bare loop.</summary>
         public void Draw(DesktopGame game)
         {
             var now = Stopwatch.GetTimestamp();
             if (_lastMode >= 0 && _frame > Warmup)
                 Times[_lastMode].Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
             _last = now;
-            if (_frame >= Warmup + 2 * Block * Blocks) { game.Exit(); _frame++; return; }
-            var mode = _frame < Warmup ? _frame % 2 : (_frame - Warmup) / Block % 2;
-            // A live scene steps every frame; only our renderer's frames rebuild its draw list.
-            step?.Invoke(list, mode == 0);
-            if (mode == 0)
+            if (_frame >= Warmup + modes * Block * Blocks) { game.Exit(); _frame++; return; }
+            var mode = _frame < Warmup ? _frame % modes : (_frame - Warmup) / Block % modes;
+            // A live scene steps in the modes that ask for it; our renderer's modes rebuild the list.
+            var t0 = Stopwatch.GetTimestamp();
+            step?.Invoke(list, mode);
+            var t1 = Stopwatch.GetTimestamp();
+            if (mode % 2 == 0)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 game.Renderer.Draw(list);
-                if (_frame > Warmup) Allocations.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+                if (_frame > Warmup)
+                {
+                    Allocations.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+                    TextureSwitches.Add(game.Renderer.TextureSwitches);
+                    BatchBreaks.Add(game.Renderer.BatchBreaks);
+                }
             }
             else DrawBare(game);
+            if (_frame > Warmup)
+            {
+                StepCpu[mode].Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+                DrawCpu[mode].Add(Stopwatch.GetElapsedTime(t1).TotalMilliseconds);
+            }
             _lastMode = mode;
             _frame++;
         }

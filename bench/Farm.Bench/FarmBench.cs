@@ -12,7 +12,7 @@ using Farm.Platform.Store;
 namespace Farm.Bench;
 
 /// <summary>
-/// The real farm scene with its HUD and 300 growing plots: median frame time headless, bytes
+/// The real farm scene with its HUD and 300 growing plots laid out in rows: median frame time headless, bytes
 /// allocated per frame once idle, what the once-a-second tick of every plot adds to its frame,
 /// and how many store writes one harvest makes.
 /// </summary>
@@ -35,27 +35,16 @@ public sealed class FarmBench : IBench
         public override bool hasKey(string key) => inner.hasKey(key);
         public override void Commit() => inner.Commit();
         public override void Rollback() => inner.Rollback();
+        public override LedgerRows Ledger => inner.Ledger;
     }
 
     /// <summary>The farm with its plots all growing, started and settled.</summary>
     internal static (HeadlessHost h, MemoryPrefStore prefs, PrefStore counted) BuildFarm(int plots, SvgSpriteCatalog sprites, out int writesAtStart)
     {
         var game = FarmGame.Load(AppContext.BaseDirectory, sprites.Exists);
-        var now = new DateTime(2026, 6, 15, 9, 0, 0);
-        var prefs = new MemoryPrefStore();
-        prefs.setInt("firtApp", 1);
-        prefs.setInt("level", 40);
-        prefs.setInt("coint", 5000);
-        prefs.setInt("energy", 50);
-        prefs.setInt("lvkho", 1);
-        prefs.setInt("odat", 3 + plots);
-        prefs.setInt("timeEnergy", Until.Fold(now));
-        for (var id = 1; id <= 3 + plots; id++)
-        {
-            prefs.setString("odat" + id + "trangthai", "caypt");
-            prefs.setInt("caytrenodat" + id, 9);
-            prefs.setInt("timeStartCaytrong" + id, Until.Fold(now));
-        }
+        var now = FarmSaves.Now;
+        // Laid out in rows as a player places them, not stacked on one spot.
+        var prefs = FarmSaves.Build(new FarmSaves.Mix(plots, 0, 0, 0));
         var store = new CountingStore(prefs);
         var h = new HeadlessHost(store, now, "en", sprites: sprites);
         game.Install(h.Host);

@@ -23,6 +23,10 @@ public sealed record AppOptions
                                   (Start, GamePlay, Thank, IsoDemo)
           --size WxH              window size in pixels (default 1280x720)
           --fullscreen            start in full screen (F11 toggles)
+          --unthrottled           step as fast as the machine can (drawing 30 frames a
+                                  second), every clock following the steps instead of the
+                                  wall (for tests and scripted runs)
+          --verbose               also log the game's lines for its developers
           --help                  show this text
         """;
 
@@ -39,7 +43,10 @@ public sealed record AppOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
+    /// <summary>Step without waiting for real time; the real-time and device clocks follow the steps.</summary>
+    public bool Unthrottled { get; init; }
     public bool Help { get; init; }
+    public bool Verbose { get; init; }
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -66,6 +73,8 @@ public sealed record AppOptions
                 "--scene" => o with { Scene = Farm.Game.FarmGame.SceneNames.Contains(Value()) ? args[i] : throw new UsageException($"--scene must be one of {string.Join(", ", Farm.Game.FarmGame.SceneNames)}, not \"{args[i]}\"") },
                 "--size" => ParseSize(o, Value()),
                 "--fullscreen" => o with { Fullscreen = true },
+                "--unthrottled" => o with { Unthrottled = true },
+                "--verbose" => o with { Verbose = true },
                 _ => throw new UsageException($"unknown argument \"{arg}\""),
             };
         }

@@ -94,8 +94,9 @@ var realTime = System.Diagnostics.Stopwatch.StartNew();
 var host = new GameHost(new HostServices
 {
     Prefs = store,
-    DeviceClock = options.Now is { } now ? new StartedDeviceClock(now, Log) : new SystemDeviceClock(),
-    RealTime = () => realTime.Elapsed.TotalSeconds,
+    DeviceClock = DeviceClock(options),
+    // Unthrottled, a second of the game is 60 steps however fast they come, as in the tests' host.
+    RealTime = options.Unthrottled ? null : () => realTime.Elapsed.TotalSeconds,
     AudioOutput = audio,
     Text = fonts,
     Sprites = catalog,
@@ -103,6 +104,7 @@ var host = new GameHost(new HostServices
     Seed = Environment.TickCount,
     ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
     Log = Log,
+    DebugLog = options.Verbose ? Log : null,
 });
 game.Install(host);
 host.LoadScene(options.Scene ?? Farm.Game.FarmGame.StartScene);
@@ -129,6 +131,10 @@ var shell = new ShellOptions
     Width = options.Width,
     Height = options.Height,
     Fullscreen = options.Fullscreen,
+    Unthrottled = options.Unthrottled,
+    // Unthrottled runs are scripted ones: drawing 30 frames a second shows enough and leaves the
+    // machine to the steps.
+    MaxDrawsPerSecond = options.Unthrottled ? 30 : 0,
     MaxFrames = options.Frames,
     ScreenshotPath = options.Screenshot,
     ExternalQuit = () => Volatile.Read(ref quitSignal),
@@ -165,6 +171,11 @@ if (host.SaveFailure != null)
     return 1;
 }
 return 0;
+
+static IDeviceClock DeviceClock(AppOptions o) =>
+    o.Unthrottled ? new ManualDeviceClock(o.Now ?? DateTime.Now)
+    : o.Now is { } now ? new StartedDeviceClock(now, Log)
+    : new SystemDeviceClock();
 
 static IEnumerable<string> SceneSprites(Scene scene) =>
     scene.Roots.SelectMany(r => r.SelfAndDescendants())

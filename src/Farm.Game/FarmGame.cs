@@ -6,7 +6,7 @@ using Farm.Platform;
 namespace Farm.Game;
 
 /// <summary>
-/// Puts the game on a host: reads the content, resets the game's shared statics and registers
+/// Puts the game on a host: reads the content and registers
 /// the scenes. The window and the tests both start the game through here.
 /// </summary>
 public sealed class FarmGame
@@ -42,51 +42,41 @@ public sealed class FarmGame
         var art = Path.Combine(baseDir, "art");
         spriteExists ??= name => File.Exists(Path.Combine(art, name + ".svg"));
         var content = GameContent.Load(Path.Combine(baseDir, "content"), spriteExists);
+        CheckCodeTables(content);
         var layout = FarmLayout.Load(Path.Combine(baseDir, "content", "layout.json"), spriteExists);
         var quests = QuestBook.Load(Path.Combine(baseDir, "content"), spriteExists, content);
         return new FarmGame(baseDir, content, layout, quests);
     }
 
-    /// <summary>Registers the scenes on a host and binds the game's statics to it.</summary>
+    /// <summary>
+    /// The factory component numbers its products from its own first-product table; content that
+    /// moved a factory's products elsewhere would make it deliver the wrong items.
+    /// </summary>
+    private static void CheckCodeTables(GameContent content)
+    {
+        for (var k = 0; k < Factories.MouseDownNhamay.Kinds.Length; k++)
+        {
+            var kind = Factories.MouseDownNhamay.Kinds[k];
+            var expected = Factories.MouseDownNhamay.idStartItemNhamay[k];
+            if (content.Factory(kind) is { } f && f.FirstProduct != expected)
+                throw new ContentException(GameContent.RecipesFile, $"factory \"{kind}\"",
+                    $"firstProduct {f.FirstProduct} differs from the game's first product {expected} for this factory");
+        }
+    }
+
+    /// <summary>Registers the scenes on a host; the game's shared state starts fresh in the host's session.</summary>
     public void Install(GameHost host)
     {
-        ResetStatics();
-        Until.Bind(host);
+        GameSession.Of(host);
+        host.MakeCurrent();
         // A failed frame is played again from the store: the shared flags and the walk queue
         // start afresh with the scene, as the store does.
-        host.Recovering += () => Until.Bind(host);
+        host.Recovering += () => GameSession.Of(host).StartAfresh();
         host.RegisterScene(StartScene, Scenes.StartScene.Build);
         host.RegisterScene(GamePlay, s => FarmScene.Build(s, this));
         host.RegisterScene(Thank, Scenes.ThankScene.Build);
         // Not part of the farm (its walker would answer the farmer's ground taps): a scene of
         // its own, opened with the command line's --scene.
         host.RegisterScene(ISO.IsoDemo.SceneName, s => ISO.IsoDemo.Build(s));
-    }
-
-    /// <summary>Every controller's instance field back to empty, as on a fresh start.</summary>
-    public static void ResetStatics()
-    {
-        LevelController.instance = null;
-        Farm.GameManagerControll.instance = null;
-        Quests.NhiemvuControll.instance = null;
-        Quests.LockMapcontroll.instance = null;
-        Frontend.SoundController.instance = null;
-        Frontend.DialogControll.instance = null;
-        Frontend.SaveNotice.ResetStatics();
-        Trade.ShopControll.instance = null;
-        Trade.LaBanhang.instance = null;
-        Trade.MouseDownCho.instance = null;
-        Ads.MobileFullVideo.instance = null;
-        Ads.MobileRewardVideoAd.instance = null;
-        Producers.MouseDownOdat.instance = null;
-        Producers.MouseDownLocui.instance = null;
-        Factories.MouseDownNhamay.instance = null;
-        Producers.MouseDownCayln.instance = null;
-        Producers.MouseDownGieng.instance = null;
-        Producers.MouseDownClickScrollHatgiong.instance = null;
-        Placement.BarMoveControll.instance = null;
-        Core.Singleton<Placement.MoveController>.ResetStatics();
-        Characters.GotoMouse.instance = null;
-        Placement.MapCamera.instance = null;
     }
 }

@@ -26,8 +26,14 @@ public sealed class ShellOptions
     public long MaxFrames { get; init; }
     /// <summary>Write the last drawn frame here as PNG when closing by ourselves.</summary>
     public string? ScreenshotPath { get; init; }
-    /// <summary>Draw as fast as possible with no fixed step and no vsync (benchmarks only).</summary>
+    /// <summary>Step and draw as fast as possible with no fixed step and no vsync (benchmarks, tests).</summary>
     public bool Unthrottled { get; init; }
+    /// <summary>
+    /// With <see cref="Unthrottled"/>: draw at most this many frames a real second (0: after every
+    /// step). Steps then run as fast as they come while the window still shows the farm moving,
+    /// and the last frame is always drawn.
+    /// </summary>
+    public int MaxDrawsPerSecond { get; init; }
     /// <summary>Called after every simulation step with the number of steps so far.</summary>
     public Action<long>? AfterStep { get; init; }
     /// <summary>Asked once per step; true closes the window normally (a signal, say).</summary>
@@ -52,6 +58,8 @@ public sealed class DesktopGame : Game
     private readonly DrawList _list = new();
     private DrawListRenderer? _renderer;
     private bool _finishing;
+    private readonly Stopwatch _drawClock = Stopwatch.StartNew();
+    private double _nextDraw;
     private bool _firstFrameLogged;
     private bool _resizing;
 
@@ -90,7 +98,7 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         base.Initialize();
-        _input = new InputReader(); // the touch panel exists only once the window does
+        _input = new InputReader(this, _options.Log); // the touch panel and the window's events exist only once the window does
     }
 
     protected override void LoadContent()
@@ -136,6 +144,11 @@ public sealed class DesktopGame : Game
         Steps++;
         _options.AfterStep?.Invoke(Steps);
         if (_options.MaxFrames > 0 && Steps >= _options.MaxFrames) _finishing = true;
+        if (!_finishing && _options.Unthrottled && _options.MaxDrawsPerSecond > 0)
+        {
+            if (_drawClock.Elapsed.TotalSeconds < _nextDraw) SuppressDraw();
+            else _nextDraw = _drawClock.Elapsed.TotalSeconds + 1.0 / _options.MaxDrawsPerSecond;
+        }
     }
 
     protected override void Draw(GameTime gameTime)

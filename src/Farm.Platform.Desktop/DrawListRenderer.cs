@@ -17,7 +17,8 @@ public sealed class DrawListRenderer : IDisposable
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly FontBook _fonts;
-    private readonly Texture2D[] _pages;
+    private readonly Texture2D?[] _pages;
+    private readonly SpriteAtlas _atlas;
     private readonly IReadOnlyDictionary<string, AtlasEntry> _entries;
     private readonly Texture2D _white;
     private readonly BasicEffect _fanEffect;
@@ -28,6 +29,13 @@ public sealed class DrawListRenderer : IDisposable
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private RectF _clip;
     private bool _open;
+    private Texture2D? _lastTexture;
+    private bool _uploaded;
+
+    /// <summary>Last frame: how often the next quad came from another texture than the one before (atlas pages, the white texel, glyphs).</summary>
+    public int TextureSwitches { get; private set; }
+    /// <summary>Last frame: how often the batch was ended and begun again (clip changes, radial fills).</summary>
+    public int BatchBreaks { get; private set; }
 
     public DrawListRenderer(GraphicsDevice device, SpriteAtlas atlas, FontBook fonts, Action<string>? log = null)
     {
@@ -35,12 +43,10 @@ public sealed class DrawListRenderer : IDisposable
         _batch = new SpriteBatch(device);
         _fonts = fonts;
         _entries = atlas.Entries;
-        _pages = atlas.Pages.Select(p =>
-        {
-            var t = new Texture2D(device, atlas.PageSize, p.Height, false, SurfaceFormat.Color);
-            t.SetData(p.Pixels);
-            return t;
-        }).ToArray();
+        // A page goes to video memory the first time something on it is drawn, so the art of
+        // screens not yet opened takes no memory; its raw pixels are dropped once it is there.
+        _atlas = atlas;
+        _pages = new Texture2D?[atlas.PageCount];
         _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         _white.SetData([Color.White]);
         _fanEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
@@ -49,13 +55,29 @@ public sealed class DrawListRenderer : IDisposable
 
     private Action<string> Log { get; }
 
-    /// <summary>The atlas pages, for a benchmark that draws the same quads without us.</summary>
-    public IReadOnlyList<Texture2D> Pages => _pages;
+    /// <summary>The atlas pages (all of them uploaded), for a benchmark that draws the same quads without us.</summary>
+    public IReadOnlyList<Texture2D> Pages => Enumerable.Range(0, _pages.Length).Select(Page).ToArray();
+
+    /// <summary>Pages in video memory so far.</summary>
+    public int PagesUploaded => _pages.Count(p => p != null);
+
+    private Texture2D Page(int i)
+    {
+        if (_pages[i] is { } t) return t;
+        t = new Texture2D(_device, _atlas.PageSize, _atlas.PageHeight(i), false, SurfaceFormat.Color);
+        t.SetData(_atlas.PagePixels(i));
+        _atlas.ReleasePixels(i);
+        _uploaded = true;
+        return _pages[i] = t;
+    }
 
     public void Draw(DrawList list)
     {
         _device.Clear(ToColor(list.ClearColor with { A = 1 }));
         _clip = default;
+        TextureSwitches = 0;
+        BatchBreaks = -1; // the first Begin is not a break
+        _lastTexture = null;
         Begin();
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Items);
         foreach (ref readonly var item in items)
@@ -75,6 +97,13 @@ public sealed class DrawListRenderer : IDisposable
             }
         }
         End();
+        if (_uploaded)
+        {
+            // The pixels of the pages just uploaded are garbage now, megabytes of it: hand the
+            // memory back at once rather than whenever the collector next comes round.
+            _uploaded = false;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
     }
 
     private void Begin()
@@ -90,6 +119,7 @@ public sealed class DrawListRenderer : IDisposable
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp,
             DepthStencilState.None, scissor ? _scissorOn : _scissorOff);
         _open = true;
+        BatchBreaks++;
     }
 
     private void End()
@@ -140,7 +170,9 @@ public sealed class DrawListRenderer : IDisposable
             effects = SpriteEffects.FlipHorizontally;
             origin.X = src.Width - origin.X; // mirror about the pivot, not about the quad's corner
         }
-        _batch.Draw(_pages[e.Page], new XnaVector2(item.Position.X, item.Position.Y), src, ToColor(item.Color),
+        var page = Page(e.Page);
+        Use(page);
+        _batch.Draw(page, new XnaVector2(item.Position.X, item.Position.Y), src, ToColor(item.Color),
             item.Rotation, origin, scale, effects, 0);
     }
 
@@ -148,6 +180,7 @@ public sealed class DrawListRenderer : IDisposable
     {
         if (item.Color.A <= 0) return;
         var origin = new XnaVector2(item.Pivot.X, item.Pivot.Y); // of a 1x1 texture
+        Use(_white);
         _batch.Draw(_white, new XnaVector2(item.Position.X, item.Position.Y), null, ToColor(item.Color),
             item.Rotation, origin, new XnaVector2(item.Size.X, item.Size.Y), SpriteEffects.None, 0);
     }
@@ -167,6 +200,7 @@ public sealed class DrawListRenderer : IDisposable
             _ => boxY + item.Size.Y - layout.Height,
         };
         var color = ToColor(item.Color);
+        Use(null); // the glyphs' own texture
         foreach (var line in layout.Lines)
         {
             if (line.Text.Length > 0)
@@ -182,6 +216,12 @@ public sealed class DrawListRenderer : IDisposable
             }
             y += layout.LineHeight;
         }
+    }
+
+    private void Use(Texture2D? texture)
+    {
+        if (texture == null || !ReferenceEquals(texture, _lastTexture)) TextureSwitches++;
+        _lastTexture = texture;
     }
 
     /// <summary>Horizontal and vertical part of an alignment: 0 start, 1 centre, 2 end.</summary>
@@ -200,7 +240,7 @@ public sealed class DrawListRenderer : IDisposable
     {
         var amount = Math.Clamp(item.FillAmount, 0, 1);
         if (amount <= 0) return;
-        var page = _pages[e.Page];
+        var page = Page(e.Page);
         var color = ToColor(item.Color);
         var cos = MathF.Cos(item.Rotation);
         var sin = MathF.Sin(item.Rotation);
@@ -255,7 +295,7 @@ public sealed class DrawListRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in _pages) p.Dispose();
+        foreach (var p in _pages) p?.Dispose();
         _white.Dispose();
         _fanEffect.Dispose();
         _batch.Dispose();

@@ -34,9 +34,11 @@ public sealed class FontBook : ITextMeasurer, IDisposable
     public SpriteFontBase Font(float size, bool bold) =>
         (bold ? _bold : _regular).GetFont(MathF.Max(1, MathF.Round(size)));
 
-    public System.Numerics.Vector2 Measure(string text, float fontSize, bool bold)
+    public System.Numerics.Vector2 Measure(string text, float fontSize, bool bold) => Measure(text, fontSize, bold, 0);
+
+    public System.Numerics.Vector2 Measure(string text, float fontSize, bool bold, float wrapWidth)
     {
-        var layout = Layout(text, fontSize, bold, maxWidth: 0, wrap: false);
+        var layout = Layout(text, fontSize, bold, maxWidth: wrapWidth, wrap: wrapWidth > 0);
         return new System.Numerics.Vector2(layout.Width, layout.Height);
     }
 

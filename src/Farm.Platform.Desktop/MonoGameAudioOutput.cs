@@ -22,6 +22,13 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     /// </summary>
     public static IAudioOutput Create(Action<string> log)
     {
+        // OpenAL's null driver opens a "device" that plays nothing without a word; say so here
+        // rather than let the player wonder why the farm is quiet.
+        if (NullDriverOnly(Environment.GetEnvironmentVariable("ALSOFT_DRIVERS")))
+        {
+            log("audio: sound is off: ALSOFT_DRIVERS=null sends it to no device; playing silence");
+            return new SilentAudioOutput();
+        }
         try
         {
             // Making one tiny effect forces OpenAL to open a device now rather than mid-game.
@@ -35,6 +42,14 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
             log($"audio: no sound device ({e.GetType().Name}: {e.Message}); playing silence");
             return new SilentAudioOutput();
         }
+    }
+
+    /// <summary>Whether an OpenAL Soft driver list names only the null driver ("null", "null,").</summary>
+    public static bool NullDriverOnly(string? drivers)
+    {
+        if (string.IsNullOrWhiteSpace(drivers)) return false;
+        var names = drivers.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return names.Length > 0 && names.All(n => n == "null");
     }
 
     public IVoice Play(AudioClip clip, bool loop, float volume)

@@ -14,12 +14,23 @@ internal sealed class AppProcess : IDisposable
     private readonly StringBuilder _out = new();
     private readonly StringBuilder _err = new();
 
+    /// <summary>How long a test waits for a run to end before calling it hung.</summary>
+    public static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
+
     public AppProcess(params string[] args) : this(null, args) { }
 
-    public AppProcess(IReadOnlyDictionary<string, string>? env, params string[] args)
+    public AppProcess(IReadOnlyDictionary<string, string>? env, params string[] args) : this(env, realTime: false, args) { }
+
+    /// <summary>
+    /// The app steps unthrottled (every clock following the steps) unless <paramref name="realTime"/>
+    /// asks for the window's own 60 steps a second, so a scripted run takes as long as its drawing.
+    /// </summary>
+    public AppProcess(IReadOnlyDictionary<string, string>? env, bool realTime, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(AppDll);
+        // First, so a test's own last argument stays last (a missing value is one of the cases).
+        if (!realTime) info.ArgumentList.Add("--unthrottled");
         foreach (var a in args) info.ArgumentList.Add(a);
         // ./farm test falls back to an X server (xvfb-run) where SDL's offscreen driver fails.
         var video = Environment.GetEnvironmentVariable("FARM_TEST_VIDEODRIVER") ?? "offscreen";

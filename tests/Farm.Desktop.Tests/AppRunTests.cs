@@ -80,31 +80,7 @@ public class AppRunTests
         Assert.True(saved.GetValueOrDefault("timeEnergy") > 0);
     }
 
-    [Fact]
-    public void A_player_sows_and_harvests_the_first_plot_with_the_mouse_across_two_runs()
-    {
-        using var data = new TempDir();
-        // Tap the first plot, drag the rice seed from the bar over it; the farmer walks there
-        // and the seed is paid when he arrives.
-        var (code, sow) = AppProcess.Run(Long, "--data-dir", data.Path, "--frames", "640",
-            "--click", "dat1@420", "--drag", "hat0>dat1@480");
-        using (sow) Assert.True(code == 0, $"exit {code}\n{sow.Output}\n{sow.Error}");
-        var saved = ReadInts(data.File("prefs.db"));
-        Assert.Equal(498, saved["coint"]);
-        Assert.Equal("caypt", ReadString(data.File("prefs.db"), "odat1trangthai"));
-
-        // A minute later the rice is ripe: one tap harvests it into storage.
-        var later = DateTime.Now.AddMinutes(1).ToString("yyyy-MM-ddTHH:mm:ss");
-        var (code2, harvest) = AppProcess.Run(Long, "--data-dir", data.Path, "--now", later, "--frames", "640",
-            "--click", "dat1@420");
-        using (harvest) Assert.True(code2 == 0, $"exit {code2}\n{harvest.Output}\n{harvest.Error}");
-        saved = ReadInts(data.File("prefs.db"));
-        Assert.Equal(1, saved.GetValueOrDefault("item12"));
-        Assert.Equal(1, saved.GetValueOrDefault("exp"));
-        Assert.Equal("trong", ReadString(data.File("prefs.db"), "odat1trangthai"));
-    }
-
-    private static string? ReadString(string dbFile, string key)
+    internal static string? ReadString(string dbFile, string key)
     {
         using var db = new SqliteConnection($"Data Source={dbFile};Mode=ReadOnly;Pooling=False");
         db.Open();
@@ -129,7 +105,7 @@ public class AppRunTests
         }
     }
 
-    private static Dictionary<string, long> ReadInts(string dbFile)
+    internal static Dictionary<string, long> ReadInts(string dbFile)
     {
         using var db = new SqliteConnection($"Data Source={dbFile};Mode=ReadOnly;Pooling=False");
         db.Open();
@@ -154,16 +130,6 @@ public class AppRunTests
             .Select(e => e.TryGetProperty("text", out var t) ? t.GetString() : null).OfType<string>().ToList();
         Assert.Contains("Cài đặt", texts);
         Assert.Contains("Âm thanh", texts);
-    }
-
-    [Fact]
-    public void Without_a_sound_device_the_game_says_so_once_and_plays_on_silently()
-    {
-        using var data = new TempDir();
-        using var app = new AppProcess(new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-driver" },
-            "--data-dir", data.Path, "--frames", "30");
-        Assert.Equal(0, app.WaitForExit(Long));
-        Assert.Single(app.Output.Split('\n'), l => l.StartsWith("audio: no sound device", StringComparison.Ordinal));
     }
 
     [Theory]

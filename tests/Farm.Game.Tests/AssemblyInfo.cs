@@ -1,2 +1,3 @@
-// Game components share the game's statics (the instance fields, Until), so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each farm's shared state lives in its host's session, so test classes run side by side; the
+// cases of one class still run one after another.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

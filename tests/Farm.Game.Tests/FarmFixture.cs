@@ -61,8 +61,10 @@ public sealed class FarmFixture : IDisposable
     public HeadlessHost H { get; }
     public MemoryPrefStore Prefs { get; }
     public Scene Scene => H.Scene;
-    public LevelController Lc => LevelController.instance!;
-    public global::Farm.Game.Farm.GameManagerControll Gm => global::Farm.Game.Farm.GameManagerControll.instance!;
+    /// <summary>This farm's shared state (the statics read the session of the host that stepped last).</summary>
+    public GameSession Session => GameSession.Of(H.Host);
+    public LevelController Lc => Session.LevelController!;
+    public global::Farm.Game.Farm.GameManagerControll Gm => Session.GameManagerControll!;
 
     /// <summary>Ends the farm scene and opens it again, as closing and reopening the game does.</summary>
     public void Restart(TimeSpan? closedFor = null)
@@ -77,6 +79,18 @@ public sealed class FarmFixture : IDisposable
         }
     }
 
+    /// <summary>
+    /// Kills the game (SIGKILL: nothing of the farm runs to its end) and starts it again on what
+    /// the save holds, <paramref name="closedFor"/> later. The save is the last frame's commit.
+    /// </summary>
+    public FarmFixture Crash(TimeSpan? closedFor = null, string language = "en")
+    {
+        var saved = Prefs.Clone();
+        var now = H.Clock.LocalNow + (closedFor ?? TimeSpan.Zero);
+        H.Dispose(); // its own store only: the copy taken above is what the disk held
+        return new FarmFixture(saved, now, language);
+    }
+
     public GameObject Find(string name) => H.Find(name);
 
     /// <summary>Whether an object is shown (active all the way up).</summary>
@@ -88,5 +102,19 @@ public sealed class FarmFixture : IDisposable
     /// <summary>Every text the player can see right now.</summary>
     public List<string> VisibleTexts() => H.Draw().Items.Where(i => i.Kind == DrawKind.Label).Select(i => i.Text!).ToList();
 
-    public void Dispose() => H.Dispose();
+    /// <summary>The economy's invariant: every counted value equals the sum of its ledger.</summary>
+    public void AssertLedgerBalanced() => LedgerCheck.AssertBalanced(Prefs);
+
+    /// <summary>Sets a counted value in the middle of a run, with its ledger entry.</summary>
+    public void SetBalance(string key, int value) => LedgerCheck.SetBalance(Prefs, key, value);
+
+    /// <summary>What each cause added to a value over the whole ledger.</summary>
+    public IReadOnlyDictionary<string, long> PaidBy(string what) => LedgerCheck.PaidBy(Prefs, what);
+
+    /// <summary>Closes the farm; every farm a test ran must leave balanced books.</summary>
+    public void Dispose()
+    {
+        H.Dispose();
+        AssertLedgerBalanced();
+    }
 }

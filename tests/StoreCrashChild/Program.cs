@@ -33,6 +33,10 @@ for (var n = store.getInt("frame") + 1; ; n++)
     store.setString("s" + id, "frame " + id);
     // A hot key that changes kind every frame, as a key rewritten in place would.
     if (n % 2 == 0) store.setInt("hot", n); else store.setString("hot", id);
+    // A balance and its ledger entry, which must reach the disk together.
+    var coins = store.getInt("coint") + 1;
+    store.setInt("coint", coins);
+    store.Ledger.Append(new LedgerEntry(n, "coint", 1, coins, "frame:" + id));
     store.Commit();
     Console.WriteLine(id);
 }

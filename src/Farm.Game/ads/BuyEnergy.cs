@@ -24,8 +24,8 @@ public sealed class BuyEnergy : Component
                 new Vector3(cam.X, cam.Y, 0), "tb");
             return;
         }
-        lc._trukc(Price);
-        lc._addEnergy(Energy);
+        lc._trukc(Price, "energy:buy");
+        lc._addEnergy(Energy, "energy:buy");
         GameObject.SetActive(false);
         Until.checkShowPanel = false;
     }

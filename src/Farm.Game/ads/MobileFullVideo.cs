@@ -1,3 +1,4 @@
+using Farm.Game.Core;
 using Farm.Platform;
 using Farm.Platform.Ads;
 
@@ -9,8 +10,8 @@ namespace Farm.Game.Ads;
 /// </summary>
 public sealed class MobileFullVideo : Component
 {
-    public static MobileFullVideo? instance;
-    public static Interstitial? interstitial;
+    public static MobileFullVideo? instance { get => GameSession.Current.MobileFullVideo; set => GameSession.Current.MobileFullVideo = value; }
+    public static Interstitial? interstitial { get => GameSession.Current.Interstitial; set => GameSession.Current.Interstitial = value; }
 
     /// <summary>The interstitial ad unit (a setting).</summary>
     public string adUnitIdAndroid = "farm-interstitial";
@@ -67,18 +68,18 @@ public sealed class MobileFullVideo : Component
         if (interstitial is { IsLoaded: true }) interstitial.Show();
     }
 
-    private void HandleOnAdLoaded(object? sender, EventArgs e) => Host.Log("HandleAdLoaded event received");
+    private void HandleOnAdLoaded(object? sender, EventArgs e) => Host.Debug("HandleAdLoaded event received");
 
     private void HandleOnAdFailedToLoad(object? sender, AdFailedToLoadEventArgs e) =>
-        Host.Log("HandleFailedToReceiveAd event received with message: " + e.Message);
+        Host.Debug("HandleFailedToReceiveAd event received with message: " + e.Message);
 
-    private void HandleOnAdOpened(object? sender, EventArgs e) => Host.Log("HandleAdOpened event received");
+    private void HandleOnAdOpened(object? sender, EventArgs e) => Host.Debug("HandleAdOpened event received");
 
     private void HandleOnAdClosed(object? sender, EventArgs e)
     {
-        Host.Log("HandleAdClosed event received");
+        Host.Debug("HandleAdClosed event received");
         RequestInterstitial();
     }
 
-    private void HandleOnAdLeavingApplication(object? sender, EventArgs e) => Host.Log("HandleAdLeavingApplication event received");
+    private void HandleOnAdLeavingApplication(object? sender, EventArgs e) => Host.Debug("HandleAdLeavingApplication event received");
 }

@@ -14,7 +14,7 @@ namespace Farm.Game.Ads;
 /// </summary>
 public sealed class MobileRewardVideoAd : Component
 {
-    public static MobileRewardVideoAd? instance;
+    public static MobileRewardVideoAd? instance { get => GameSession.Current.MobileRewardVideoAd; set => GameSession.Current.MobileRewardVideoAd = value; }
 
     /// <summary>The rewarded-video ad unit (a setting).</summary>
     public string IdRewardedVideoAndroid = "farm-rewarded";
@@ -104,19 +104,32 @@ public sealed class MobileRewardVideoAd : Component
     public void OnAdClosed(object? sender, EventArgs e)
     {
         detach();
-        // Below 0 only after videos watched past the limit: then none is asked for today.
-        if (numberWatchDay >= 0) RequestRewardedVideo();
+        // None is asked for once today's are used up; a new day asks again (checkNewDay).
+        if (numberWatchDay > 0) RequestRewardedVideo();
     }
 
     public void OnAdRewarded(object? sender, Reward e)
     {
-        numberWatchDay = numberWatchDay - 1;
+        // Never below 0: a count of -1 would stop every request for good, even on later days.
+        numberWatchDay = Math.Max(numberWatchDay - 1, 0);
         DialogControll.instance?.nhanQuaVideo();
+    }
+
+    /// <summary>
+    /// Called now and then by the farm, and by the gift box: when the day has turned while the
+    /// game runs, today's videos are there without a restart.
+    /// </summary>
+    public void checkNewDay()
+    {
+        if (rewardBasedVideo == null || numberWatchDay <= 0) return;
+        if (!GameObject.ActiveSelf) GameObject.SetActive(true);
+        if (!rewardBasedVideo.IsLoaded && !rewardBasedVideo.IsLoading && Ads.Showing == null) RequestRewardedVideo();
     }
 
     /// <summary>The gift box: offers a video when one is left today and loaded.</summary>
     public void ButtonGift()
     {
+        checkNewDay();
         if (numberWatchDay <= 0)
             message(Until.Text("Bạn đã hết lượt xem trong ngày", "You have finished viewing day"));
         else if (rewardBasedVideo is { IsLoaded: true })
@@ -128,8 +141,14 @@ public sealed class MobileRewardVideoAd : Component
     public void ButtonYes()
     {
         Question?.SetActive(false);
-        rewardBasedVideo?.Show();
         Until.checkShowPanel = false;
+        // The watch-video offer comes here too, whatever the day's count: none is shown past it.
+        if (numberWatchDay <= 0)
+        {
+            message(Until.Text("Bạn đã hết lượt xem trong ngày", "You have finished viewing day"));
+            return;
+        }
+        rewardBasedVideo?.Show();
     }
 
     public void ButtonNo()

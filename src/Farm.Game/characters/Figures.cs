@@ -17,6 +17,8 @@ public static class Figures
     public const string RigName = "rig";
     /// <summary>The tools a farmer's hand can hold (child names under the "tool" part).</summary>
     public const string Hoe = "hoe", Basket = "basket";
+    /// <summary>The pictures every look's folder has; hats and tools are optional.</summary>
+    public static readonly IReadOnlyList<string> RequiredParts = ["leg", "arm", "body-front", "body-back", "head-front", "head-back"];
 
     // Joints in the 100 x 130 figure frame whose ground point (the feet) is (50, 122).
     private static Vector3 Joint(float px, float py, float z) => new((px - 50) / 100f, (122 - py) / 100f, z);

@@ -14,7 +14,7 @@ public sealed class GotoMouse : Component
 {
     public const float TapDistance = 0.01f, TapSeconds = 0.2f;
 
-    public static GotoMouse? instance;
+    public static GotoMouse? instance { get => GameSession.Current.GotoMouse; set => GameSession.Current.GotoMouse = value; }
 
     public float speed = 1.5f;
     public Vector3 target;
@@ -68,7 +68,7 @@ public sealed class GotoMouse : Component
             if (Vector3.Distance(up, vitricu) < TapDistance && Time.Time - mouseTime < TapSeconds
                 && !Until.checkShowPanel && !InputUtil.CheckMouseOnUI(input))
             {
-                Host.Log("=>GotoMouse click");
+                Host.Debug("=>GotoMouse click");
                 Until.addHangdoi(up);
             }
         }

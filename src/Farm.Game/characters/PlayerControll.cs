@@ -83,7 +83,7 @@ public sealed class PlayerControll : Component
             if (nv2 != null) Figures.Play(nv2, clip, scale);
         }
         if (Array.IndexOf(Keys.Trees, kind) >= 0)
-            Host.Log("trangthai cay: " + Peer.StateOf(obj, Prefs));
+            Host.Debug("trangthai cay: " + Peer.StateOf(obj, Prefs));
         yield return Wait.Seconds(WorkSeconds);
         finish();
     }

@@ -49,6 +49,11 @@ public static class Constan
     public const string timeStarLocui = "timeStarLocui";
     public const string removeObj = "removeObj";
     public const string trangthaiObj = "trangthaiObj";
+    // Trees to cut that grow back: the id now standing at a layout spot, when the spot's last
+    // tree was felled, and the highest obstacle id issued so far.
+    public const string idCaychat = "idCaychat";
+    public const string timeCaychat = "timeCaychat";
+    public const string maxIdObj = "maxIdObj";
     public const string cay = "cay";
     public const string vatpham = "cay";
 
@@ -57,6 +62,8 @@ public static class Constan
     public const string vtItemMake = "vtItemMake";
     public const string itemMake = "itemMake";
     public const string checkThuhoachItem = "checkThuhoachItem";
+    /// <summary>A factory's queue order: the slots of its unfinished items, first to last ("2,0,1").</summary>
+    public const string thutuItemMake = "thutuItemMake";
 
     // quests and tutorial
     public const string thuthunv = "thuthunv";
@@ -80,6 +87,12 @@ public static class Constan
     public const string cell = "cell";
     public const string cell_coin = "cell_coin";
     public const string cell_exp = "cell_exp";
+    /// <summary>Goods loaded on the stall and not sent yet ("id-units,id-units"): they go back to storage at the next start.</summary>
+    public const string cell_goods = "cell_goods";
+    /// <summary>A watched video's reward not collected yet ("gold-energy-diamonds"), offered again at the next start.</summary>
+    public const string video_reward = "video_reward";
+    /// <summary>The level whose level-up reward is not paid yet (0: none); its panel comes back at the next start.</summary>
+    public const string levelup_reward = "levelup_reward";
     public const string NumberWatchDay = "NumberWatchDay";
     public const string DayNow = "DayNow";
     public const string onmusic = "onmusic";

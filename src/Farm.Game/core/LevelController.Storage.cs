@@ -10,18 +10,18 @@ public sealed partial class LevelController
 
     public bool checkItem(int id, int sl) => _getSlItem(id) - sl >= 0;
 
-    public void _themVatpham(int id, int sl) => _setSlItem(id, sl);
+    public void _themVatpham(int id, int sl, string cause = "item:add") => _setSlItem(id, sl, cause);
 
-    public void _setSlItem(int id, int sl)
+    public void _setSlItem(int id, int sl, string cause = "item:add")
     {
-        Prefs.setInt(Constan.item + id, Saturating.Add(_getSlItem(id), sl));
+        setCounted(Constan.item + id, Saturating.Add(_getSlItem(id), sl), cause);
         _loadSoluongkho();
     }
 
-    public void truItem(int id, int sl)
+    public void truItem(int id, int sl, string cause = "item:spend")
     {
         if (!checkItem(id, sl)) return;
-        Prefs.setInt(Constan.item + id, _getSlItem(id) - sl);
+        setCounted(Constan.item + id, _getSlItem(id) - sl, cause);
         _loadSoluongkho();
     }
 
@@ -124,7 +124,22 @@ public sealed partial class LevelController
     // ---- factory production slots ------------------------------------------------------------
 
     public void _setTimeStarItemMake(string nameNhamay, int idnhamay, int idbtnmake, int iditem) =>
-        Prefs.setInt(Constan.timeStarItemmake + nameNhamay + idnhamay + idbtnmake + iditem, Until.timeNow());
+        _setTimeStarItemMake(nameNhamay, idnhamay, idbtnmake, iditem, Until.timeNow());
+    /// <summary>An item's start at a given moment: the one before it in the queue finished then.</summary>
+    public void _setTimeStarItemMake(string nameNhamay, int idnhamay, int idbtnmake, int iditem, int time) =>
+        Prefs.setInt(Constan.timeStarItemmake + nameNhamay + idnhamay + idbtnmake + iditem, time);
+    /// <summary>The slots of a factory's unfinished items in queue order; null for a farm saved before the order was kept.</summary>
+    public List<int>? _getThutuItemMake(string nameNhamay, int idnhamay)
+    {
+        var key = Constan.thutuItemMake + nameNhamay + idnhamay;
+        if (!Prefs.hasKey(key)) return null;
+        var order = new List<int>();
+        foreach (var part in Prefs.getString(key).Split(',', StringSplitOptions.RemoveEmptyEntries))
+            if (int.TryParse(part, out var slot) && !order.Contains(slot)) order.Add(slot);
+        return order;
+    }
+    public void _setThutuItemMake(string nameNhamay, int idnhamay, IEnumerable<int> slots) =>
+        Prefs.setString(Constan.thutuItemMake + nameNhamay + idnhamay, string.Join(",", slots));
     public int _getTimeStartItemMake(string nameNhamay, int idnhamay, int idbtnmake, int iditem) =>
         Prefs.getInt(Constan.timeStarItemmake + nameNhamay + idnhamay + idbtnmake + iditem);
     public void _setVitriItemMake(string nameNhamay, int idnhamay, int vt, int valuse) =>

@@ -14,7 +14,7 @@ namespace Farm.Game.Core;
 [StartOrder(-100)]
 public sealed partial class LevelController : Component
 {
-    public static LevelController? instance;
+    public static LevelController? instance { get => GameSession.Current.LevelController; set => GameSession.Current.LevelController = value; }
 
     public const int EnergyRefillSeconds = 180;
 
@@ -33,10 +33,11 @@ public sealed partial class LevelController : Component
     public Label? txtLevel, txtPercen;
     public Image? imgLoadExp, imgLoadEnergy;
 
-    // tables, completed at creation
+    // Tables, completed at creation. The farm scene sets them from progress.json; these stand in
+    // for a controller built without content and match the shipped file (a test holds them to it).
     public int[] expTarget = { 10, 20, 30, 40, 100, 200, 350 };
     public int[] energyTarget = { 20, 20 };
-    public int[] arMaxKho = { 100, 150, 200, 300, 400 };
+    public int[] arMaxKho = { 100, 150, 220, 300, 400 };
 
     /// <summary>The item catalogue, by id.</summary>
     public IReadOnlyList<Item> items = Array.Empty<Item>();
@@ -52,13 +53,15 @@ public sealed partial class LevelController : Component
         Until.checkLanguage = Host.SystemLanguage.StartsWith("vi", StringComparison.OrdinalIgnoreCase);
         expTarget = CompleteExpTable(expTarget);
         energyTarget = CompleteEnergyTable(energyTarget);
+        openLedger();
+        returnUnsold();
         if (Prefs.getInt(Constan.firtApp) != 0) return;
 
-        Prefs.setInt(Constan.exp, 0);
+        setCounted(Constan.exp, 0, CauseNewFarm);
         Prefs.setInt(Constan.level, 1);
-        Prefs.setInt(Constan.coin, 500);
-        Prefs.setInt(Constan.energy, 8);
-        Prefs.setInt(Constan.kimcuong, 20);
+        setCounted(Constan.coin, 500, CauseNewFarm);
+        setCounted(Constan.energy, 8, CauseNewFarm);
+        setCounted(Constan.kimcuong, 20, CauseNewFarm);
         Prefs.setInt(Constan.maxkho, 100);
         Prefs.setInt(Constan.lvkho, 1);
         Prefs.setInt(Constan.conla, 1);
@@ -104,6 +107,8 @@ public sealed partial class LevelController : Component
         offlineEnergy();
         LockMapcontroll.instance?.unLockMap(getLevel());
         StartCoroutine(markFirstRun());
+        StartCoroutine(watchTheDay());
+        offerUnpaid();
     }
 
     private IEnumerator<Wait> markFirstRun()
@@ -114,7 +119,9 @@ public sealed partial class LevelController : Component
 
     protected override void Update()
     {
-        if (Input.BackKey && dialogExit != null && !dialogExit.ActiveSelf)
+        // Esc closes the front-most panel first; with nothing open it is the back key.
+        var back = Input.BackKey || (Input.EscapeKey && !(Frontend.OpenPanels.instance?.TakeEscape() ?? false));
+        if (back && dialogExit != null && !dialogExit.ActiveSelf)
         {
             dialogExit.SetActive(true);
             Until.checkShowPanel = true;
@@ -191,7 +198,7 @@ public sealed partial class LevelController : Component
             if (countDown <= 0)
             {
                 countDown = EnergyRefillSeconds;
-                _addEnergy(3);
+                _addEnergy(3, "energy:refill");
             }
         }
     }
@@ -210,7 +217,7 @@ public sealed partial class LevelController : Component
     {
         var elapsed = Until.timeNow() - Prefs.getInt(Constan.timeEnergy);
         if (elapsed < countDown) countDown = elapsed;
-        _addEnergy(offlineGain(elapsed, energyCap()));
+        _addEnergy(offlineGain(elapsed, energyCap()), "energy:offline");
     }
 
     public static int offlineGain(int elapsed, int cap) =>
@@ -225,17 +232,17 @@ public sealed partial class LevelController : Component
         return energy - e >= 0;
     }
 
-    public void _addEnergy(int e)
+    public void _addEnergy(int e, string cause = "energy:add")
     {
         var cap = energyCap();
-        Prefs.setInt(Constan.energy, Math.Min(Saturating.Add(Prefs.getInt(Constan.energy), e), cap));
+        setCounted(Constan.energy, Math.Min(Saturating.Add(Prefs.getInt(Constan.energy), e), cap), cause);
         _loadEnergy();
     }
 
-    public void _truEnergy(int e)
+    public void _truEnergy(int e, string cause = "energy:spend")
     {
         var energy = Prefs.getInt(Constan.energy);
-        if (energy - e >= 0) Prefs.setInt(Constan.energy, energy - e);
+        if (energy - e >= 0) setCounted(Constan.energy, energy - e, cause);
         _loadEnergy();
     }
 
@@ -254,21 +261,21 @@ public sealed partial class LevelController : Component
     public bool _checkCoin(int c)
     {
         var gold = getCoint();
-        if (gold == 0) countFailedCheck(ref demCheckCoint, dialogWatchVideo);
+        if (gold == 0) countFailedCheck(ref demCheckCoint, videoOffer());
         return gold - c >= 0;
     }
 
-    public void _addCoin(int c)
+    public void _addCoin(int c, string cause = "coin:add")
     {
         SoundController.instance?._playAudio(7);
-        Prefs.setInt(Constan.coin, Saturating.Add(getCoint(), c));
+        setCounted(Constan.coin, Saturating.Add(getCoint(), c), cause);
         _loadCoin();
     }
 
-    public void _truCoin(int c)
+    public void _truCoin(int c, string cause = "coin:spend")
     {
         SoundController.instance?._playAudio(7);
-        if (_checkCoin(c)) Prefs.setInt(Constan.coin, getCoint() - c);
+        if (_checkCoin(c)) setCounted(Constan.coin, getCoint() - c, cause);
         _loadCoin();
     }
 
@@ -282,21 +289,21 @@ public sealed partial class LevelController : Component
     public bool checkKc(int n)
     {
         var kc = getKc();
-        if (kc < n) countFailedCheck(ref demCheckKc, dialogWatchVideo);
+        if (kc < n) countFailedCheck(ref demCheckKc, videoOffer());
         return kc - n >= 0;
     }
 
-    public void _addKc(int n)
+    public void _addKc(int n, string cause = "diamond:add")
     {
         SoundController.instance?._playAudio(7);
-        Prefs.setInt(Constan.kimcuong, Saturating.Add(getKc(), n));
+        setCounted(Constan.kimcuong, Saturating.Add(getKc(), n), cause);
         _loadKimcuong();
     }
 
-    public void _trukc(int n)
+    public void _trukc(int n, string cause = "diamond:spend")
     {
         SoundController.instance?._playAudio(7);
-        if (checkKc(n)) Prefs.setInt(Constan.kimcuong, getKc() - n);
+        if (checkKc(n)) setCounted(Constan.kimcuong, getKc() - n, cause);
         _loadKimcuong();
     }
 
@@ -304,6 +311,10 @@ public sealed partial class LevelController : Component
     {
         if (txtDinamo != null) txtDinamo.Text = getKc().ToString();
     }
+
+    /// <summary>The watch-video offer while today's videos last: none is offered once they are used up.</summary>
+    private GameObject? videoOffer() =>
+        Game.Ads.MobileRewardVideoAd.instance is { } ads && ads.numberWatchDay <= 0 ? null : dialogWatchVideo;
 
     /// <summary>Counts a failed check; the 3rd, 5th, 7th ... opens the offer.</summary>
     private static void countFailedCheck(ref int counter, GameObject? offer)
@@ -320,8 +331,8 @@ public sealed partial class LevelController : Component
     /// <summary>The level-up reward: gold by the level reached, then 5 diamonds.</summary>
     public void _bonusCoinDiamo(int level)
     {
-        _addCoin(levelUpGold(level));
-        _addKc(5);
+        _addCoin(levelUpGold(level), CauseLevelReward);
+        _addKc(5, CauseLevelReward);
         _loadCoin();
         _loadKimcuong();
     }
@@ -339,11 +350,14 @@ public sealed partial class LevelController : Component
 
     public int getLevel() => Prefs.getInt(Constan.level);
 
-    public void _addExp(int e)
+    public const string CauseLevelUp = "level:up";
+    public const string CauseLevelReward = "level:reward";
+
+    public void _addExp(int e, string cause = "exp:add")
     {
         Prefs.setInt(Constan.firtApp, 1);
         var exp = Saturating.Add(Prefs.getInt(Constan.exp), e);
-        Prefs.setInt(Constan.exp, exp);
+        setCounted(Constan.exp, exp, cause);
         var level = getLevel();
         if (exp >= expTarget[level])
         {
@@ -356,6 +370,8 @@ public sealed partial class LevelController : Component
             _loadEnergy();
             SoundController.instance?._playAudio(4);
             dialogLevelUp?.SetActive(true);
+            // Saved with the level itself: a game closed before Get shows the panel again.
+            Prefs.setInt(Constan.levelup_reward, newLevel);
             GameManagerControll.instance?.leveUp();
             Until.checkShowPanel = true;
             applyLevelUnlocks();
@@ -369,8 +385,8 @@ public sealed partial class LevelController : Component
     public void _saveLevel(int level, int expNow)
     {
         Prefs.setInt(Constan.level, level);
-        Prefs.setInt(Constan.exp, expNow);
-        Prefs.setInt(Constan.energy, energyTarget[level]);
+        setCounted(Constan.exp, expNow, CauseLevelUp);
+        setCounted(Constan.energy, energyTarget[level], CauseLevelUp);
     }
 
     public void _loadExp(int level, int expNow)

@@ -8,30 +8,37 @@ namespace Farm.Game.Core;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Component, new()
 {
-    private static readonly object Lock = new();
-    private static T? _instance;
-
-    /// <summary>Set once such an instance has been destroyed (the application is going away).</summary>
-    public static bool applicationIsQuitting { get; private set; }
-
-    public static T Instance(Scene scene)
+    // Held by the running farm's session: one instance a farm, not a process.
+    private static T? _instance
     {
-        lock (Lock)
+        get => GameSession.Current.singletons.TryGetValue(typeof(T), out var c) ? (T)c : null;
+        set
         {
-            if (_instance != null && !_instance.IsDestroyed) return _instance;
-            var found = scene.FindObjectsOfType<T>(includeInactive: true);
-            if (found.Count > 0) return _instance = found[0];
-            var go = scene.Create("(singleton) " + typeof(T).Name);
-            scene.KeepAcrossScenes(go);
-            return _instance = go.AddComponent<T>();
+            if (value == null) GameSession.Current.singletons.Remove(typeof(T));
+            else GameSession.Current.singletons[typeof(T)] = value;
         }
     }
 
-    protected override void OnDestroy() => applicationIsQuitting = true;
-
-    internal static void ResetStatics()
+    /// <summary>Set once such an instance has been destroyed (the application is going away).</summary>
+    public static bool applicationIsQuitting
     {
-        _instance = null;
-        applicationIsQuitting = false;
+        get => GameSession.Current.singletonsQuitting.Contains(typeof(T));
+        private set
+        {
+            if (value) GameSession.Current.singletonsQuitting.Add(typeof(T));
+            else GameSession.Current.singletonsQuitting.Remove(typeof(T));
+        }
     }
+
+    public static T Instance(Scene scene)
+    {
+        if (_instance is { IsDestroyed: false } held) return held;
+        var found = scene.FindObjectsOfType<T>(includeInactive: true);
+        if (found.Count > 0) return _instance = found[0];
+        var go = scene.Create("(singleton) " + typeof(T).Name);
+        scene.KeepAcrossScenes(go);
+        return _instance = go.AddComponent<T>();
+    }
+
+    protected override void OnDestroy() => applicationIsQuitting = true;
 }

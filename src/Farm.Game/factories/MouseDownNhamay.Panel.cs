@@ -168,10 +168,10 @@ public sealed partial class MouseDownNhamay
         for (var i = 0; i < 3; i++)
         {
             var short_ = arslItem[i] - stock(aridItem[i]);
-            if (arslItem[i] > 0 && short_ > 0) Lc._setSlItem(aridItem[i], short_);
+            if (arslItem[i] > 0 && short_ > 0) Lc._setSlItem(aridItem[i], short_, "buy:missing");
         }
         _btnItemMakeClick(idBtnItemMake);
-        Lc._trukc(price);
+        Lc._trukc(price, "buy:missing");
     }
 
     public void _btnBackMakeClick()
@@ -227,8 +227,8 @@ public sealed partial class MouseDownNhamay
             Gm?._showTex(Until.Text("Không đủ kim cương", "Not enough diamond"), Camera?.GameObject.Position ?? GameObject.Position, "tbcv");
             return;
         }
-        Lc._trukc(price);
-        if (b.record.item != null) Lc._setSlItem(b.record.item.getId(), b.record.soluongthieu);
+        Lc._trukc(price, "buy:missing");
+        if (b.record.item != null) Lc._setSlItem(b.record.item.getId(), b.record.soluongthieu, "buy:missing");
         b.buy?.SetActive(false);
         _btnUpgradeClick();
     }
@@ -240,7 +240,7 @@ public sealed partial class MouseDownNhamay
         setWorking(info.UpgradeCost(level));
         // The confirm button only shows with every box in stock; a stale tap after a sale does nothing.
         if (!allInStock()) return;
-        for (var i = 0; i < 3; i++) Lc.truItem(aridItem[i], arslItem[i]);
+        for (var i = 0; i < 3; i++) Lc.truItem(aridItem[i], arslItem[i], "upgrade:" + GameObject.Name);
         Lc._addLevelNhamay(kind, idNhamay);
         NhiemvuControll.instance?.addNangcapnhamay(kind, idNhamay);
         ui?.panelUpgrade.SetActive(false);

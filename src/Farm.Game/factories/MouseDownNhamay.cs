@@ -19,7 +19,7 @@ namespace Farm.Game.Factories;
 public sealed partial class MouseDownNhamay : Producer, IPlaceable
 {
     /// <summary>The factory created last; only the rice mill's point is reached through it.</summary>
-    public static MouseDownNhamay? instance;
+    public static MouseDownNhamay? instance { get => GameSession.Current.MouseDownNhamay; set => GameSession.Current.MouseDownNhamay = value; }
 
     public const string RiceMillPoint = "6.mayxaygao";
     public const int RiceMillId = 6;
@@ -59,6 +59,8 @@ public sealed partial class MouseDownNhamay : Producer, IPlaceable
     private bool _running;
     /// <summary>The product shown in each slot, or null for an empty slot picture.</summary>
     private Item?[] _shown = Array.Empty<Item?>();
+    /// <summary>Slots whose product the farmer is carrying to storage right now.</summary>
+    private readonly HashSet<int> _delivering = new();
 
     private string kind => GameObject.Tag;
     private bool beingPlaced => _move?.chekInstance == true;
@@ -135,21 +137,43 @@ public sealed partial class MouseDownNhamay : Producer, IPlaceable
         if (lv >= slotCount) ui?.btnUpgrade.SetActive(false);
         loadBtnMake();
         if (Lc == null) return;
+        // Finished items only wait to be fetched: they are out of the queue, so they never hold
+        // up (or restart) the items queued behind them.
+        var unfinished = new List<int>();
         for (var k = 0; k < slotCount; k++)
         {
-            if (Lc._getVitriItemMake(kind, idNhamay, k) != 1) continue;
+            if (Lc._getVitriItemMake(kind, idNhamay, k) != 1 || _delivering.Contains(k)) continue;
             var product = productIn(k);
             if (product == null) continue;
-            listMake.Add(product);
-            listBtnMake.Add(k);
             showSlot(k, product);
+            if (Lc._getCheckThuhoacItem(kind, idNhamay, k, product.getId())) waitForFarmer(product);
+            else unfinished.Add(k);
         }
-        // The whole queue first: a head found finished hands over to the item behind it at once.
+        // In the order queued; a farm saved before the order was kept takes slot order, once.
+        var order = Lc._getThutuItemMake(kind, idNhamay) ?? [];
+        foreach (var k in order.Where(unfinished.Contains).Concat(unfinished.Where(k => !order.Contains(k))))
+        {
+            listMake.Add(productIn(k)!);
+            listBtnMake.Add(k);
+        }
+        saveOrder();
+        // The whole queue first: each item found finished hands over to the one behind it, which
+        // started the moment it finished, so a closed game made the whole queue as an open one.
         chayNhamay(listMake, false);
     }
 
+    private void saveOrder() => Lc?._setThutuItemMake(kind, idNhamay, listBtnMake);
+
+    /// <summary>A finished product waits in its slot: the bubble shows it and a tap sends the farmer.</summary>
+    private void waitForFarmer(Item product)
+    {
+        ui?.btnTake.SetActive(true);
+        showBubble(product);
+        checkMouseClick = true;
+    }
+
     /// <summary>The product stored for a slot: the number after the last "-" of its record.</summary>
-    private Item? productIn(int slot)
+    public Item? productIn(int slot)
     {
         var text = Lc?._getVitriIdItem(kind, idNhamay, slot) ?? "";
         var dash = text.LastIndexOf('-');
@@ -204,13 +228,14 @@ public sealed partial class MouseDownNhamay : Producer, IPlaceable
         var lv = level;
         for (var k = 0; k < Math.Min(lv, slotCount); k++)
         {
-            if (_shown[k] != null) continue;
+            if (_shown[k] != null || _delivering.Contains(k)) continue;
             showSlot(k, item);
             Lc._setTimeStarItemMake(kind, idNhamay, k, item.getId());
             Lc._setVitriItemMake(kind, idNhamay, k, 1);
             Lc._saveVitriIdtemMake(kind, idNhamay, k, item.getId());
             listMake.Add(item);
             listBtnMake.Add(k);
+            saveOrder();
             chayNhamay(listMake, false);
             _truItem();
             loadBtnMake();
@@ -220,7 +245,7 @@ public sealed partial class MouseDownNhamay : Producer, IPlaceable
 
     public void _truItem()
     {
-        for (var i = 0; i < 3; i++) Lc?.truItem(aridItem[i], arslItem[i]);
+        for (var i = 0; i < 3; i++) Lc?.truItem(aridItem[i], arslItem[i], "make:" + GameObject.Name);
     }
 
     /// <summary>The recipe of a row into the working arrays; item 0 × 0 where the recipe has no ingredient.</summary>
@@ -283,7 +308,12 @@ public sealed partial class MouseDownNhamay : Producer, IPlaceable
             ui?.btnUpgrade.SetActive(false);
             var head = listMake[0];
             var slot = listBtnMake[0];
-            var r = speedUp ? 0 : remainingFrom(Lc._getTimeStartItemMake(kind, idNhamay, slot, head.getId()), head.getTimeLife(), Until.timeNow());
+            var now = Until.timeNow();
+            var started = Lc._getTimeStartItemMake(kind, idNhamay, slot, head.getId());
+            var r = speedUp ? 0 : remainingFrom(started, head.getTimeLife(), now);
+            // When the head finished: now for a speed-up (or a clock that went back), else the
+            // moment its time ran out, maybe while the game was closed.
+            var finishedAt = speedUp || started > now ? now : Math.Min(now, started + head.getTimeLife());
             speedUp = false;
             if (r < 0) r = 0;
             timeClock = r;
@@ -309,10 +339,15 @@ public sealed partial class MouseDownNhamay : Producer, IPlaceable
             Lc._setCheckThuhoachItem(kind, idNhamay, slot, head.getId(), 1);
             listMake.RemoveAt(0);
             listBtnMake.RemoveAt(0);
+            saveOrder();
             if (listMake.Count == 0) return;
             checkThuhoach = false;
             setRun(true);
-            Lc._setTimeStarItemMake(kind, idNhamay, listBtnMake[0], listMake[0].getId());
+            // The next item starts when this one finished, never later: time spent waiting for
+            // collection, or with the game closed, is production time like any other.
+            var next = listMake[0];
+            var queuedAt = Lc._getTimeStartItemMake(kind, idNhamay, listBtnMake[0], next.getId());
+            Lc._setTimeStarItemMake(kind, idNhamay, listBtnMake[0], next.getId(), Math.Max(finishedAt, Math.Min(queuedAt, now)));
         }
     }
 
@@ -350,7 +385,7 @@ public sealed partial class MouseDownNhamay : Producer, IPlaceable
         {
             var price = getKcpt(listMake[0], timeClock);
             if (!Lc.checkKc(price)) return;
-            Lc._trukc(price);
+            Lc._trukc(price, "speedup:" + GameObject.Name);
         }
         chayNhamay(listMake, true);
     }
@@ -365,7 +400,7 @@ public sealed partial class MouseDownNhamay : Producer, IPlaceable
         if (Lc == null) return;
         for (var k = 0; k < slotCount; k++)
         {
-            if (Lc._getVitriItemMake(kind, idNhamay, k) != 1 || productIn(k) is not { } p) continue;
+            if (Lc._getVitriItemMake(kind, idNhamay, k) != 1 || _delivering.Contains(k) || productIn(k) is not { } p) continue;
             if (Lc._getCheckThuhoacItem(kind, idNhamay, k, p.getId())) checkThuhoach = true;
         }
         if (checkThuhoach && checkMouseClick)
@@ -421,7 +456,7 @@ public sealed partial class MouseDownNhamay : Producer, IPlaceable
         if (Lc == null) return;
         for (var k = 0; k < slotCount; k++)
         {
-            if (Lc._getVitriItemMake(kind, idNhamay, k) != 1 || productIn(k) is not { } p) continue;
+            if (Lc._getVitriItemMake(kind, idNhamay, k) != 1 || _delivering.Contains(k) || productIn(k) is not { } p) continue;
             checkThuhoach = Lc._getCheckThuhoacItem(kind, idNhamay, k, p.getId());
             if (!checkThuhoach) continue;
             if (Lc._checkKho(1))
@@ -444,15 +479,19 @@ public sealed partial class MouseDownNhamay : Producer, IPlaceable
         hideBubble();
         Gm?._showLoaddingThuhoach(GameObject.Position);
         remove(idMake, item.getId());
-        Lc?._setCheckThuhoachItem(kind, idNhamay, idMake, item.getId(), 0);
-        Lc?._setVitriItemMake(kind, idNhamay, idMake, 0);
+        // The product stays saved in its slot until it is in storage: a game closed while the
+        // farmer carries it finds it still waiting there.
+        _delivering.Add(idMake);
         yield return Wait.Seconds(WorkSeconds);
         harvestBurst(effThuhoach);
         checkThuhoach = false;
         var popup = flyReward(objThuhoach, item.getSprite(), energyMark: false, giveExp: false);
         if (popup != null && popup.ChildCount > RewardExp) popup.GetChild(RewardExp).SetActive(false);
         yield return Wait.Seconds(0.5);
-        Lc?._themVatpham(item.getId(), 1);
+        Lc?._setCheckThuhoachItem(kind, idNhamay, idMake, item.getId(), 0);
+        Lc?._setVitriItemMake(kind, idNhamay, idMake, 0);
+        _delivering.Remove(idMake);
+        Lc?._themVatpham(item.getId(), 1, "harvest:" + GameObject.Name);
         NhiemvuControll.instance?.addThuhoach(item.getId());
     }
 

@@ -19,10 +19,6 @@ public sealed partial class GameManagerControll
     /// <summary>Whether this manager takes walk-queue entries (the farmer does in the farm scene).</summary>
     public bool useJobFigure;
 
-    private void startJobFigure()
-    {
-    }
-
     protected override void Update()
     {
         if (!useJobFigure || Until.listHangdoi.Count == 0 || !Until.checkMoveNextHD) return;

@@ -111,7 +111,7 @@ public sealed partial class GameManagerControll
         var popup = Instantiate(itemObj, new Vector3(point.X, point.Y, 0));
         var s = popupScale(zoom);
         popup.LocalScale *= new Vector2(s, s);
-        if (checkGet) LevelController.instance?._addExp(1);
+        if (checkGet) LevelController.instance?._addExp(1, "harvest:exp");
         Destroy(popup, 3);
         return popup;
     }

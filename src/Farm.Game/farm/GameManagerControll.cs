@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Farm.Game.Core;
 using Farm.Game.Placement;
@@ -17,7 +18,7 @@ namespace Farm.Game.Farm;
 [StartOrder(-200)]
 public sealed partial class GameManagerControll : Component
 {
-    public static GameManagerControll? instance;
+    public static GameManagerControll? instance { get => GameSession.Current.GameManagerControll; set => GameSession.Current.GameManagerControll = value; }
 
     /// <summary>Template slot of each restorable kind (slots 9 and 10 are unused).</summary>
     public static readonly IReadOnlyDictionary<string, int> Slots = new Dictionary<string, int>
@@ -39,7 +40,10 @@ public sealed partial class GameManagerControll : Component
     public GameObject? pointMuiten;
 
     /// <summary>Sets the id field of a restored object's component; each producer registers its own.</summary>
-    public static readonly Dictionary<string, Action<GameObject, int>> IdSetters = new()
+    public static Dictionary<string, Action<GameObject, int>> IdSetters => GameSession.Current.IdSetters;
+
+    /// <summary>The id setters a farm starts with, before its scene registers the producers'.</summary>
+    internal static Dictionary<string, Action<GameObject, int>> StartIdSetters() => new()
     {
         ["odat"] = (go, id) => { if (go.GetComponent<MouseDownOdat>() is { } p) p.idodat = id; },
     };
@@ -72,7 +76,6 @@ public sealed partial class GameManagerControll : Component
         restoreObstacles();
         restoreBuiltInPlots();
         loadSinhvat();
-        startJobFigure();
     }
 
     /// <summary>Hides all three houses and shows the one (or two) for the level.</summary>
@@ -95,9 +98,19 @@ public sealed partial class GameManagerControll : Component
             var child = tfCaychat!.GetChild(i);
             var obj = child.GetComponent<MouseDownObj>();
             if (obj == null) continue;
-            obj.id = i;
-            if (Prefs.getInt(Constan.removeObj + i) != 1) continue;
-            var stage = Prefs.getInt(Constan.trangthaiObj + i);
+            // A spot's tree keeps the layout's id until it is felled and grows back with a new one.
+            var regrowth = tfCaychat.GetComponent<CaychatMoc>();
+            var id = regrowth?.treeId(i) ?? i;
+            obj.id = id;
+            obj.spot = i;
+            obj.regrowth = regrowth;
+            if (Prefs.getInt(Constan.removeObj + id) != 1) continue;
+            var stage = Prefs.getInt(Constan.trangthaiObj + id);
+            if (stage == 3 && regrowth != null && regrowth.regrownAtStart(i, out var newId))
+            {
+                obj.id = newId;
+                continue;
+            }
             obj.showStage(stage);
             if (stage == 3) doomed.Add(child);
         }

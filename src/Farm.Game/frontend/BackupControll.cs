@@ -89,7 +89,8 @@ public sealed class BackupControll : Component
             {
                 host.Log($"backup: {e.Message}");
             }
-            Until.Bind(host);
+            // The restored farm starts its shared flags and walk queue as a new one would.
+            GameSession.Of(host).StartAfresh();
         });
     }
 

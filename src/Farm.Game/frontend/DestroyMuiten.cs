@@ -1,3 +1,4 @@
+using Farm.Game.Core;
 using Farm.Platform;
 
 namespace Farm.Game.Frontend;
@@ -5,7 +6,7 @@ namespace Farm.Game.Frontend;
 /// <summary>Keeps a single guidance arrow in the game: the first one stays, later ones remove themselves.</summary>
 public sealed class DestroyMuiten : Component
 {
-    public static DestroyMuiten? instance;
+    public static DestroyMuiten? instance { get => GameSession.Current.DestroyMuiten; set => GameSession.Current.DestroyMuiten = value; }
 
     protected override void OnEnable()
     {

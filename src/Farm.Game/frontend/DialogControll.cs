@@ -10,7 +10,7 @@ namespace Farm.Game.Frontend;
 /// </summary>
 public sealed class DialogControll : Component
 {
-    public static DialogControll? instance;
+    public static DialogControll? instance { get => GameSession.Current.DialogControll; set => GameSession.Current.DialogControll = value; }
 
     public GameObject? dialogBack;
     public GameObject? dialogHoanthanhvideo;
@@ -52,8 +52,8 @@ public sealed class DialogControll : Component
         dialogBack?.SetActive(false);
         var lc = LevelController.instance;
         if (lc == null) return;
-        lc._addCoin(totalCoin);
-        lc._addExp(totalExp);
+        lc._addCoin(totalCoin, "stall:sale");
+        lc._addExp(totalExp, "stall:sale");
     }
 
     /// <summary>Opens the video reward panel after a completed video.</summary>

@@ -17,6 +17,7 @@ public sealed class DialogText : Component
         ["Time: 1 m"] = "Thời gian: 1 p",
         ["Buy energy"] = "Mua thêm năng lượng",
         ["Music"] = "Nhạc",
+        ["Interface"] = "Giao diện",
         ["No"] = "Không",
         ["Exp:"] = "Kinh nghiệm:",
         ["To upgrade you will need:"] = "Để nâng cấp bạn cần có:",

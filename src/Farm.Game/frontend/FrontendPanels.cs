@@ -30,16 +30,23 @@ public static class FrontendPanels
         var (root, panel) = Dialog(canvas, "dialogSetting", "Setting");
         var ctl = new SettingControll { panelExit = exitDialog };
 
-        Caption(panel, "txtSound", "Sound", new Vector2(-90, 52));
-        var sound = Ui.Button(panel, "btnSound", "ui/toggle-on", new Vector2(100, 52), new Vector2(120, 52), ctl._btnSoundClick);
+        Caption(panel, "txtSound", "Sound", new Vector2(-90, 78));
+        var sound = Ui.Button(panel, "btnSound", "ui/toggle-on", new Vector2(100, 52), new Vector2(120, 78), ctl._btnSoundClick);
         ctl.imgOffSound = OffMark(sound.GameObject, "imgOffSound");
 
-        Caption(panel, "txtMusic", "Music", new Vector2(-90, -18));
-        var music = Ui.Button(panel, "btnMusic", "ui/toggle-on", new Vector2(100, 52), new Vector2(120, -18), ctl._btnMusicClick);
+        Caption(panel, "txtMusic", "Music", new Vector2(-90, 20));
+        var music = Ui.Button(panel, "btnMusic", "ui/toggle-on", new Vector2(100, 52), new Vector2(120, 20), ctl._btnMusicClick);
         ctl.imgOffMusic = OffMark(music.GameObject, "imgOffMusic");
 
-        CaptionButton(panel, "btnExit", "ui/btn-red", new Vector2(-112, -104), ctl._btnExitClick, "Exit");
-        CaptionButton(panel, "btnOk", "ui/btn-green", new Vector2(112, -104), ctl._btnOkClick, "OK");
+        // The interface size: each press takes the next step (automatic, 100 % ... 200 %).
+        Caption(panel, "txtUiScale", "Interface", new Vector2(-90, -38));
+        var scale = new UiScaleSetting();
+        var scaleBtn = Ui.Button(panel, "btnUiScale", "ui/btn-green", new Vector2(150, 52), new Vector2(120, -38), scale._btnScaleClick, "", fontSize: 22);
+        scale.txtValue = Ui.LabelOf(scaleBtn.GameObject);
+        panel.AddComponent(scale);
+
+        CaptionButton(panel, "btnExit", "ui/btn-red", new Vector2(-112, -110), ctl._btnExitClick, "Exit");
+        CaptionButton(panel, "btnOk", "ui/btn-green", new Vector2(112, -110), ctl._btnOkClick, "OK");
 
         // Under the panel's edge, where it stays clear of the switches.
         var backups = Ui.Button(panel, "btnBackups", "ui/btn-blue", new Vector2(320, 56), new Vector2(0, -PanelSize.Y / 2 - 40),

@@ -17,11 +17,13 @@ public sealed class SaveNotice : Component
     public Label? text;
 
     // The store is opened once a run; its report is told once, not at every return to the farm.
-    private static bool _reportTold;
+    private static bool _reportTold
+    {
+        get => GameSession.Current.saveReportTold;
+        set => GameSession.Current.saveReportTold = value;
+    }
     private bool _failing;
     private Coroutine? _hide;
-
-    public static void ResetStatics() => _reportTold = false;
 
     /// <summary>What the player is told when a frame failed and the farm went back to the last saved one.</summary>
     public static string FaultText(bool vietnamese) => vietnamese

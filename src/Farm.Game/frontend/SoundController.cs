@@ -12,7 +12,7 @@ namespace Farm.Game.Frontend;
 /// </summary>
 public sealed class SoundController : Component
 {
-    public static SoundController? instance;
+    public static SoundController? instance { get => GameSession.Current.SoundController; set => GameSession.Current.SoundController = value; }
 
     /// <summary>Effect players by sound number (slot 0 unused).</summary>
     public AudioSource?[] SourceAudio = Array.Empty<AudioSource?>();

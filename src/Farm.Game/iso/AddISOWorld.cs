@@ -10,7 +10,7 @@ public class AddISOWorld : Component
     protected override void Start()
     {
         var pos = GameObject.Position;
-        Host.Log("AddISOWorld: " + IsoWorld.Show(pos));
+        Host.Debug("AddISOWorld: " + IsoWorld.Show(pos));
         if (GameObject.ActiveInHierarchy) myIsoWorld?.instanObj(pos);
     }
 }

@@ -50,7 +50,7 @@ public class Ball : MyIsoObject
             m_nodeZ = target.z / cell;
             GameObject.Parent?.GetComponent<IsoScene>()?.SortIsoObject(this);
             nextPoint = GetNextPoint();
-            if (nextPoint != null) Host.Log("Move nextPoint: " + nextPoint.x + "-" + nextPoint.z);
+            if (nextPoint != null) Host.Debug("Move nextPoint: " + nextPoint.x + "-" + nextPoint.z);
             return;
         }
         var n = d / speed;

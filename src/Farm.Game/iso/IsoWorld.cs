@@ -23,7 +23,7 @@ public class IsoWorld : Component
         root ??= GameObject;
         InitScene();
         GameObject.Position = Vector3.Zero;
-        Host.Log("IsoWorld :" + Show(GameObject.Position));
+        Host.Debug("IsoWorld :" + Show(GameObject.Position));
     }
 
     public virtual void InitScene()

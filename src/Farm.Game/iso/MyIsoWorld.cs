@@ -114,7 +114,7 @@ public class MyIsoWorld : IsoWorld
     public void Click()
     {
         var cell = CellAt(Input.PointerWorld);
-        Host.Log(" Click(): " + cell.x + "-" + cell.z);
+        Host.Debug(" Click(): " + cell.x + "-" + cell.z);
         if (ball == null || !IsFree(cell)) return;
         gridData!.CalculateLinks(0);
         if (astar!.FindPath(ball.nodeX, ball.nodeZ, cell.x, cell.z)) ball.MoveByRoads(astar.path!);
@@ -124,9 +124,9 @@ public class MyIsoWorld : IsoWorld
     public void instanObj(Vector3 pos)
     {
         var cell = CellAt(new Vector2(pos.X, pos.Y));
-        Host.Log(" Obj: " + cell.x + "-" + cell.z);
+        Host.Debug(" Obj: " + cell.x + "-" + cell.z);
         if (!IsFree(cell)) return;
-        Host.Log("instanOBJ");
+        Host.Debug("instanOBJ");
         var go = Instantiate(templates[1]!, Vector3.Zero);
         var obj = go.GetComponent<IsoObject>()!;
         obj.world = this;
@@ -165,7 +165,7 @@ public class MyIsoWorld : IsoWorld
         if (objCay == null) return;
         var pos = objCay.Position;
         var cell = CellAt(new Vector2(pos.X, pos.Y));
-        Host.Log(" Obj cây: " + Show(pos));
-        Host.Log(" Obj cây: " + cell.x + "-" + cell.z);
+        Host.Debug(" Obj cây: " + Show(pos));
+        Host.Debug(" Obj cây: " + cell.x + "-" + cell.z);
     }
 }

@@ -1,3 +1,4 @@
+using Farm.Game.Core;
 using Farm.Platform;
 
 namespace Farm.Game.Placement;
@@ -8,7 +9,7 @@ namespace Farm.Game.Placement;
 /// </summary>
 public sealed class BarMoveControll : Component
 {
-    public static BarMoveControll? instance;
+    public static BarMoveControll? instance { get => GameSession.Current.BarMoveControll; set => GameSession.Current.BarMoveControll = value; }
 
     public MoveController? moveController;
     public GameObject? objInstance;

@@ -15,8 +15,6 @@ public static class InputUtil
     /// <summary>Whether the mouse pointer, or any finger that is down, is over a UI element.</summary>
     public static bool CheckMouseOnUI(InputSystem input) => input.IsPointerOverUI();
 
-    public static bool CheckMouseOnUI() => CheckMouseOnUI(Until.Host.Input);
-
     /// <summary>
     /// Whether a press on this object (or on a part of it) is taken by the object itself: one of
     /// its components, or of the objects above it, answers pointer presses.

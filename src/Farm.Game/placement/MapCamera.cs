@@ -1,3 +1,4 @@
+using Farm.Game.Core;
 using System.Numerics;
 using Farm.Platform;
 using Farm.Platform.Rendering;
@@ -20,7 +21,7 @@ public sealed class MapCamera : Component
     /// <summary>Each wheel notch zooms by this share of the visible height.</summary>
     public const float WheelZoomStep = 0.1f;
 
-    public static MapCamera? instance;
+    public static MapCamera? instance { get => GameSession.Current.MapCamera; set => GameSession.Current.MapCamera = value; }
 
     public float minSize = 3f, maxSize = 5f;
     public float minX = -14, minY = -8, maxX = 14, maxY = 8;
@@ -50,6 +51,22 @@ public sealed class MapCamera : Component
     }
 
     public bool Dragging => _dragging;
+
+    /// <summary>Zooms as so many wheel notches would, about the middle of the window (the zoom keys).</summary>
+    public void ZoomBy(float notches)
+    {
+        if (_cam == null || _cam.Hold || !_cam.TouchInputEnabled) return;
+        _targetSize *= MathF.Pow(1 - WheelZoomStep, notches);
+        _zoomAnchor = Input.ScreenSize / 2;
+    }
+
+    /// <summary>Moves where the camera is heading by a distance on the map (the pan keys).</summary>
+    public void PanBy(Vector2 world)
+    {
+        if (_cam == null || _cam.Hold || !_cam.TouchInputEnabled) return;
+        _velocity = Vector2.Zero;
+        _target += world;
+    }
 
     protected override void Awake()
     {

@@ -23,7 +23,7 @@ namespace Farm.Game.Placement;
 /// taps in tap mode, and the placement outline (<see cref="boxMove"/>) tested against blocking
 /// objects while something moves.
 /// </summary>
-public sealed class MoveController : Singleton<MoveController>
+public sealed partial class MoveController : Singleton<MoveController>
 {
     /// <summary>How long the player holds an object still before it comes loose.</summary>
     public const float LongPress = 1.0f;
@@ -88,6 +88,7 @@ public sealed class MoveController : Singleton<MoveController>
 
     protected override void Start()
     {
+        layOutBar();
         if (!chekInstance)
         {
             // A piece the save has never placed (a first run, or a piece new to this farm)
@@ -109,6 +110,7 @@ public sealed class MoveController : Singleton<MoveController>
             switchOthersToMoveMode();
             setBody(true);
             if (boxMove != null) boxMove.Enabled = true;
+            moveToFreeSpot();
             if (!isAnimal) setAnimMove(true);
             barMove?.SetActive(true);
             Until.checkSinhvat = true;
@@ -153,6 +155,32 @@ public sealed class MoveController : Singleton<MoveController>
     }
 
     private void reloadOrder() => GetComponent<SetOder>()?.reloadOrder();
+
+    // ---- room for a bought object ------------------------------------------------------------
+
+    /// <summary>
+    /// The spawn point follows the last purchase, so a new object would often appear on top of
+    /// it, blocked and with no bar. It takes the nearest free grid spot on the map from there
+    /// instead; with no such spot it stays, blocked, and says so.
+    /// </summary>
+    private void moveToFreeSpot()
+    {
+        if (boxMove == null) return;
+        var start = GameObject.Position;
+        var spot = FreeSpot.nearest(GameObject, boxMove, Camera?.GameObject.GetComponent<MapCamera>());
+        GameObject.Position = spot ?? start;
+        if (spot == null)
+        {
+            GameManagerControll.instance?._showTex(Until.Text("Không còn chỗ trống", "No free space"), start, "tb");
+            return;
+        }
+        // A bought object brings the camera over itself; it should arrive where the object went.
+        if (spot != start && Camera?.GameObject is { } cam)
+        {
+            cam.KillTweens();
+            cam.TweenMoveWorld(new Vector3(spot.Value.X, spot.Value.Y + 1.2f, -20), 0.5f, Ease.OutQuad);
+        }
+    }
 
     // ---- pointer -----------------------------------------------------------------------------
 
@@ -330,16 +358,31 @@ public sealed class MoveController : Singleton<MoveController>
     {
         if (_gone) return;
         if (!isAnimal) setAnimMove(false);
-        if (checkMove)
-        {
-            barMove?.SetActive(false);
-            showMarker();
-            datObj();
-        }
-        else
+        if (!checkMove)
         {
             GameManagerControll.instance?._showTex(Until.Text("Không đặt được", "Cannot set"), GameObject.Position, "tb");
+            return;
         }
+        if (!canPay()) return;
+        barMove?.SetActive(false);
+        showMarker();
+        datObj();
+    }
+
+    /// <summary>
+    /// A bought object is paid for when it is put down; the purse may have been spent while it
+    /// waited. Short, it stays waiting with its bar (✗ still gives it back for nothing).
+    /// </summary>
+    private bool canPay()
+    {
+        if (!chekInstance || !PlacementKinds.isPaid(kind)) return true;
+        var lc = LevelController.instance;
+        if (lc == null) return true;
+        var price = producer?.placePrice ?? 0;
+        if (PlacementKinds.isDiamond(kind) ? lc.checkKc(price) : lc._checkCoin(price)) return true;
+        var text = PlacementKinds.isDiamond(kind) ? Until.Text("Không đủ kim cương", "Not enough diamond") : Until.Text("Không đủ vàng", "Not enough gold");
+        GameManagerControll.instance?._showTex(text, GameObject.Position, "tb");
+        return false;
     }
 
     /// <summary>✗: a bought object goes away, a placed one back to its spot.</summary>
@@ -356,6 +399,7 @@ public sealed class MoveController : Singleton<MoveController>
     public void datObj()
     {
         if (_gone) return;
+        if (checkMove && !canPay()) return;
         checkMousedown = false;
         runOne = true;
         Until.checkSinhvat = false;
@@ -446,11 +490,11 @@ public sealed class MoveController : Singleton<MoveController>
         if (PlacementKinds.isDiamond(kind))
         {
             gm?._showTex("-" + price, GameObject.Position, "kimcuong");
-            lc?._trukc(price);
+            lc?._trukc(price, "shop:" + kind);
         }
         else
         {
-            lc?._truCoin(price);
+            lc?._truCoin(price, "shop:" + kind);
             gm?._showTex("-" + price, GameObject.Position, "coint");
         }
     }
@@ -474,24 +518,7 @@ public sealed class MoveController : Singleton<MoveController>
             var sr = part?.GetComponent<SpriteRenderer>();
             if (sr != null) sr.Color = color;
         }
-    }
-
-    /// <summary>
-    /// The bar above an object: a small world canvas with a ✓ and a ✗ badge. It is added as the
-    /// object's last child, so the numbered parts before it keep their places.
-    /// </summary>
-    public static GameObject buildBar(GameObject owner, float height, MoveController target)
-    {
-        var bar = new GameObject("barMove")
-        {
-            LocalPosition = new Vector3(0, height, 0),
-            LocalScale = new Vector2(BarScale, BarScale),
-        };
-        bar.AddComponent(new Canvas { Mode = CanvasMode.World, SortingLayer = "UI", SortingOrder = 4 });
-        bar.AddComponent(new RectTransform { SizeDelta = new Vector2(180, 84) });
-        bar.SetParent(owner);
-        Ui.Button(bar, "btnTick", "ui/badge-tick", new Vector2(72, 72), new Vector2(-45, 0), target.btnTickClick);
-        Ui.Button(bar, "btnOff", "ui/badge-cross", new Vector2(72, 72), new Vector2(45, 0), target.btnOffClick);
-        return bar;
+        // The red tint is not enough for every eye: a blocked spot also wears a sign.
+        Comforts.Signs.SetBlocked(GameObject, color == PlacementKinds.Blocked, barHeight + 0.5f);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Farm.Game.Core;
 using Farm.Platform.Rendering;
 
 namespace Farm.Game.Placement;
@@ -20,10 +19,4 @@ public static class Native2dScreenUtil
         var world = camera.ScreenToWorld(new Vector2(0, screen.Y * 1.5f), screen);
         return -world.Y;
     }
-
-    public static float GetScreenWidth() =>
-        Until.Host.Scene.MainCamera is { } cam ? GetScreenWidth(cam, Until.Host.ScreenSize) : 0;
-
-    public static float GetScreenHeight() =>
-        Until.Host.Scene.MainCamera is { } cam ? GetScreenHeight(cam, Until.Host.ScreenSize) : 0;
 }

@@ -43,7 +43,7 @@ public sealed class SetOder : Component
         if (boosted(kind))
         {
             order += PlacementBoost;
-            Host.Log("order =>" + Name);
+            Host.Debug("order =>" + Name);
         }
         if (kind == "cay" && p.X > -5) GameObject.RotationY = 180;
         foreach (var (path, offset) in parts(kind))
@@ -94,7 +94,8 @@ public sealed class SetOder : Component
         foreach (var k in new[] { "nha", "rac", "trangtri" }) t[k] = new[] { P(0) };
         foreach (var k in Keys.Animals) t[k] = new[] { P(0), P(0, 0, 0) };
         foreach (var k in Keys.Trees) t[k] = new[] { P(0, 0), P(1, 1), P(2, 2, 0) };
-        t["odat"] = new[] { P(1, 0), P(2, 3, 0), P(0, 1), P(-1, 2) };
+        // The ripe bubble (3/1) stays just behind its fruit (3/0), or it shows empty.
+        t["odat"] = new[] { P(1, 0), P(2, 3, 0), P(1, 3, 1), P(0, 1), P(-1, 2) };
         foreach (var k in new[] { "gieng", "maybanh" }) t[k] = new[] { P(0, 0), P(-1, 1) };
         t["maythan"] = new[] { P(0, 0), P(1, 5), P(1, 5, 0), P(1, 5, 1), P(1, 5, 2), P(1, 5, 3), P(-1, 1) };
         t["maysatgao"] = new[] { P(0), P(1, 0), P(1, 1), P(1, 2), P(1, 3) };

@@ -22,9 +22,9 @@ public sealed class MouseDownCayln : Producer, IPlaceable, IHouseTree
     /// <summary>The bubble's child inside <see cref="itemQua"/>: its picture, and the bubble behind it.</summary>
     public const int BubbleIcon = 0, BubbleBack = 1;
 
-    public static MouseDownCayln? instance;
+    public static MouseDownCayln? instance { get => GameSession.Current.MouseDownCayln; set => GameSession.Current.MouseDownCayln = value; }
     /// <summary>Item ids of the withered-tree watering can and of the water bucket.</summary>
-    public static int id_tuoiheo = 35, id_tuoipt = 38;
+    public const int id_tuoiheo = 35, id_tuoipt = 38;
 
     public int id;
     public Template? objItem;
@@ -121,7 +121,14 @@ public sealed class MouseDownCayln : Producer, IPlaceable, IHouseTree
     public void loadCaylaunam()
     {
         solanthuhoach = Lc?._getSolanthCayln(kind, id, recordId) ?? 0;
-        if (getTrangthai() is Growing or Ripe) _ptCaylaunam();
+        if (getTrangthai() == Growing) _ptCaylaunam();
+        else if (getTrangthai() == Ripe)
+        {
+            // A ripe tree stays ripe: after a speed-up its watering time lies less than a period
+            // ago, and counting that down again would ripen a fruit nobody watered.
+            timeClock = 0;
+            startSingleTick();
+        }
     }
 
     /// <summary>The remaining time from the stored watering time, and the countdown.</summary>
@@ -143,8 +150,8 @@ public sealed class MouseDownCayln : Producer, IPlaceable, IHouseTree
 
     protected override void onReady()
     {
-        singleTickEnded();
-        if (cayln == null) return;
+        // Only a growing (or already ripe) tree ripens.
+        if (cayln == null || getTrangthai() is not (Growing or Ripe)) return;
         setTrangthai(Ripe);
         setPicture(cayln.getGd3());
         hideTimePanel();
@@ -300,7 +307,7 @@ public sealed class MouseDownCayln : Producer, IPlaceable, IHouseTree
             case Withered:
                 sound(8);
                 setPicture(cayln?.getGd1());
-                Lc?.truItem(id_tuoiheo, 1);
+                Lc?.truItem(id_tuoiheo, 1, "tend:" + GameObject.Name);
                 setTrangthai(Empty);
                 showYeucau(Empty);
                 break;
@@ -308,20 +315,20 @@ public sealed class MouseDownCayln : Producer, IPlaceable, IHouseTree
                 sound(8);
                 Lc?._setTimeStartCaylaunam(kind, id, recordId);
                 _ptCaylaunam();
-                Lc?.truItem(id_tuoipt, 1);
+                Lc?.truItem(id_tuoipt, 1, "tend:" + GameObject.Name);
                 setTrangthai(Growing);
                 break;
             case Ripe:
                 thuhoach();
                 if (cayln != null)
                 {
-                    Lc?._setSlItem(cayln.getId(), 1);
+                    Lc?._setSlItem(cayln.getId(), 1, "harvest:" + GameObject.Name);
                     NhiemvuControll.instance?.addThuhoach(cayln.getIdSp());
                 }
                 break;
         }
         Gm?._showTex("-1", GameObject.Position, "energy");
-        Lc?._truEnergy(1);
+        Lc?._truEnergy(1, "work:" + GameObject.Name);
     }, () =>
     {
         hideBubble();

@@ -1,3 +1,4 @@
+using Farm.Game.Core;
 using Farm.Game.Farm;
 using Farm.Platform;
 using Farm.Platform.Input;
@@ -10,7 +11,7 @@ namespace Farm.Game.Producers;
 /// </summary>
 public sealed class MouseDownClickScrollHatgiong : Component
 {
-    public static MouseDownClickScrollHatgiong? instance;
+    public static MouseDownClickScrollHatgiong? instance { get => GameSession.Current.MouseDownClickScrollHatgiong; set => GameSession.Current.MouseDownClickScrollHatgiong = value; }
 
     public GameObject? panelHatgiong;
     /// <summary>Hide this catcher too on a press.</summary>

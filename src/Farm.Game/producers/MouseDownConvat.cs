@@ -277,7 +277,7 @@ public sealed class MouseDownConvat : Producer, IPlaceable
         work(() =>
         {
             _busy = false;
-            Lc?.truItem(convat!.getIdthucan(), 1);
+            Lc?.truItem(convat!.getIdthucan(), 1, "feed:" + GameObject.Name);
             setTrangthai(Eating);
             showTrangthai();
             _ptConvat();
@@ -306,19 +306,19 @@ public sealed class MouseDownConvat : Producer, IPlaceable
         switch (kind)
         {
             case "ga2":
-                Lc?._addEnergy(WhiteChickenEnergy);
+                Lc?._addEnergy(WhiteChickenEnergy, "harvest:" + GameObject.Name);
                 break;
             case "meo" or "choxom":
-                Lc?._addCoin(c.getGiaban());
+                Lc?._addCoin(c.getGiaban(), "harvest:" + GameObject.Name);
                 break;
             case "cho":
-                Lc?._addKc(c.getGiaban());
+                Lc?._addKc(c.getGiaban(), "harvest:" + GameObject.Name);
                 break;
             default:
                 if (QuestCodes.TryGetValue(kind, out var code))
                 {
                     NhiemvuControll.instance?.addThuhoach(code);
-                    Lc?._setSlItem(c.getIdsp(), 1);
+                    Lc?._setSlItem(c.getIdsp(), 1, "harvest:" + GameObject.Name);
                 }
                 break;
         }

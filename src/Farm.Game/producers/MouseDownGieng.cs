@@ -16,7 +16,7 @@ public sealed class MouseDownGieng : Producer, IPlaceable
 {
     public const string Filling = "phattrien", Full = "thuhoach";
 
-    public static MouseDownGieng? instance;
+    public static MouseDownGieng? instance { get => GameSession.Current.MouseDownGieng; set => GameSession.Current.MouseDownGieng = value; }
 
     public int id;
     public Template? objThuhoach;
@@ -83,7 +83,6 @@ public sealed class MouseDownGieng : Producer, IPlaceable
 
     protected override void onReady()
     {
-        singleTickEnded();
         setTrangthai(Full);
         checkMouseClick = true;
         showBubble();
@@ -147,7 +146,7 @@ public sealed class MouseDownGieng : Producer, IPlaceable
             Destroy(Instantiate(effThuhoach, new Vector3(p.X, p.Y + 1, p.Z)), 1);
         }
         flyBucket();
-        Lc?._setSlItem(MouseDownCayln.id_tuoipt, 1);
+        Lc?._setSlItem(MouseDownCayln.id_tuoipt, 1, "harvest:" + GameObject.Name);
         if (Prefs.getInt(Constan.nvThuhoachnuoc) == 1)
         {
             Prefs.setInt(Constan.nvThuhoachnuoc, 2);
@@ -165,7 +164,7 @@ public sealed class MouseDownGieng : Producer, IPlaceable
         yield return Wait.Seconds(0.5);
         if (Random.Next(1, 3) != 2) yield break;
         flyBucket();
-        Lc?._setSlItem(MouseDownCayln.id_tuoipt, 1);
+        Lc?._setSlItem(MouseDownCayln.id_tuoipt, 1, "harvest:" + GameObject.Name);
     }
 
     /// <summary>The bucket flies up: no experience, so no experience mark either.</summary>

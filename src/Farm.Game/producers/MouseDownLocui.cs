@@ -13,6 +13,9 @@ namespace Farm.Game.Producers;
 /// The wood stove: the farmer loads it with five firewood, it burns for the charcoal's
 /// production time, and the farmer takes the charcoal into storage. No energy, no experience.
 /// With too little firewood a tap tells how much is missing.
+///
+/// Each stove keeps its own batch start under "timeStarLocui" + its id. Farms saved when all
+/// stoves shared the one "timeStarLocui" still read it for a stove that has no start of its own.
 /// </summary>
 public sealed class MouseDownLocui : Producer, IPlaceable
 {
@@ -20,7 +23,7 @@ public sealed class MouseDownLocui : Producer, IPlaceable
     public const int Batch = 5;
 
     /// <summary>The stove created last; the tutorial points at it.</summary>
-    public static MouseDownLocui? instance;
+    public static MouseDownLocui? instance { get => GameSession.Current.MouseDownLocui; set => GameSession.Current.MouseDownLocui = value; }
 
     public int id;
     public int giaban;
@@ -61,8 +64,10 @@ public sealed class MouseDownLocui : Producer, IPlaceable
 
     public void setTrangthai(string st) => Prefs.setString(Keys.State(Keys.Stove, id), st);
 
-    public int _getTimeStarLocui() => Prefs.getInt(Constan.timeStarLocui);
-    public void _setTimeStarLocui(int time) => Prefs.setInt(Constan.timeStarLocui, time);
+    private string ownStartKey => Constan.timeStarLocui + id;
+
+    public int _getTimeStarLocui() => Prefs.getInt(Prefs.hasKey(ownStartKey) ? ownStartKey : Constan.timeStarLocui);
+    public void _setTimeStarLocui(int time) => Prefs.setInt(ownStartKey, time);
 
     // ---- start-up ----------------------------------------------------------------------------
 
@@ -77,7 +82,8 @@ public sealed class MouseDownLocui : Producer, IPlaceable
             _camView();
             setTrangthai(Empty);
         }
-        else if (getTrangthai() != Empty) _sanxuatthan();
+        else if (getTrangthai() == Burning) _sanxuatthan();
+        else if (getTrangthai() == Ready) showReady();
     }
 
     protected override void OnDestroy()
@@ -85,21 +91,33 @@ public sealed class MouseDownLocui : Producer, IPlaceable
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    /// <summary>Burns from the one start time all stoves share.</summary>
+    /// <summary>Burns from this stove's start time, with its one countdown.</summary>
     public void _sanxuatthan()
     {
         var start = _getTimeStarLocui();
         timeDachay = Until.timeNow() - start;
         timeClock = remainingFrom(start, PeriodSeconds, Until.timeNow());
         anim?.SetBool("run", true);
-        startTick();
+        startSingleTick();
+    }
+
+    /// <summary>
+    /// A stove saved with its charcoal ready stays ready: its start time may lie less than a
+    /// batch ago (a speed-up), and counting it down again would make charcoal nobody burnt.
+    /// </summary>
+    private void showReady()
+    {
+        timeClock = 0;
+        startSingleTick();
     }
 
     /// <summary>One countdown step (the chain runs from <see cref="_sanxuatthan"/>).</summary>
-    public void chaySxThan() => startTick();
+    public void chaySxThan() => startSingleTick();
 
     protected override void onReady()
     {
+        // Only a burning batch becomes charcoal.
+        if (getTrangthai() == Empty) return;
         if (Prefs.getString(Keys.State(Keys.Stove, id)) != Ready) setTrangthai(Ready);
         checkMouseClick = true;
         objChoThuhoach?.SetActive(true);
@@ -123,9 +141,7 @@ public sealed class MouseDownLocui : Producer, IPlaceable
                     return;
                 }
                 _setAlphaSp(1);
-                if (txtSoluong != null) txtSoluong.Text = (Batch - Lc._getSlItem(idCui)).ToString();
-                panelMakeLocui?.SetActive(true);
-                Until.checkShowPanel = true;
+                showFirewoodPanel();
                 break;
             case Burning:
                 _setAlphaSp(1);
@@ -145,7 +161,6 @@ public sealed class MouseDownLocui : Producer, IPlaceable
         switch (getTrangthai())
         {
             case Empty:
-                _setTimeStarLocui(Until.timeNow());
                 work(result);
                 break;
             case Ready:
@@ -168,8 +183,16 @@ public sealed class MouseDownLocui : Producer, IPlaceable
             thuhoach();
             return;
         }
-        // The firewood was counted at the tap; short by now, the batch burns all the same.
-        Lc?.truItem(idCui, Batch);
+        // A batch starts only when its five firewood are taken: another stove may have used
+        // them since the tap, and a second visit must not start a second batch.
+        if (getTrangthai() != Empty || Lc == null) return;
+        if (!Lc.checkItem(idCui, Batch))
+        {
+            showFirewoodPanel();
+            return;
+        }
+        Lc.truItem(idCui, Batch, "burn:" + GameObject.Name);
+        _setTimeStarLocui(Until.timeNow());
         setTrangthai(Burning);
         _sanxuatthan();
     }
@@ -179,12 +202,20 @@ public sealed class MouseDownLocui : Producer, IPlaceable
         harvestBurst(effThuhoach);
         var popup = flyReward(objThuhoach, spthan, energyMark: false, giveExp: false);
         if (popup != null && popup.ChildCount > RewardExp) popup.GetChild(RewardExp).SetActive(false);
-        Lc?._setSlItem(idThan, 1);
+        Lc?._setSlItem(idThan, 1, "harvest:" + GameObject.Name);
         NhiemvuControll.instance?.addThuhoach(idThan);
         setTrangthai(Empty);
     }
 
     // ---- the firewood panel ------------------------------------------------------------------
+
+    /// <summary>The panel that says how much firewood is missing.</summary>
+    private void showFirewoodPanel()
+    {
+        if (txtSoluong != null) txtSoluong.Text = (Batch - (Lc?._getSlItem(idCui) ?? 0)).ToString();
+        panelMakeLocui?.SetActive(true);
+        Until.checkShowPanel = true;
+    }
 
     /// <summary>Closes the panel and shows the market, where firewood is sold.</summary>
     public void _btnHintClick()

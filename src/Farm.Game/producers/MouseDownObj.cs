@@ -21,6 +21,10 @@ public sealed class MouseDownObj : Producer
     public const double RearmSeconds = 0.5;
 
     public int id;
+    /// <summary>A tree's place in the layout (where it grows back once felled); -1 for trash.</summary>
+    public int spot = -1;
+    /// <summary>The trees' regrowth, when the farm has one.</summary>
+    public CaychatMoc? regrowth;
     /// <summary>0 untouched ... 3 cleared.</summary>
     public int trangthai;
     public Template? objItem;
@@ -212,13 +216,14 @@ public sealed class MouseDownObj : Producer
         if (IsTree)
         {
             flyReward(objItem, spGo, energyMark: false);
-            Lc?._themVatpham(0, 1);
+            Lc?._themVatpham(0, 1, "clear:" + GameObject.Name);
             NhiemvuControll.instance?.addThuhoach(0);
             store();
             if (trangthai == 3)
             {
                 sound(6);
                 Destroy(GameObject, 0.5);
+                if (spot >= 0) regrowth?.felled(spot);
             }
             return;
         }
@@ -227,7 +232,7 @@ public sealed class MouseDownObj : Producer
         var code = visitCode(GameObject.Name);
         if (code != 0) NhiemvuControll.instance?.addThuhoach(code);
         var energyBack = Random.Next(1, 4) == 2;
-        if (energyBack) Lc?._addEnergy(1);
+        if (energyBack) Lc?._addEnergy(1, "clear:" + GameObject.Name);
         flyReward(objItem, null, energyMark: energyBack);
         if (trangthai == 3)
         {

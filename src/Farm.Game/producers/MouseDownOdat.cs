@@ -18,7 +18,7 @@ public sealed class MouseDownOdat : Producer, IPlaceable
 {
     public const string Empty = "trong", Growing = "caypt", Ripe = "thuhoach";
 
-    public static MouseDownOdat? instance;
+    public static MouseDownOdat? instance { get => GameSession.Current.MouseDownOdat; set => GameSession.Current.MouseDownOdat = value; }
 
     public int idodat;
     /// <summary>What the plot was bought for (the placement controller reads it).</summary>
@@ -263,7 +263,7 @@ public sealed class MouseDownOdat : Producer, IPlaceable
                 work(() =>
                 {
                     Gm?._showTex("-" + price, GameObject.Position, "coint");
-                    Lc?._truCoin(price);
+                    Lc?._truCoin(price, "sow:" + GameObject.Name);
                     cayPt();
                 });
                 break;
@@ -290,7 +290,7 @@ public sealed class MouseDownOdat : Producer, IPlaceable
         if (cay != null)
         {
             flyReward(objItem, cay.getQua(), energyMark: false);
-            Lc?._themVatpham(cay.getId() + 12, 1);
+            Lc?._themVatpham(cay.getId() + 12, 1, "harvest:" + GameObject.Name);
             NhiemvuControll.instance?.addThuhoach(cay.getIdSp());
         }
         _setAlphaSp(1);

@@ -55,6 +55,9 @@ public abstract class Tappable : Component
     }
 
     protected abstract void onTap();
+
+    /// <summary>Does what a tap does, for the keys and for collect all, which act as the player's tap would.</summary>
+    public void actAsTapped() => onTap();
 }
 
 /// <summary>
@@ -128,7 +131,7 @@ public abstract class Producer : Tappable
         if (costsEnergy)
         {
             Gm?._showTex("-1", GameObject.Position, "energy");
-            Lc?._truEnergy(1);
+            Lc?._truEnergy(1, "work:" + GameObject.Name);
         }
         result();
     }
@@ -157,7 +160,7 @@ public abstract class Producer : Tappable
     {
         if (objItem == null || Gm == null)
         {
-            if (giveExp) Lc?._addExp(1);
+            if (giveExp) Lc?._addExp(1, "harvest:" + GameObject.Name);
             return null;
         }
         var popup = Gm._instantiateThuhoach(objItem, GameObject.Position, giveExp);
@@ -188,6 +191,8 @@ public abstract class Producer : Tappable
 
     /// <summary>Remaining seconds of the running period (counted in memory).</summary>
     protected virtual int Remaining { get => 0; set { } }
+    /// <summary>What the hover information shows as the countdown.</summary>
+    public int secondsLeft => Remaining;
     /// <summary>The period's length and its full speed-up price.</summary>
     protected virtual int PeriodSeconds => 0;
     protected virtual int FullPrice => 0;
@@ -242,30 +247,43 @@ public abstract class Producer : Tappable
 
     private bool _ticking;
 
-    /// <summary>Starts the tick chain unless one runs: two would count every second twice.</summary>
+    /// <summary>
+    /// Starts the object's one countdown unless it runs already: two would count every second
+    /// twice. A new period started while the chain still waits out its last second is picked
+    /// up by that chain, which only ends once it wakes to find nothing left to count.
+    /// </summary>
     protected void startSingleTick()
     {
         if (_ticking) return;
         _ticking = true;
-        startTick();
+        StartCoroutine(singleChain());
     }
 
-    /// <summary>The single chain has ended (the period is over): the next start begins a new one.</summary>
-    protected void singleTickEnded() => _ticking = false;
+    private IEnumerator<Wait> singleChain()
+    {
+        var chain = tickChain();
+        while (chain.MoveNext()) yield return chain.Current;
+        _ticking = false;
+    }
 
     private IEnumerator<Wait> tickChain()
     {
         while (true)
         {
-            var remaining = Remaining;
-            setSpeedUp(remaining);
-            if (remaining <= 0) onReady();
-            else onProgress(remaining);
-            if (checkShowTime) showClock(remaining);
+            tickStep(Remaining);
             yield return Wait.Seconds(1);
             if (Remaining <= 0) yield break;
             Remaining -= 1;
         }
+    }
+
+    /// <summary>One step of the countdown: the speed-up button, then ready or progress, and the clock.</summary>
+    private void tickStep(int remaining)
+    {
+        setSpeedUp(remaining);
+        if (remaining <= 0) onReady();
+        else onProgress(remaining);
+        if (checkShowTime) showClock(remaining);
     }
 
     private Label? _caption, _price;
@@ -279,7 +297,7 @@ public abstract class Producer : Tappable
         _caption ??= Ui.LabelOf(btnBuykc.GetChild(1));
         _price ??= Ui.LabelOf(btnBuykc.GetChild(2));
         _diamond ??= btnBuykc.GetChild(3);
-        var free = remaining <= FreeSpeedUp;
+        var free = isFreeSpeedUp(remaining);
         var caption = free ? Until.Text(FreeCaptionVi, "Free speed up") : Until.Text("Tăng tốc", "Speed up");
         if (!ReferenceEquals(caption, _shownCaption) && _caption != null)
         {
@@ -298,11 +316,17 @@ public abstract class Producer : Tappable
         }
     }
 
-    /// <summary>The speed-up button: pays the price it shows (nothing in the last 30 s) and finishes the period.</summary>
+    /// <summary>
+    /// Free in the last 30 s, and whenever the price comes to nothing (a cheap animal near its
+    /// end): the button then says so instead of asking 0 diamonds.
+    /// </summary>
+    private bool isFreeSpeedUp(int remaining) => remaining <= FreeSpeedUp || speedUpPrice(remaining) <= 0;
+
+    /// <summary>The speed-up button: pays the price it shows (nothing when free) and finishes the period.</summary>
     public void _btnBuyClick()
     {
         if (speedUpClicks) sound(2);
-        if (Remaining > FreeSpeedUp)
+        if (!isFreeSpeedUp(Remaining))
         {
             var text = _price?.Text ?? (btnBuykc != null && btnBuykc.ChildCount > 2 ? Ui.LabelOf(btnBuykc.GetChild(2))?.Text : null);
             var price = int.TryParse(text, out var p) ? p : speedUpPrice(Remaining);
@@ -311,10 +335,11 @@ public abstract class Producer : Tappable
                 notice("Không đủ kim cương", "Not enough diamond");
                 return;
             }
-            Lc._trukc(price);
+            Lc._trukc(price, "speedup:" + GameObject.Name);
         }
+        // The step runs at once; a countdown still running finds nothing left when it wakes and ends.
         Remaining = 0;
-        startTick();
+        tickStep(0);
     }
 
     /// <summary>Opens the time panel with the record's name for 3 s, unless it is open already.</summary>
@@ -338,19 +363,12 @@ public abstract class Producer : Tappable
 
     protected void hideTimePanel() => canvasTime?.SetActive(false);
 
-    /// <summary>The clock's text: minutes and seconds left (hours past the hour).</summary>
+    /// <summary>The clock's text, as the countdown clock words it: "4 m 32 s".</summary>
     private void showClock(int remaining)
     {
         if (dongho == null || Ui.LabelOf(dongho) is not { } label) return;
         label.Text = clockText(remaining);
     }
 
-    public static string clockText(int seconds)
-    {
-        if (seconds < 0) seconds = 0;
-        var h = seconds / 3600;
-        var m = seconds % 3600 / 60;
-        var s = seconds % 60;
-        return h > 0 ? $"{h}:{m:00}:{s:00}" : $"{m:00}:{s:00}";
-    }
+    public static string clockText(int seconds) => DonghoGame.Format(Math.Max(0, seconds));
 }

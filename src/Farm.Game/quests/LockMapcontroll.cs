@@ -1,3 +1,4 @@
+using Farm.Game.Core;
 using Farm.Platform;
 
 namespace Farm.Game.Quests;
@@ -5,7 +6,7 @@ namespace Farm.Game.Quests;
 /// <summary>The locked map areas: its children, in order, open one after another as the level rises.</summary>
 public sealed class LockMapcontroll : Component
 {
-    public static LockMapcontroll? instance;
+    public static LockMapcontroll? instance { get => GameSession.Current.LockMapcontroll; set => GameSession.Current.LockMapcontroll = value; }
 
     protected override void Awake() => instance = this;
 

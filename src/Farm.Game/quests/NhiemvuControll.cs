@@ -16,7 +16,7 @@ namespace Farm.Game.Quests;
 /// </summary>
 public sealed class NhiemvuControll : Component
 {
-    public static NhiemvuControll? instance;
+    public static NhiemvuControll? instance { get => GameSession.Current.NhiemvuControll; set => GameSession.Current.NhiemvuControll = value; }
 
     /// <summary>Animator flags of a chain button: waiting to be looked at, and done.</summary>
     public const string Chuaht = "chuaht", Htnv = "htnv";
@@ -64,6 +64,8 @@ public sealed class NhiemvuControll : Component
     public int pos;
 
     private bool highlighting;
+    /// <summary>The chain whose completion dialog is open: Get pays this one, whatever completes meanwhile.</summary>
+    private QuestChain? dialogChain;
 
     protected override void Awake() => instance = this;
 
@@ -126,8 +128,12 @@ public sealed class NhiemvuControll : Component
         nhiemvuTemp = quest;
         if (progress(chain) < quest.getCount()) return;
         loainv = chain.Kind;
-        if (txtCoint != null) txtCoint.Text = quest.getCoint().ToString();
-        if (txtExp != null) txtExp.Text = quest.getExp().ToString();
+        // An open completion dialog keeps showing its own quest's reward.
+        if (dialogHoanthanhnv?.ActiveSelf != true)
+        {
+            if (txtCoint != null) txtCoint.Text = quest.getCoint().ToString();
+            if (txtExp != null) txtExp.Text = quest.getExp().ToString();
+        }
         if (chain.Button >= btnNhiemvu.Length) return;
         var button = btnNhiemvu[chain.Button];
         button.GetChild(DoneMark).SetActive(true);
@@ -251,6 +257,7 @@ public sealed class NhiemvuControll : Component
             if (txtHoanthanh != null) txtHoanthanh.Text = Until.Text(quest.getNameV(), quest.getName());
             if (txtCoint != null) txtCoint.Text = quest.getCoint().ToString();
             if (txtExp != null) txtExp.Text = quest.getExp().ToString();
+            dialogChain = chain;
             dialogHoanthanhnv?.SetActive(true);
             Until.checkShowPanel = true;
             return;
@@ -323,9 +330,17 @@ public sealed class NhiemvuControll : Component
     {
         SoundController.instance?._playAudio(2);
         Until.checkShowPanel = false;
-        if (Prefs.getInt(Constan.huongdan) == 0 && getThutunv() <= 1) showTutorialArrow();
-        setThutunv(getThutunv() + 1);
-        var chain = QuestChain.ByKind(loainv);
+        var chain = dialogChain ?? QuestChain.ByKind(loainv);
+        dialogChain = null;
+        if (chain != null) loainv = chain.Kind;
+        // During the tutorial only the quest of its own step moves it on: a chain shown beside
+        // it (the building quests from level 4) pays without skipping a step.
+        var tutorial = Prefs.getInt(Constan.huongdan) == 0;
+        if (!tutorial || chain == null || chain == tutorialChain(getThutunv()))
+        {
+            if (tutorial && getThutunv() <= 1) showTutorialArrow();
+            setThutunv(getThutunv() + 1);
+        }
         if (chain != null && current(chain) is { } done)
         {
             pay(done);
@@ -352,10 +367,20 @@ public sealed class NhiemvuControll : Component
         unlockNhiemvu();
     }
 
+    /// <summary>The chain a tutorial step asks for (the step's button in <see cref="unlockNhiemvu"/>).</summary>
+    public static QuestChain? tutorialChain(int step) => step switch
+    {
+        1 or 2 => QuestChain.Trongtrot,
+        3 or 5 => QuestChain.Thuhoach,
+        4 => QuestChain.Banhang,
+        6 => QuestChain.Xaydung,
+        _ => null,
+    };
+
     private void pay(Nhiemvu quest)
     {
-        LevelController.instance?._addCoin(quest.getCoint());
-        LevelController.instance?._addExp(quest.getExp());
+        LevelController.instance?._addCoin(quest.getCoint(), "quest:" + quest.getIdcay() + "x" + quest.getCount());
+        LevelController.instance?._addExp(quest.getExp(), "quest:" + quest.getIdcay() + "x" + quest.getCount());
         dialogHoanthanhnv?.SetActive(false);
     }
 

@@ -79,9 +79,11 @@ public sealed class PanleLevelUpControll : Component
         if (txtLevel != null) txtLevel.Text = level.ToString();
         if (txtCoin != null) txtCoin.Text = LevelController.levelUpGold(level).ToString();
         var kc = BonusDiamonds;
+        // Shown again at a start because Get was never tapped: the level's extra was paid the first time.
+        var again = Prefs.getInt(Constan.levelup_reward) == level;
         if (level == 9)
         {
-            lc._addKc(Level9Diamonds);
+            if (!again) lc._addKc(Level9Diamonds, LevelController.CauseLevelReward);
             kc += Level9Diamonds;
         }
         if (txtKc != null) txtKc.Text = kc.ToString();
@@ -129,7 +131,12 @@ public sealed class PanleLevelUpControll : Component
     {
         SoundController.instance?._playAudio(2);
         var lc = LevelController.instance;
-        lc?._bonusCoinDiamo(lc.getLevel());
+        if (lc != null)
+        {
+            var pending = Prefs.getInt(Constan.levelup_reward);
+            lc._bonusCoinDiamo(pending > 0 ? pending : lc.getLevel());
+        }
+        Prefs.setInt(Constan.levelup_reward, 0);
         GameObject.SetActive(false);
         Until.checkShowPanel = false;
     }

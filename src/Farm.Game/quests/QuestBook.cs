@@ -1,6 +1,4 @@
-using System.Text;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Farm.Game.Core;
 
 namespace Farm.Game.Quests;
@@ -120,35 +118,16 @@ public sealed class QuestBook
         return ids;
     }
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        RespectNullableAnnotations = true,
-        AllowTrailingCommas = false,
-        ReadCommentHandling = JsonCommentHandling.Disallow,
-    };
-
     /// <summary>Reads and checks content/quests.json against the loaded catalogue.</summary>
     public static QuestBook Load(string contentDir, Func<string, bool> spriteExists, GameContent content)
     {
-        JsonElement root;
-        try
-        {
-            using var doc = JsonDocument.Parse(System.IO.File.ReadAllText(Path.Combine(contentDir, File), Encoding.UTF8));
-            root = doc.RootElement.Clone();
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(File, "file", $"cannot be read ({ex.Message})", ex);
-        }
-        catch (JsonException ex)
-        {
-            throw new ContentException(File, "file", $"is not valid JSON ({ex.Message})", ex);
-        }
+        var root = new ContentReader(contentDir, spriteExists).Root(File);
         if (root.ValueKind != JsonValueKind.Object) throw new ContentException(File, "file", "must hold an object of the five chains");
+        var chains = new HashSet<string>();
         foreach (var p in root.EnumerateObject())
         {
             if (QuestChain.ByKind(p.Name) == null) throw new ContentException(File, p.Name, "unknown chain");
+            if (!chains.Add(p.Name)) throw new ContentException(File, p.Name, "chain given twice");
         }
         var lists = new IReadOnlyList<Nhiemvu>[5];
         foreach (var chain in QuestChain.All)
@@ -167,18 +146,9 @@ public sealed class QuestBook
         foreach (var el in arr.EnumerateArray())
         {
             var label = $"{chain.Kind} #{i}";
-            QuestDto d;
-            try
-            {
-                d = el.Deserialize<QuestDto>(Json) ?? throw new ContentException(File, label, "is null");
-            }
-            catch (JsonException ex)
-            {
-                var cut = ex.Message.IndexOf(" Path:", StringComparison.Ordinal);
-                throw new ContentException(File, label, cut > 0 ? ex.Message[..cut] : ex.Message, ex);
-            }
-            Text(label, "name", d.name);
-            Text(label, "nameV", d.nameV);
+            var d = ContentReader.Parse<QuestDto>(File, label, el);
+            ContentReader.Text(File, label, "name", d.name);
+            ContentReader.Text(File, label, "nameV", d.nameV);
             if (!spriteExists(d.icon)) throw new ContentException(File, label, $"icon: unknown sprite \"{d.icon}\"");
             if (!targets.Contains(d.idCay)) throw new ContentException(File, label, $"idCay: no {chain.Kind} report carries the id {d.idCay}");
             // The plot quests read the number of plots; any other quest must name a real counter.
@@ -197,13 +167,6 @@ public sealed class QuestBook
         // The last entry is never offered, so a chain needs two to offer anything.
         if (list.Count < 2) throw new ContentException(File, chain.Kind, "needs at least 2 quests");
         return list;
-    }
-
-    private static void Text(string label, string field, string text)
-    {
-        if (string.IsNullOrWhiteSpace(text)) throw new ContentException(File, label, $"{field} is empty");
-        if (!text.IsNormalized(NormalizationForm.FormC))
-            throw new ContentException(File, label, $"{field} \"{text}\" is not in composed (NFC) form");
     }
 
 #pragma warning disable IDE1006 // the file's keys are the record's own field names

@@ -72,7 +72,8 @@ public sealed class FarmHud
 
     private void TopBar(GameObject canvas)
     {
-        var bar = Ui.Image(canvas, "TopBar", "ui/topbar-bg", new Vector2(1280, 84), new Vector2(0, -42), 0.5f, 1f);
+        // Only a shade behind the top pieces: the map under it still answers.
+        var bar = Ui.Image(canvas, "TopBar", "ui/topbar-bg", new Vector2(1280, 84), new Vector2(0, -42), 0.5f, 1f, raycast: false);
         // As wide as the window, whatever its shape: the level keeps to the left edge and the
         // money to the right one, never cut off on a narrow (4:3) window.
         var barRect = bar.GetComponent<RectTransform>()!;
@@ -105,7 +106,8 @@ public sealed class FarmHud
         Ui.Image(diamonds, "icon", "ui/diamond", new Vector2(42, 42), new Vector2(-68, 0), raycast: false);
         txtDinamo = Ui.Label(diamonds, "txtDinamo", "", new Vector2(100, 36), new Vector2(6, 0), 22, color: Ui.TextDark, bold: true);
 
-        hopqua = Ui.Image(canvas, "hopqua", "ui/gift-box", new Vector2(80, 80), new Vector2(60, -150), 0f, 1f);
+        // Under the money on the right: the quest list on the left grows over its first place from level 5.
+        hopqua = Ui.Image(canvas, "hopqua", "ui/gift-box", new Vector2(80, 80), new Vector2(-70, -140), 1f, 1f);
         hopqua.SetActive(false);
     }
 

@@ -104,6 +104,9 @@ public static class FarmProducers
     /// A producer's time panel above it: child 0 holds the name label, child 1 is the clock,
     /// child 2 the speed-up button (child 1 caption, child 2 price, child 3 diamond).
     /// </summary>
+    /// <summary>Window pixels per canvas unit of a time panel at the 1280 x 720 reference.</summary>
+    public const float TimePanelPixels = 0.75f;
+
     public static (GameObject panel, GameObject clock, GameObject speedUp) TimePanel(GameObject owner, float height = 1.45f)
     {
         var panel = new GameObject("canvasTime")
@@ -112,17 +115,21 @@ public static class FarmProducers
             LocalScale = new Vector2(FarmTemplates.MessageScale * 1.25f, FarmTemplates.MessageScale * 1.25f),
         };
         panel.AddComponent(new Canvas { Mode = CanvasMode.World, SortingLayer = "UI", SortingOrder = 4 });
-        panel.AddComponent(new RectTransform { SizeDelta = new Vector2(320, 116), Pivot = new Vector2(0.5f, 0.034f) });
+        panel.AddComponent(new RectTransform { SizeDelta = new Vector2(380, 116), Pivot = new Vector2(0.5f, 0.034f) });
         panel.AddComponent(new Image { Sprite = "ui/time-panel", RaycastTarget = false });
-        var name = Ui.Rect(panel, "name", new Vector2(300, 34), new Vector2(0, 38));
-        Ui.Label(name, "txtName", "", new Vector2(300, 34), Vector2.Zero, 24, bold: true);
-        var clock = Ui.Rect(panel, "dongho", new Vector2(140, 44), new Vector2(-78, -6));
-        clock.AddComponent(new Label { Text = "", FontSize = 26, Bold = true, Color = Ui.TextDark });
-        Ui.Image(clock, "icon", "ui/clock", new Vector2(36, 36), new Vector2(-76, 0), raycast: false);
-        var btn = Ui.Image(panel, "btnBuykc", "ui/btn-speedup", new Vector2(150, 66), new Vector2(78, -6));
+        // Drawn at a fixed size in the window: zoomed out, the map's own scale made it unreadable.
+        panel.AddComponent(new ScreenSizedCanvas { pixels = TimePanelPixels, keepInWindow = true });
+        var name = Ui.Rect(panel, "name", new Vector2(360, 34), new Vector2(0, 38));
+        Ui.Label(name, "txtName", "", new Vector2(360, 34), Vector2.Zero, 24, bold: true);
+        var clock = Ui.Rect(panel, "dongho", new Vector2(176, 44), new Vector2(-78, -6));
+        clock.AddComponent(new Label { Text = "", FontSize = 22, Bold = true, Color = Ui.TextDark });
+        Ui.Image(clock, "icon", "ui/clock", new Vector2(32, 32), new Vector2(-96, 0), raycast: false);
+        var btn = Ui.Image(panel, "btnBuykc", "ui/btn-speedup", new Vector2(150, 66), new Vector2(100, -6));
         btn.AddComponent<Button>();
         Ui.Rect(btn, "face", new Vector2(150, 66), Vector2.Zero);
-        Ui.Label(btn, "caption", "", new Vector2(140, 28), new Vector2(0, 12), 18, color: Ui.TextLight, bold: true);
+        // The caption on top, the price and its diamond on a line of their own under it; the
+        // button's picture is plain so nothing is drawn under the words.
+        Ui.Label(btn, "caption", "", new Vector2(140, 28), new Vector2(0, 12), 20, color: Ui.TextLight, bold: true);
         Ui.Label(btn, "price", "", new Vector2(60, 28), new Vector2(-12, -14), 20, color: Ui.TextLight, bold: true);
         Ui.Image(btn, "diamond", "ui/diamond", new Vector2(26, 26), new Vector2(26, -14), raycast: false);
         panel.SetActive(false);
@@ -207,7 +214,7 @@ public static class FarmProducers
         }
     }
 
-    public static void TreeToCut(GameObject parent, FarmLayout.Named t)
+    public static GameObject TreeToCut(GameObject parent, FarmLayout.Named t)
     {
         var go = Sprite(parent, t.Name, "scene/tree-stump", t.X, t.Y);
         go.Tag = "cay";
@@ -228,6 +235,7 @@ public static class FarmProducers
         {
             objVetchat = mark, polygon = outline, stump = stump, objItem = Reward, effThuhoach = HarvestBurst,
         });
+        return go;
     }
 
     /// <summary>The picture of a trash heap by the start of its name (its kind).</summary>
@@ -251,6 +259,16 @@ public static class FarmProducers
         go.Tag = "rac";
         var col = go.AddComponent(new BoxCollider2D { Size = new Vector2(1.0f, 0.6f), Offset = new Vector2(0, 0.15f) });
         var name = t.Name;
+        // The farmer stops this far short of the heap's middle; where that is beyond the heap's
+        // own outline (the big mound), a picture-less reach area out to his feet lets him arrive.
+        var stop = MouseDownObj.walkOffset(name);
+        if (stop > col.Size.X / 2)
+        {
+            go.AddComponent<Body2D>();
+            var reach = new GameObject("reach");
+            reach.AddComponent(new BoxCollider2D { Size = new Vector2(2 * (stop + FarmPeople.FeetRadius / 2), col.Size.Y), Offset = col.Offset });
+            reach.SetParent(go);
+        }
         go.AddComponent(new MouseDownObj
         {
             polygon = col, objItem = Reward, effThuhoach = HarvestBurst, stagePicture = stage => TrashPicture(name, stage),

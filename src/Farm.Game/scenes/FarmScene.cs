@@ -24,6 +24,7 @@ public static class FarmScene
         var c = layout.Camera;
         if (Core.SaveRepair.Run(scene.Host.Prefs, c.MinX, c.MinY, c.MaxX, c.MaxY) is var repaired and > 0)
             scene.Host.Log($"save: {repaired} saved values were out of range and repaired (kept in prefs_rejected)");
+        Frontend.UiScaleSetting.Apply(scene.Host);
         // Kept across scenes: made by the start screen, or here when the farm is opened directly.
         Frontend.SoundController.Create(scene);
         Ads.MobileFullVideo.Create(scene);
@@ -52,6 +53,18 @@ public static class FarmScene
         foreach (var t in layout.Trees) FarmProducers.TreeToCut(caychat, t);
         var rac = scene.Create("tfRac", map);
         foreach (var t in layout.Trash) FarmProducers.Trash(rac, t);
+        // Felled trees grow back on their spots, so wood never runs out.
+        var regrowth = caychat.AddComponent(new CaychatMoc
+        {
+            regrowSeconds = layout.TreeRegrowHours * 3600,
+            layoutObstacles = layout.Trees.Count + layout.Trash.Count,
+        });
+        regrowth.buildTree = spot =>
+        {
+            var tree = FarmProducers.TreeToCut(caychat, layout.Trees[spot]);
+            tree.GetComponent<MouseDownObj>()!.regrowth = regrowth;
+            return tree;
+        };
 
         // The house in its three looks, its character and its tree.
         var houses = scene.Create("nhachinh", map, new Vector3(layout.House.X, layout.House.Y, 0));
@@ -105,6 +118,11 @@ public static class FarmScene
         MarketPanel.Build(scene, market);
         SalesPanel.Build(scene, gm, game);
         QuestHud.Configure(scene, game);
+        Comforts.FarmComforts.Build(scene, gm);
+        var open = scene.Create(nameof(Frontend.OpenPanels)).AddComponent(new Frontend.OpenPanels { panelOrder = FarmHud.PanelOrder });
+        foreach (var name in new[] { "Panels", "FactoryPanels" })
+            if (scene.Find(name, includeInactive: true) is { } canvas) open.WatchChildrenOf(canvas);
+        if (hud.Canvas.FindDeep("dialogHoanthanhnv") is { } questDone) open.Watch(questDone);
 
         gm.tfChuavatsinh = vatSinh;
         gm.tfCaychat = caychat;

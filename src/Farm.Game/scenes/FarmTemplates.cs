@@ -21,7 +21,9 @@ public static class FarmTemplates
         var root = new GameObject("txtText");
         var canvasGo = new GameObject("canvas") { LocalScale = new Vector2(MessageScale, MessageScale) };
         canvasGo.AddComponent(new Canvas { Mode = CanvasMode.World, SortingLayer = "UI", SortingOrder = 5 });
-        canvasGo.AddComponent(new RectTransform { SizeDelta = new Vector2(360, 60) });
+        canvasGo.AddComponent(new RectTransform { SizeDelta = new Vector2(480, 64) });
+        // A message at the edge of the view (a tap there, a notice at the camera) stays whole.
+        canvasGo.AddComponent(new Frontend.ScreenSizedCanvas { keepInWindow = true });
         canvasGo.SetParent(root);
         var value = Ui.Rect(canvasGo, "value", new Vector2(360, 60), Vector2.Zero);
         Ui.Image(value, "icon", "ui/coin", new Vector2(48, 48), new Vector2(-70, 0), raycast: false);

@@ -111,10 +111,11 @@ public static class SalesPanel
         if (k > 0)
         {
             lockMark = Ui.Rect(go, "lock", SlotSize, Vector2.Zero);
-            Ui.Image(lockMark, "icon", "sales/lock", new Vector2(56, 64), new Vector2(0, 34), raycast: false);
-            Ui.Label(lockMark, "txtUnlock", "Unlock Donkey Lv" + (k + 1), new Vector2(104, 44), new Vector2(0, -20), 15, bold: true, wrap: true)
+            // Three lines of hint at the smallest readable size fit under the lock and its title.
+            Ui.Image(lockMark, "icon", "sales/lock", new Vector2(44, 50), new Vector2(0, 44), raycast: false);
+            Ui.Label(lockMark, "txtUnlock", "Unlock Donkey Lv" + (k + 1), new Vector2(104, 40), new Vector2(0, 0), 15, bold: true, wrap: true)
                 .GameObject.AddComponent<Banghang>();
-            Ui.Label(lockMark, "txtHint", "Upgrade the donkey to unlock", new Vector2(104, 40), new Vector2(0, -54), 12, wrap: true)
+            Ui.Label(lockMark, "txtHint", "Upgrade the donkey to unlock", new Vector2(100, 54), new Vector2(0, -46), 14, wrap: true)
                 .GameObject.AddComponent<Banghang>();
             lockMark.SetActive(false);
         }
@@ -178,9 +179,10 @@ public static class SalesPanel
             LocalScale = new Vector2(FarmTemplates.MessageScale * 1.25f, FarmTemplates.MessageScale * 1.25f),
         };
         holder.AddComponent(new Canvas { Mode = CanvasMode.World, SortingLayer = "UI", SortingOrder = 4 });
-        holder.AddComponent(new RectTransform { SizeDelta = new Vector2(120, 50) });
+        holder.AddComponent(new RectTransform { SizeDelta = new Vector2(150, 50) });
         holder.AddComponent(new Image { Sprite = "ui/time-panel", RaycastTarget = false });
-        la.txtTime = Ui.Label(holder, "txtTime", "", new Vector2(110, 44), Vector2.Zero, 28, bold: true);
+        holder.AddComponent(new ScreenSizedCanvas { pixels = FarmProducers.TimePanelPixels, keepInWindow = true });
+        la.txtTime = Ui.Label(holder, "txtTime", "", new Vector2(140, 44), Vector2.Zero, 24, bold: true);
         holder.SetParent(donkey.Parent);
         holder.SetActive(false);
         la.objTime = holder;

@@ -35,6 +35,7 @@ public static class SeedBar
         {
             var row = Ui.Image(rows, "hat" + i, "plots/seed-slot", new Vector2(84, 104), Vector2.Zero);
             row.AddComponent(new InstaneHatgiong { idhatgiong = i });
+            row.AddComponent(new ClickSowing.SeedClick { id = i });
             Ui.Image(row, "icon", "plots/seed-" + CropNames[i], new Vector2(70, 70), new Vector2(0, 10), raycast: false);
             Ui.Image(row, "coin", "ui/coin", new Vector2(22, 22), new Vector2(-18, -36), raycast: false);
             prices[i] = Ui.Label(row, "gia", "", new Vector2(44, 24), new Vector2(12, -36), 18, bold: true);
@@ -51,8 +52,35 @@ public static class SeedBar
         catcher.SetActive(false);
         canvas.Scene.AddRoot(catcher);
         bar.AddComponent(new BarShown { catcher = catcher, prices = prices });
+        ClickToSow(canvas);
+        // The first-time hint: a hand over the farm's screen, above the bar.
+        var hand = Ui.Image(canvas, "handHint", "ui/hand-pointer", new Vector2(64, 80), Vector2.Zero, 0f, 0f, raycast: false);
+        hand.GetComponent<RectTransform>()!.Pivot = new Vector2(0.375f, 0.95f);
+        hand.SetActive(false);
+        bar.AddComponent(new SeedHint { hand = hand, firstSeed = buttons[0] });
         bar.SetActive(false);
         return bar;
+    }
+
+    /// <summary>The held seed of click-to-sow and the clear sheet under the tool bar that takes the map's clicks meanwhile.</summary>
+    private static void ClickToSow(GameObject hud)
+    {
+        var scene = hud.Scene!;
+        var sheetCanvas = Ui.Canvas(scene, "SowCatcher", FarmHud.CanvasOrder - 1);
+        var sheet = Ui.Image(sheetCanvas, "catcher", null, new Vector2(1280, 720), Vector2.Zero, color: new Rgba(0, 0, 0, 0));
+        sheet.GetComponent<RectTransform>()!.Stretch();
+        sheet.AddComponent<ClickSowing.Catcher>();
+        sheet.SetActive(false);
+        var cursor = new GameObject("seedCursor");
+        cursor.AddComponent(new SpriteRenderer { SortingLayer = "UI", SortingOrder = 40, Size = new Vector2(0.7f, 0.7f) });
+        cursor.AddComponent(new CircleCollider2D { Radius = 0.2f }).Enabled = false;
+        cursor.AddComponent<Body2D>();
+        cursor.SetActive(false);
+        scene.AddRoot(cursor);
+        scene.Create(nameof(ClickSowing)).AddComponent(new ClickSowing
+        {
+            catcher = sheet, cursor = cursor, seedSprites = CropNames.Select(n => "plots/seed-" + n).ToArray(),
+        });
     }
 
     /// <summary>A seed that follows the pointer; its tag says which crop it sows.</summary>

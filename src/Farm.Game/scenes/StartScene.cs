@@ -19,6 +19,7 @@ public static class StartScene
     public static void Build(Scene scene)
     {
         SoundController.Create(scene);
+        UiScaleSetting.Apply(scene.Host);
         MobileFullVideo.Create(scene);
 
         var cam = scene.Create("Main Camera");

@@ -51,7 +51,8 @@ public sealed class ChoController : Component
         }
     }
 
-    public const float NameFont = 16, LongNameFont = 12;
+    /// <summary>A long name drops to the smallest readable size, on two lines.</summary>
+    public const float NameFont = 16, LongNameFont = 14;
 
     /// <summary>A long name goes on two smaller lines so it stays inside its button.</summary>
     private static void fitName(Label label, string text)
@@ -88,8 +89,8 @@ public sealed class ChoController : Component
             return;
         }
         // The market does not look at the storage's room: a bought unit goes in even when full.
-        lc._themVatpham(itemId, 1);
-        lc._truCoin(price);
+        lc._themVatpham(itemId, 1, "market:buy");
+        lc._truCoin(price, "market:buy");
         loadCoint();
         StartCoroutine(bought(it, price, at));
     }

@@ -144,7 +144,7 @@ public sealed class KhoControll : Component
         if (itemRemove == null) return;
         var cs = itemRemove.GetComponent<CellRecord>()?.cs;
         // Takes the amount listed at opening; should the storage hold fewer by now, the count stays.
-        if (cs?.item != null) Lc?.truItem(cs.item.getId(), cs.soluong);
+        if (cs?.item != null) Lc?.truItem(cs.item.getId(), cs.soluong, "storage:discard");
         discard(itemRemove);
         itemRemove = null;
         coutItem--;
@@ -211,8 +211,8 @@ public sealed class KhoControll : Component
             GameManagerControll.instance?._showTex(Until.Text("Không đủ kim cương", "Not enough diamond"), PanelPoint.Of(panelUpgrade), "tbcv");
             return;
         }
-        lc._trukc(price);
-        lc._themVatpham(it.getId(), cs.soluongthieu);
+        lc._trukc(price, "buy:missing");
+        lc._themVatpham(it.getId(), cs.soluongthieu, "buy:missing");
         buy.SetActive(false);
         loadItemUpgradeKho();
     }
@@ -224,7 +224,7 @@ public sealed class KhoControll : Component
         // The confirm button only shows when all three are held; should that change under it, nothing is taken.
         for (var i = 0; i < 3; i++)
             if (!lc.checkItem(aridItem[i], arslItem[i])) return;
-        for (var i = 0; i < 3; i++) lc.truItem(aridItem[i], arslItem[i]);
+        for (var i = 0; i < 3; i++) lc.truItem(aridItem[i], arslItem[i], "upgrade:storage");
         panelUpgrade?.SetActive(false);
         lc._setLevelKho();
         GameManagerControll.instance?._showDialogChucmung(Until.Text("Nhà kho lên", "Storage up"), lc._getLevelKho());

@@ -24,7 +24,7 @@ public sealed class LaBanhang : Component
     public const int TripSeconds = 60;
     public const float TapDistance = 0.2f;
 
-    public static LaBanhang? instance;
+    public static LaBanhang? instance { get => GameSession.Current.LaBanhang; set => GameSession.Current.LaBanhang = value; }
 
     public Camera? cam;
     /// <summary>Path points 0 to 5 of the trip.</summary>
@@ -236,6 +236,9 @@ public sealed class LaBanhang : Component
     }
 
     protected override void OnContactExit(Collider2D mine, Collider2D other) => zonesTouched.Remove(other);
+
+    /// <summary>The zone tags the donkey acts on; the stall's zones in the layout carry these.</summary>
+    public static readonly IReadOnlyList<string> ZoneTags = ["diemcuoi", "diemnga3", "diemgoc", "vechuong", "boxcheckend", "boxcheckve"];
 
     private void enterZone(string tag)
     {

@@ -9,7 +9,7 @@ namespace Farm.Game.Trade;
 /// <summary>The market building: a tap opens the market panel once the market is unlocked.</summary>
 public sealed class MouseDownCho : Tappable
 {
-    public static MouseDownCho? instance;
+    public static MouseDownCho? instance { get => GameSession.Current.MouseDownCho; set => GameSession.Current.MouseDownCho = value; }
 
     public const float ArrowSeconds = 4, CameraSeconds = 0.5f, CameraLift = 1.2f, ArrowLift = 1.8f;
 

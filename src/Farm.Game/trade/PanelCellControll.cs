@@ -113,13 +113,36 @@ public sealed class PanelCellControll : Component
         Array.Clear(slotSale);
         totalcoin = 0;
         totalexp = 0;
+        saveStall();
+    }
+
+    /// <summary>
+    /// Keeps the goods on the stall in the save with the frame that moved them, so a game killed
+    /// with the panel open gives them back at the next start instead of losing them.
+    /// </summary>
+    private void saveStall() =>
+        Prefs.setString(Constan.cell_goods, string.Join(",", itemCells.Where(s => s.getSoluongban() > 0)
+            .Select(s => s.getId() + "-" + s.getSoluongban())));
+
+    /// <summary>Start-up: goods a closed game left on the stall go back to storage, room or not.</summary>
+    public static void returnStallGoods(global::Farm.Platform.Store.PrefStore prefs)
+    {
+        var saved = prefs.getString(Constan.cell_goods);
+        if (saved.Length == 0) return;
+        foreach (var part in saved.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var fields = part.Split('-');
+            if (fields.Length == 2 && int.TryParse(fields[0], out var id) && int.TryParse(fields[1], out var units)
+                && id is >= 0 and < Until.countItem && units > 0)
+                LevelController.giveBackItem(prefs, id, units, "stall:back");
+        }
+        prefs.setString(Constan.cell_goods, "");
     }
 
     /// <summary>Goods go back to storage; straight into the store when the farm is being torn down.</summary>
     private void giveBack(int id, int units)
     {
-        if (Lc is { } lc) lc._themVatpham(id, units);
-        else Prefs.setInt(Constan.item + id, Saturating.Add(Prefs.getInt(Constan.item + id), units));
+        LevelController.giveBackItem(Prefs, id, units, "stall:back");
     }
 
     private void addEntry(ItemCsOnItemcell goods)
@@ -225,11 +248,12 @@ public sealed class PanelCellControll : Component
         totalexp += 1;
         showInfor();
 
-        lc.truItem(item.getId(), u);
+        lc.truItem(item.getId(), u, "stall:load");
         if (txtKho != null) txtKho.Text = lc._getSoluongkho();
         var sale = new ItemCell(item.getId(), u, item);
         itemCells.Add(sale);
         slotSale[slot.slot] = sale;
+        saveStall();
     }
 
     public void _btnItemCellRemoveHide(ItemCellView obj)
@@ -265,6 +289,7 @@ public sealed class PanelCellControll : Component
             sale.setSoluongban(0);
             slotSale[obj.slot] = null;
         }
+        saveStall();
         obj.record.item = null;
         obj.record.soluong = 0;
         if (obj.button != null) obj.button.Interactable = false;
@@ -306,6 +331,7 @@ public sealed class PanelCellControll : Component
         Array.Clear(slotSale);
         totalcoin = 0;
         totalexp = 0;
+        saveStall();
         GameObject.SetActive(false);
         Until.checkShowPanel = false;
     }
@@ -419,8 +445,8 @@ public sealed class PanelCellControll : Component
         var price = objItem.record.soluongthieu * item.getKcpt();
         if (lc.checkKc(price))
         {
-            lc._trukc(price);
-            lc._themVatpham(item.getId(), objItem.record.soluongthieu);
+            lc._trukc(price, "buy:missing");
+            lc._themVatpham(item.getId(), objItem.record.soluongthieu, "buy:missing");
             objItem.btnBuy?.SetActive(false);
             loadItemUpgrade();
         }
@@ -439,7 +465,7 @@ public sealed class PanelCellControll : Component
         // The confirm button only shows with everything in stock; check again all the same.
         for (var i = 0; i < 3; i++)
             if (!lc.checkItem(aridItem[i], arslItem[i])) return;
-        for (var i = 0; i < 3; i++) lc.truItem(aridItem[i], arslItem[i]);
+        for (var i = 0; i < 3; i++) lc.truItem(aridItem[i], arslItem[i], "upgrade:stall");
         lc._setLevelConla();
         panelUpgradeConla?.SetActive(false);
         GameManagerControll.instance?._showDialogChucmung(Until.Text("Gian hàng lừa lên", "Donkey stall up"), lc._getLevelConla());

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Farm.Game.Core;
+using Farm.Game.Factories;
 using Farm.Game.Farm;
 using Farm.Game.Frontend;
 using Farm.Game.Placement;
@@ -18,7 +19,7 @@ namespace Farm.Game.Trade;
 /// </summary>
 public sealed class ShopControll : Component
 {
-    public static ShopControll? instance;
+    public static ShopControll? instance { get => GameSession.Current.ShopControll; set => GameSession.Current.ShopControll = value; }
 
     /// <summary>Tab numbers, as the category buttons give them.</summary>
     public const int TabPlants = 0, TabBuildings = 1, TabAnimals = 2;
@@ -265,6 +266,12 @@ public sealed class ShopControll : Component
         var at = new Vector3(Prefs.getFloat(Constan.posposInstan + "x"), Prefs.getFloat(Constan.posposInstan + "y"), 0);
         var go = Instantiate(template, at, arTfSinhvat[parent]);
         if (GameManagerControll.IdSetters.TryGetValue(kind, out var setId)) setId(go, Prefs.getInt(kind) + 1);
+        // A building costs what its row says; the placement takes that price at the first ✓.
+        switch (go.GetComponent<IPlaceable>())
+        {
+            case MouseDownLocui stove: stove.giaban = price(entry); break;
+            case MouseDownNhamay factory: factory.giaban = price(entry); break;
+        }
         return go;
     }
 

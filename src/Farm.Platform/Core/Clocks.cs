@@ -4,6 +4,12 @@ namespace Farm.Platform;
 public interface IDeviceClock
 {
     DateTime LocalNow { get; }
+
+    /// <summary>
+    /// Told after every simulated step. A clock that follows the simulation (a test's) moves on by
+    /// the step; a clock that follows the wall ignores it.
+    /// </summary>
+    void Stepped(TimeSpan step) { }
 }
 
 /// <summary>The real wall clock of the machine.</summary>
@@ -44,11 +50,12 @@ public sealed class StartedDeviceClock(DateTime start, Action<string>? log = nul
     }
 }
 
-/// <summary>A clock the test moves: it runs on with simulated frames and can be set or jumped.</summary>
+/// <summary>A clock that runs on with the simulated steps and can be set or jumped (the tests' host, the unthrottled window).</summary>
 public sealed class ManualDeviceClock(DateTime start) : IDeviceClock
 {
     public DateTime LocalNow { get; set; } = start;
     public void Advance(TimeSpan by) => LocalNow = DeviceTime.Add(LocalNow, by, out _);
+    public void Stepped(TimeSpan step) => Advance(step);
 }
 
 internal static class DeviceTime

@@ -29,6 +29,14 @@ public abstract class Component
     internal bool Awoken;
     internal bool Started;
     internal bool EnabledCalled;
+    /// <summary>Waiting in the scene's start queue (so waking twice queues it once).</summary>
+    internal bool Queued;
+    /// <summary>This component's sequences still running (finished ones leave at the next sequence pass).</summary>
+    internal List<Coroutine>? Sequences;
+    /// <summary>Draws itself (particles): the layout asks once here instead of a type test per frame.</summary>
+    internal readonly bool IsCustomDrawable;
+
+    protected Component() => IsCustomDrawable = this is Rendering.ICustomDrawable;
     internal long Serial;
 
     public GameObject GameObject { get; private set; } = null!;

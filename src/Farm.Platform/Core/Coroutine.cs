@@ -74,7 +74,11 @@ internal sealed class CoroutineRunner
         var c = new Coroutine(owner, routine);
         // The first step runs at once, up to its first wait, as callers expect.
         c.Advance(t);
-        if (!c.IsDone) _running.Add(c);
+        if (!c.IsDone)
+        {
+            _running.Add(c);
+            (owner.Sequences ??= new List<Coroutine>()).Add(c);
+        }
         return c;
     }
 
@@ -88,18 +92,31 @@ internal sealed class CoroutineRunner
             if (c.IsDone || !c.Owner.IsAlive) { c.Stop(); continue; }
             if (c.Ready(t)) c.Advance(t);
         }
-        _running.RemoveAll(c => c.IsDone);
+        _running.RemoveAll(Finished);
     }
 
+    private static readonly Predicate<Coroutine> Finished = static c =>
+    {
+        if (!c.IsDone) return false;
+        c.Owner.Sequences?.Remove(c);
+        return true;
+    };
+
+    // Each component knows its own running sequences, so stopping them costs what the object
+    // holds, not a walk over every sequence of the farm (objects switch off by the hundred).
     public void StopAll(Component owner)
     {
-        foreach (var c in _running)
-            if (ReferenceEquals(c.Owner, owner)) c.Stop();
+        var mine = owner.Sequences;
+        if (mine == null) return;
+        for (var i = 0; i < mine.Count; i++) mine[i].Stop();
     }
 
     public void StopAll(GameObject subtreeRoot)
     {
-        foreach (var c in _running)
-            if (c.Owner.GameObject.IsInSubtreeOf(subtreeRoot)) c.Stop();
+        if (_running.Count == 0) return;
+        var comps = subtreeRoot.Components;
+        for (var i = 0; i < comps.Count; i++) StopAll(comps[i]);
+        var children = subtreeRoot.Children;
+        for (var i = 0; i < children.Count; i++) StopAll(children[i]);
     }
 }

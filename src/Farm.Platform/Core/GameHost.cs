@@ -19,13 +19,15 @@ public sealed class HostServices
     public string SystemLanguage { get; init; } = "en";
     public int Seed { get; init; } = 12345;
     public Vector2 ScreenSize { get; init; } = new(1280, 720);
-    /// <summary>Where log lines go (debugging only).</summary>
+    /// <summary>Where log lines go: what a player or a test may want to know (a save failing, a scene opening).</summary>
     public Action<string>? Log { get; init; }
     /// <summary>
     /// What a frame that throws does once it is rolled back: the window plays on from the last
     /// committed frame; a test wants the exception itself, so a fault in the game fails it.
     /// </summary>
     public bool RethrowFaults { get; init; }
+    /// <summary>Where the game's chatter for its developers goes; null (the default) drops it.</summary>
+    public Action<string>? DebugLog { get; init; }
 }
 
 /// <summary>
@@ -43,6 +45,11 @@ public sealed class HostServices
 /// </summary>
 public sealed class GameHost : IDisposable
 {
+    private static readonly TimeSpan OneStep = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+    // Flows with the thread of control (and into awaits), so tests on parallel threads each see
+    // their own host.
+    private static readonly AsyncLocal<GameHost?> CurrentHost = new();
+
     private readonly Dictionary<string, Action<Scene>> _scenes = new();
     private readonly HostServices _services;
     private string? _pendingScene;
@@ -64,9 +71,31 @@ public sealed class GameHost : IDisposable
         Ads = new Ads.AdClient(this);
         Scene = new Scene(this);
         ScreenSize = services.ScreenSize;
+        MakeCurrent();
     }
 
+    /// <summary>
+    /// The host whose frame is running here: the one last made, stepped, given a scene or shut
+    /// down on this thread of control. The game's own statics read their state through it.
+    /// </summary>
+    public static GameHost? Current => CurrentHost.Value;
+
+    /// <summary>Makes this host <see cref="Current"/> (each step, scene load and shutdown does it first).</summary>
+    public void MakeCurrent()
+    {
+        // Setting the value makes a new execution context; a host that steps on and on is current already.
+        if (!ReferenceEquals(CurrentHost.Value, this)) CurrentHost.Value = this;
+    }
+
+    /// <summary>The state the game keeps for this host (the platform never looks inside).</summary>
+    public object? GameState { get; set; }
+
     public int Seed { get; }
+    /// <summary>
+    /// The interface scale the player chose, in window pixels per canvas unit (1.25 = 125 %);
+    /// 0 lets every canvas fill the window as the window's size gives.
+    /// </summary>
+    public float UiScale { get; set; }
     public TimeInfo Time { get; }
     public Input.InputSystem Input { get; }
     public AudioSystem Audio { get; }
@@ -84,6 +113,8 @@ public sealed class GameHost : IDisposable
     public int TargetFrameRate { get; set; } = 60;
 
     public void Log(string line) => _services.Log?.Invoke(line);
+    /// <summary>A line for developers only (shown with --verbose).</summary>
+    public void Debug(string line) => _services.DebugLog?.Invoke(line);
 
     public void RegisterScene(string name, Action<Scene> build) => _scenes[name] = build;
     public bool HasScene(string name) => _scenes.ContainsKey(name);
@@ -95,6 +126,7 @@ public sealed class GameHost : IDisposable
     {
         if (!_scenes.ContainsKey(name)) throw new ArgumentException($"no scene named \"{name}\"");
         _pendingScene = name;
+        MakeCurrent();
         _beforeBuild = beforeBuild;
         if (Time.FrameCount == 0) ApplyPendingScene();
     }
@@ -122,6 +154,7 @@ public sealed class GameHost : IDisposable
     public void Step(global::Farm.Platform.Input.InputFrame input)
     {
         if (_shutDown || _abandoned) return;
+        MakeCurrent();
         try
         {
             RunFrame(input);
@@ -139,7 +172,7 @@ public sealed class GameHost : IDisposable
         Time.FrameCount++;
         Time.Time = Time.FrameCount / 60.0;
         Time.RealTime = _services.RealTime?.Invoke() ?? Time.Time;
-        if (_services.DeviceClock is ManualDeviceClock manual) manual.Advance(TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60));
+        _services.DeviceClock.Stepped(OneStep);
 
         Input.BeginFrame(input);
         Scene.RunStarts();
@@ -280,6 +313,7 @@ public sealed class GameHost : IDisposable
     public void Shutdown()
     {
         if (_shutDown) return;
+        MakeCurrent();
         _shutDown = true;
         if (_abandoned)
         {

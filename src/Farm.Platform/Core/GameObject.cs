@@ -71,6 +71,8 @@ public sealed class GameObject
         else if (Scene != null)
         {
             Scene.AddRoot(this);
+            // Out from under a hidden parent, it is shown: it wakes like any object shown.
+            Scene.ActiveChanged(this, wasActive);
         }
         if (keepWorldPosition) Position = world;
     }
@@ -155,14 +157,25 @@ public sealed class GameObject
     public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
 
     /// <summary>Rotation about the vertical axis in degrees: 0 faces right, 180 mirrors the object.</summary>
-    public float RotationY { get => _rotationY; set => _rotationY = value; }
+    public float RotationY
+    {
+        get => _rotationY;
+        set
+        {
+            _rotationY = value;
+            // Worked out here once rather than by every draw of every frame.
+            _mirrored = MathF.Cos(value * MathF.PI / 180f) < 0;
+        }
+    }
+
+    private bool _mirrored;
 
     /// <summary>Rotation in the picture plane, degrees, counter-clockwise (rig parts, spinning icons).</summary>
     public float Angle { get => _angle; set => _angle = value; }
 
     public Vector2 LocalScale { get => _localScale; set => _localScale = value; }
 
-    public bool Mirrored => MathF.Cos(_rotationY * MathF.PI / 180f) < 0;
+    public bool Mirrored => _mirrored;
 
     /// <summary>This object's own transform: scale (mirror included), rotate, translate.</summary>
     public Matrix3x2 LocalMatrix
@@ -170,8 +183,11 @@ public sealed class GameObject
         get
         {
             var sx = _localScale.X * (Mirrored ? -1 : 1);
+            // Most objects never turn: scale then translate is just these six numbers (the same
+            // ones the two products give), and the layout asks for every object every frame.
+            if (_angle == 0) return new Matrix3x2(sx, 0, 0, _localScale.Y, _localPosition.X, _localPosition.Y);
             var m = Matrix3x2.CreateScale(sx, _localScale.Y);
-            if (_angle != 0) m *= Matrix3x2.CreateRotation(_angle * MathF.PI / 180f);
+            m *= Matrix3x2.CreateRotation(_angle * MathF.PI / 180f);
             m *= Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
             return m;
         }

@@ -14,9 +14,14 @@ public sealed record InspectEntry(
     [property: JsonPropertyName("tag")] string Tag,
     [property: JsonPropertyName("components")] IReadOnlyList<string> Components,
     [property: JsonPropertyName("rect")] float[] Rect,
-    [property: JsonPropertyName("text")] string? Text);
+    [property: JsonPropertyName("text")] string? Text,
+    [property: JsonPropertyName("size")] float? Size = null,
+    [property: JsonPropertyName("textSize")] float[]? TextSize = null);
 
-/// <summary>Lists the active objects that have a collider or a UI rect, with window rectangles.</summary>
+/// <summary>
+/// Lists the active objects that have a collider or a UI rect, with window rectangles; a label
+/// also gives the font size it is drawn at and the size of its drawn text, in window pixels.
+/// </summary>
 public static class Inspector
 {
     private static readonly JsonSerializerOptions Options = new() { WriteIndented = false };
@@ -41,10 +46,20 @@ public static class Inspector
                     rect = new RectF(a.X, a.Y, c.X - a.X, c.Y - a.Y);
                 }
                 if (rect is not { } r) continue;
+                var label = go.GetComponent<Label>();
+                float? size = null;
+                float[]? drawn = null;
+                if (label is { Text.Length: > 0 } && rt != null && rt.LaidOutSize.Y > 0)
+                {
+                    // Whole pixels, as the font draws them.
+                    size = MathF.Max(1, MathF.Round(label.FontSize * r.Height / rt.LaidOutSize.Y));
+                    var m = scene.Host.Text.Measure(label.Text, size.Value, label.Bold, label.Wrap ? r.Width : 0);
+                    drawn = new[] { m.X, m.Y };
+                }
                 list.Add(new InspectEntry(go.Path, go.Name, go.Tag,
                     go.Components.Where(c => !c.IsDestroyed).Select(c => c.GetType().Name).ToArray(),
                     new[] { r.X, r.Y, r.Width, r.Height },
-                    go.GetComponent<Label>()?.Text));
+                    label?.Text, size, drawn));
             }
         return list;
     }

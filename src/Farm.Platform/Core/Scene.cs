@@ -11,10 +11,14 @@ namespace Farm.Platform;
 public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
-    private readonly List<Component> _components = new();
-    private Component[] _sorted = Array.Empty<Component>();
-    private bool _sortedDirty;
-    private readonly List<Component> _startQueue = new();
+    // Every component in run order, and the ones with a per-frame call: a pass walks only those.
+    private readonly RunList _components = new();
+    private readonly RunList _updates = new();
+    private readonly RunList _lateUpdates = new();
+    private readonly List<Rendering.Camera> _cameras = new();
+    // Woken components that are active and enabled and have not started: the next start pass.
+    private List<Component> _startQueue = new();
+    private List<Component> _startBatch = new();
     private readonly List<(GameObject obj, double at)> _delayed = new();
     private readonly List<GameObject> _destroyNow = new();
     private readonly List<Component> _destroyComponents = new();
@@ -47,8 +51,8 @@ public sealed class Scene
         get
         {
             Rendering.Camera? first = null;
-            foreach (var c in _components)
-                if (c is Rendering.Camera cam && cam.IsActiveAndEnabled)
+            foreach (var cam in _cameras)
+                if (cam.IsActiveAndEnabled)
                 {
                     if (cam.GameObject.Tag == "MainCamera") return cam;
                     first ??= cam;
@@ -57,7 +61,16 @@ public sealed class Scene
         }
     }
 
-    internal IReadOnlyList<Component> AllComponents => _components;
+    /// <summary>Every live component in run order (a copy).</summary>
+    internal List<Component> AllComponents
+    {
+        get
+        {
+            var all = new List<Component>(_components.Count);
+            _components.CopyTo(all);
+            return all;
+        }
+    }
 
     private readonly Rendering.SceneLayout _layout = new();
     private long _layoutFrame = -1;
@@ -163,21 +176,26 @@ public sealed class Scene
         if (c.Serial != 0) return;
         c.Serial = ++_serial;
         _components.Add(c);
-        _sortedDirty = true;
+        if (c.HasUpdate) _updates.Add(c);
+        if (c.HasLateUpdate) _lateUpdates.Add(c);
+        if (c is Rendering.Camera cam) _cameras.Add(cam);
     }
 
-    private Component[] Sorted
+    /// <summary>A registered component was destroyed: the run lists drop it in their next sweep.</summary>
+    private void Unregister(Component c)
     {
-        get
-        {
-            if (_sortedDirty)
-            {
-                _components.RemoveAll(c => c.IsDestroyed);
-                _sorted = _components.OrderBy(c => c.Order).ThenBy(c => c.Serial).ToArray();
-                _sortedDirty = false;
-            }
-            return _sorted;
-        }
+        if (c.Serial == 0) return;
+        _components.Died();
+        if (c.HasUpdate) _updates.Died();
+        if (c.HasLateUpdate) _lateUpdates.Died();
+        if (c is Rendering.Camera cam) _cameras.Remove(cam);
+    }
+
+    private void Sweep(bool always = false)
+    {
+        _components.Sweep(always);
+        _updates.Sweep(always);
+        _lateUpdates.Sweep(always);
     }
 
     // Objects switch on and off all the time (a villager fading in, a panel opening), so the
@@ -226,7 +244,13 @@ public sealed class Scene
             c.EnabledCalled = true;
             c.CallOnEnable();
         }
-        if (!c.Started && !_startQueue.Contains(c)) _startQueue.Add(c);
+        // Only what can start now waits for the start pass; a component of a hidden object is
+        // woken again when it is shown, and queued then.
+        if (!c.Started && !c.Queued && c.IsActiveAndEnabled)
+        {
+            c.Queued = true;
+            _startQueue.Add(c);
+        }
     }
 
     internal void ActiveChanged(GameObject go, bool wasActive)
@@ -271,8 +295,13 @@ public sealed class Scene
         _building = true;
         try { build(this); }
         finally { _building = false; }
-        foreach (var c in Sorted)
+        Sweep(always: true);
+        var list = _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
+        _components.CopyTo(list);
+        foreach (var c in list)
             if (c.GameObject.ActiveInHierarchy && !c.IsDestroyed) Wake(c);
+        list.Clear();
+        _componentLists.Push(list);
     }
 
     internal void UnloadAll()
@@ -309,6 +338,7 @@ public sealed class Scene
             {
                 if (c.IsDestroyed) continue;
                 c.IsDestroyed = true;
+                Unregister(c);
                 if (c.Awoken) c.CallOnDestroy();
             }
             o.IsDestroyed = true;
@@ -316,8 +346,6 @@ public sealed class Scene
         if (go.Parent != null) go.SetParent(null);
         _roots.Remove(go);
         foreach (var o in all) o.Scene = null;
-        _startQueue.RemoveAll(c => c.IsDestroyed);
-        _sortedDirty = true;
     }
 
     private void DestroyComponentImmediate(Component c)
@@ -326,9 +354,9 @@ public sealed class Scene
         if (c.EnabledCalled) { c.EnabledCalled = false; c.CallOnDisable(); }
         Coroutines.StopAll(c);
         c.IsDestroyed = true;
+        Unregister(c);
         if (c.Awoken) c.CallOnDestroy();
         c.GameObject._components.Remove(c);
-        _sortedDirty = true;
     }
 
     // ---- finding -----------------------------------------------------------------------------
@@ -378,16 +406,18 @@ public sealed class Scene
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var c in Sorted)
-            if (c is T t && !c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) return t;
+        foreach (var bucket in _components.Buckets)
+            for (var i = 0; i < bucket.Count; i++)
+                if (bucket[i] is T t && !bucket[i].IsDestroyed && (includeInactive || bucket[i].GameObject.ActiveInHierarchy)) return t;
         return null;
     }
 
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var c in Sorted)
-            if (c is T t && !c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) list.Add(t);
+        foreach (var bucket in _components.Buckets)
+            for (var i = 0; i < bucket.Count; i++)
+                if (bucket[i] is T t && !bucket[i].IsDestroyed && (includeInactive || bucket[i].GameObject.ActiveInHierarchy)) list.Add(t);
         return list;
     }
 
@@ -402,36 +432,42 @@ public sealed class Scene
 
     internal void RunStarts()
     {
+        // Nothing woke since the last pass: nothing to do, whatever the farm's size.
         while (_startQueue.Count > 0)
         {
-            // Components of inactive objects wait here until they are shown: skip the sort
-            // (and its garbage) on the many frames when none of them can start.
-            var ready = false;
-            foreach (var c in _startQueue)
-                if (c.IsActiveAndEnabled && !c.Started) { ready = true; break; }
-            if (!ready) break;
-            var batch = _startQueue.Where(c => c.IsActiveAndEnabled && !c.Started).OrderBy(c => c.Order).ThenBy(c => c.Serial).ToList();
-            _startQueue.RemoveAll(c => c.Started || c.IsDestroyed || c.IsActiveAndEnabled);
-            if (batch.Count == 0) break;
-            foreach (var c in batch)
+            // This batch is what woke so far; a Start that wakes more queues them for the next round.
+            (_startBatch, _startQueue) = (_startQueue, _startBatch);
+            foreach (var c in _startBatch) c.Queued = false;
+            _startBatch.RemoveAll(static c => c.Started || !c.IsActiveAndEnabled);
+            _startBatch.Sort(WakeOrder);
+            foreach (var c in _startBatch)
             {
                 if (c.Started || !c.IsActiveAndEnabled) continue;
                 c.Started = true;
                 c.CallStart();
             }
+            _startBatch.Clear();
         }
     }
 
-    internal void RunUpdates()
-    {
-        foreach (var c in Sorted)
-            if (c.HasUpdate && c.Started && c.IsActiveAndEnabled) c.CallUpdate();
-    }
+    internal void RunUpdates() => Run(_updates, late: false);
 
-    internal void RunLateUpdates()
+    internal void RunLateUpdates() => Run(_lateUpdates, late: true);
+
+    private static void Run(RunList list, bool late)
     {
-        foreach (var c in Sorted)
-            if (c.HasLateUpdate && c.Started && c.IsActiveAndEnabled) c.CallLateUpdate();
+        foreach (var bucket in list.Buckets)
+        {
+            // Components made during the pass join the end and have not started: not this frame.
+            var n = bucket.Count;
+            for (var i = 0; i < n; i++)
+            {
+                var c = bucket[i];
+                if (!c.Started || !c.IsActiveAndEnabled) continue;
+                if (late) c.CallLateUpdate();
+                else c.CallUpdate();
+            }
+        }
     }
 
     internal void RunDestroys()
@@ -455,5 +491,6 @@ public sealed class Scene
             _destroyNow.RemoveAt(0);
             DestroyImmediate(go);
         }
+        Sweep();
     }
 }

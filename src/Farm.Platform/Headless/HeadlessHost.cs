@@ -92,6 +92,29 @@ public sealed class HeadlessHost : IDisposable
         StepWith(new InputFrame { ScreenSize = Screen, PointerScreen = _pointer, PointerUp = true });
     }
 
+    /// <summary>Moves the pointer to a window point with no button down, and plays one frame.</summary>
+    public void HoverScreen(Vector2 screen)
+    {
+        _pointer = screen;
+        StepWith(Idle());
+    }
+
+    /// <summary>Presses and lets go of a key in one frame (Escape is the desktop's Esc).</summary>
+    public void PressKey(Key key)
+    {
+        var keys = KeySet.Of(key);
+        StepWith(Idle() with { KeysDown = keys, KeysHeld = keys, EscapeKey = key == Key.Escape });
+        StepWith(Idle());
+    }
+
+    /// <summary>Holds keys down for so many frames (the first of them is when they went down), then lets go.</summary>
+    public void HoldKeys(int frames, params Key[] keys)
+    {
+        var set = KeySet.Of(keys);
+        for (var i = 0; i < frames; i++) StepWith(Idle() with { KeysDown = i == 0 ? set : KeySet.Empty, KeysHeld = set });
+        StepWith(Idle());
+    }
+
     public void Press(Vector2 world) => PressScreen(WorldToScreen(world));
     public void Drag(Vector2 world) => DragScreen(WorldToScreen(world));
     public void Release(Vector2? world = null) => ReleaseScreen(world is { } w ? WorldToScreen(w) : null);

@@ -26,7 +26,16 @@ public readonly record struct InputFrame
     /// <summary>Wheel notches this frame, positive away from the player.</summary>
     public float Wheel { get; init; }
     public IReadOnlyList<Touch> Touches { get; init; } = Array.Empty<Touch>();
+    /// <summary>The platform's back key (a phone's back button).</summary>
     public bool BackKey { get; init; }
+    /// <summary>Keys that went down this frame.</summary>
+    public KeySet KeysDown { get; init; }
+    /// <summary>Keys held down (including the ones that went down this frame).</summary>
+    public KeySet KeysHeld { get; init; }
+    /// <summary>The desktop's Esc: closes what is open, else it is the back key.</summary>
+    public bool EscapeKey { get; init; }
+    /// <summary>The second (right) mouse button went down this frame: the desktop's "stop that".</summary>
+    public bool SecondaryDown { get; init; }
     /// <summary>The window size in pixels this frame.</summary>
     public Vector2 ScreenSize { get; init; } = new(1280, 720);
 

@@ -38,6 +38,10 @@ public sealed class InputSystem
     public IReadOnlyList<Touch> Touches => _frame.Touches;
     public int TouchCount => _frame.Touches.Count;
     public bool BackKey => _frame.BackKey;
+    public KeySet KeysDown => _frame.KeysDown;
+    public KeySet KeysHeld => _frame.KeysHeld;
+    public bool EscapeKey => _frame.EscapeKey;
+    public bool SecondaryDown => _frame.SecondaryDown;
     public Vector2 ScreenSize => _frame.ScreenSize;
     /// <summary>The object the current press landed on, if any.</summary>
     public GameObject? PressTarget => _target;
@@ -57,8 +61,9 @@ public sealed class InputSystem
     public bool IsPointerOverUI()
     {
         if (UiHitAt(_frame.PointerScreen) != null) return true;
-        foreach (var t in _frame.Touches)
-            if (UiHitAt(t.Screen) != null) return true;
+        var touches = _frame.Touches;
+        for (var i = 0; i < touches.Count; i++)
+            if (UiHitAt(touches[i].Screen) != null) return true;
         return false;
     }
 
@@ -66,8 +71,12 @@ public sealed class InputSystem
     public GameObject? UiHitAt(Vector2 screen)
     {
         var layout = _host.Scene.Layout(_frame.ScreenSize);
-        foreach (var e in layout.UiFrontToBack)
+        var ui = layout.UiFrontToBack;
+        for (var i = 0; i < ui.Count; i++) // by index: a foreach over the interface boxes its enumerator every frame
+        {
+            var e = ui[i];
             if (e.RaycastTarget && e.ScreenRect.Contains(screen) && e.Object.ActiveInHierarchy) return e.Object;
+        }
         return null;
     }
 

@@ -86,6 +86,45 @@ public abstract class Collider2D : Component
         return false;
     }
 
+    [ThreadStatic] private static ShapeBuffer? _scratchOther;
+
+    /// <summary>
+    /// Whether this shape and <paramref name="other"/> overlap where both stand now, bodies or
+    /// not: the question a placement asks of a spot before anything moves there.
+    /// </summary>
+    public bool Overlaps(Collider2D other)
+    {
+        var ma = GameObject.WorldMatrix;
+        var mb = other.GameObject.WorldMatrix;
+        if (IsCircle && other.IsCircle)
+        {
+            WorldCircle(ma, out var ca, out var ra);
+            other.WorldCircle(mb, out var cb, out var rb);
+            return Geometry.CircleCircle(ca, ra, cb, rb);
+        }
+        if (IsCircle || other.IsCircle)
+        {
+            var (circle, mc, shape, ms) = IsCircle ? (this, ma, other, mb) : (other, mb, this, ma);
+            circle.WorldCircle(mc, out var c, out var r);
+            var pieces = Scratch;
+            pieces.Clear();
+            shape.WritePieces(ms, pieces);
+            for (var i = 0; i < pieces.PieceCount; i++)
+                if (Geometry.CircleConvex(c, r, pieces.Of(pieces.Pieces[i]))) return true;
+            return false;
+        }
+        var a = Scratch;
+        var b = _scratchOther ??= new ShapeBuffer();
+        a.Clear();
+        b.Clear();
+        WritePieces(ma, a);
+        other.WritePieces(mb, b);
+        for (var i = 0; i < a.PieceCount; i++)
+            for (var j = 0; j < b.PieceCount; j++)
+                if (Geometry.ConvexConvex(a.Of(a.Pieces[i]), b.Of(b.Pieces[j]))) return true;
+        return false;
+    }
+
     /// <summary>The first point where the segment a→b meets the shape (a itself when it starts inside).</summary>
     internal bool Cast(Vector2 a, Vector2 b, out float t, out Vector2 normal)
     {

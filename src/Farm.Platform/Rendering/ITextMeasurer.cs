@@ -6,6 +6,9 @@ namespace Farm.Platform.Rendering;
 public interface ITextMeasurer
 {
     Vector2 Measure(string text, float fontSize, bool bold);
+
+    /// <summary>As drawn in a box this wide when the label wraps (0: one line per paragraph).</summary>
+    Vector2 Measure(string text, float fontSize, bool bold, float wrapWidth) => Measure(text, fontSize, bold);
 }
 
 /// <summary>A fixed-width guess so layout works headless: 0.55 em a character, 1.2 em a line.</summary>

@@ -14,13 +14,35 @@ public sealed class DrawContext
         Camera = camera;
         Screen = screen;
         PixelsPerUnit = camera?.PixelsPerUnit(screen) ?? 100;
+        // The camera's place once a frame, not once a sprite (it walks up the camera's parents).
+        _center = camera?.Center ?? Vector2.Zero;
     }
+
+    private Vector2 _center;
 
     public Camera? Camera { get; private set; }
     public Vector2 Screen { get; private set; }
     public ISpriteCatalog Sprites { get; }
     public float PixelsPerUnit { get; private set; }
-    public Vector2 WorldToScreen(Vector2 world) => Camera?.WorldToScreen(world, Screen) ?? world;
+    /// <summary>A world point in window pixels, as <see cref="Camera.WorldToScreen"/> puts it.</summary>
+    public Vector2 WorldToScreen(Vector2 world)
+    {
+        if (Camera == null) return world;
+        var d = world - _center;
+        return new Vector2(Screen.X / 2 + d.X * PixelsPerUnit, Screen.Y / 2 - d.Y * PixelsPerUnit);
+    }
+
+    /// <summary>
+    /// Whether a quad of this size with this pivot, placed at a window point and turned any way,
+    /// can touch the window: a circle round the pivot through the farthest corner against the
+    /// window, so a sprite is only left out when none of it can show.
+    /// </summary>
+    public bool MayShow(Vector2 at, Vector2 size, Vector2 pivot)
+    {
+        var reach = Vector2.Abs(size) * Vector2.Max(pivot, Vector2.One - pivot);
+        var r = reach.Length();
+        return at.X + r >= 0 && at.X - r <= Screen.X && at.Y + r >= 0 && at.Y - r <= Screen.Y;
+    }
 }
 
 /// <summary>A component that draws itself (particle emitters): placed in the order like a sprite.</summary>
@@ -48,10 +70,15 @@ public sealed class SceneLayout
         public int Sequence;
         public readonly List<DrawItem> Items = new();
         public int Rank;
+        // A sprite is one item: kept here, so the pooled lists (canvases, particles) keep their
+        // sizes from frame to frame instead of growing again whenever a pooled unit changes role.
+        public DrawItem One;
+        public bool HasOne;
     }
 
     private readonly List<Unit> _units = new();
     private readonly List<Unit> _pool = new();
+    private readonly List<Unit> _spritePool = new();
     private readonly List<UiElement> _ui = new();
     private readonly List<Unit> _uiUnits = new();
     private readonly List<UiElement> _hits = new();
@@ -65,7 +92,11 @@ public sealed class SceneLayout
     public void Compute(Scene scene, Vector2 screen)
     {
         _scene = scene;
-        foreach (var u in _units) { u.Items.Clear(); _pool.Add(u); }
+        foreach (var u in _units)
+        {
+            if (u.HasOne) { u.HasOne = false; u.One = default; _spritePool.Add(u); }
+            else { u.Items.Clear(); _pool.Add(u); }
+        }
         _units.Clear();
         _ui.Clear();
         _uiUnits.Clear();
@@ -104,13 +135,20 @@ public sealed class SceneLayout
     {
         list.Items.Clear();
         if (_scene.MainCamera != null) list.ClearColor = _scene.MainCamera.Background;
-        foreach (var u in _units) list.Items.AddRange(u.Items);
+        // From spans: AddRange over the list as an IEnumerable allocates for every unit.
+        foreach (var u in _units)
+        {
+            if (u.HasOne) list.Items.Add(u.One);
+            // From a span: AddRange over the list as an IEnumerable goes through interfaces.
+            else list.Items.AddRange(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(u.Items));
+        }
     }
 
-    private Unit NewUnit(ISortable s, float z)
+    private Unit NewUnit(ISortable s, float z, bool sprite = false)
     {
         Unit u;
-        if (_pool.Count > 0) { u = _pool[^1]; _pool.RemoveAt(_pool.Count - 1); }
+        var pool = sprite ? _spritePool : _pool;
+        if (pool.Count > 0) { u = pool[^1]; pool.RemoveAt(pool.Count - 1); }
         else u = new Unit();
         u.Layer = SortingLayers.IndexOf(s.SortingLayer);
         u.Order = s.SortingOrder;
@@ -134,18 +172,17 @@ public sealed class SceneLayout
         {
             var c = comps[i];
             if (!c.Enabled || c.IsDestroyed) continue;
-            switch (c)
+            if (c is SpriteRenderer sr) EmitSprite(sr, world, z, scale);
+            else if (c is Canvas canvas)
             {
-                case Canvas canvas:
-                    VisitCanvas(canvas);
-                    return; // the canvas draws its whole subtree
-                case SpriteRenderer sr:
-                    EmitSprite(sr, world, z, scale);
-                    break;
-                case ICustomDrawable custom:
-                    var u = NewUnit(custom, z);
-                    custom.Draw(_ctx, u.Items);
-                    break;
+                VisitCanvas(canvas);
+                return; // the canvas draws its whole subtree
+            }
+            else if (c.IsCustomDrawable)
+            {
+                var custom = (ICustomDrawable)c;
+                var u = NewUnit(custom, z);
+                custom.Draw(_ctx, u.Items);
             }
         }
         var children = go.Children;
@@ -159,23 +196,29 @@ public sealed class SceneLayout
     private void EmitSprite(SpriteRenderer sr, Matrix3x2 m, float z, Vector2 scale)
     {
         if (sr.Sprite == null || _ctx.Camera == null) return;
-        var size = sr.LocalSize(_ctx.Sprites) * scale * _ctx.PixelsPerUnit;
+        var native = sr.Native(_ctx.Sprites);
+        var size = (sr.Size ?? native.Size / SpriteRenderer.PixelsPerUnit) * scale * _ctx.PixelsPerUnit;
+        var at = _ctx.WorldToScreen(m.Translation);
+        var pivot = native.Pivot;
+        // What is off screen costs the renderer and the sort, and shows nothing.
+        if (!_ctx.MayShow(at, size, pivot)) return;
         // Rotation and mirror from the world transform: under a mirrored parent a child's turn
         // shows the other way round, which a plain sum of angles would get wrong.
         var mirrored = m.M11 * m.M22 - m.M12 * m.M21 < 0;
         var angle = mirrored ? MathF.Atan2(-m.M12, -m.M11) : MathF.Atan2(m.M12, m.M11);
-        var u = NewUnit(sr, z);
-        u.Items.Add(new DrawItem
+        var u = NewUnit(sr, z, sprite: true);
+        u.HasOne = true;
+        u.One = new DrawItem
         {
             Kind = DrawKind.Sprite,
             Sprite = sr.Sprite,
             Color = sr.Color,
-            Position = _ctx.WorldToScreen(m.Translation),
+            Position = at,
             Size = size,
-            Pivot = _ctx.Sprites.Pivot(sr.Sprite),
+            Pivot = pivot,
             Rotation = -angle,
             FlipX = mirrored ^ sr.FlipX,
-        });
+        };
     }
 
     // ---- canvases ----------------------------------------------------------------------------

@@ -21,7 +21,28 @@ public sealed class SpriteRenderer : Component, ISortable
 
     /// <summary>Size in world units before the object's scale.</summary>
     public Vector2 LocalSize(ISpriteCatalog sprites) =>
-        Size ?? (Sprite == null ? Vector2.Zero : sprites.Size(Sprite) / PixelsPerUnit);
+        Size ?? (Sprite == null ? Vector2.Zero : Native(sprites).Size / PixelsPerUnit);
+
+    private string? _nativeOf;
+    private ISpriteCatalog? _nativeFrom;
+    private (Vector2 Size, Vector2 Pivot) _native;
+
+    /// <summary>
+    /// The picture's native size and pivot, looked up once per picture rather than twice a frame
+    /// (a lookup hashes the whole name, and the farm draws hundreds of sprites).
+    /// </summary>
+    internal (Vector2 Size, Vector2 Pivot) Native(ISpriteCatalog sprites)
+    {
+        var name = Sprite;
+        if (name == null) return (Vector2.Zero, new Vector2(0.5f, 0.5f));
+        if (!ReferenceEquals(name, _nativeOf) || !ReferenceEquals(sprites, _nativeFrom))
+        {
+            _native = (sprites.Size(name), sprites.Pivot(name));
+            _nativeOf = name;
+            _nativeFrom = sprites;
+        }
+        return _native;
+    }
 
     /// <summary>World-space bounds (ignores rotation), for hit tests and inspection.</summary>
     public RectF WorldBounds(ISpriteCatalog sprites)

@@ -10,10 +10,19 @@ public sealed class MemoryPrefStore : PrefStore
     private readonly PrefMap map;
     private readonly UndoLog undo = new();
     private readonly RepairLog repairs = new();
+    private readonly MemoryLedgerRows ledger;
+    // Ledger rows waiting at the last commit belong to earlier frames: a rollback keeps them.
+    private int ledgerMark;
 
-    public MemoryPrefStore() : this(new PrefMap()) { }
+    public MemoryPrefStore() : this(new PrefMap(), new MemoryLedgerRows()) { }
 
-    private MemoryPrefStore(PrefMap map) => this.map = map;
+    private MemoryPrefStore(PrefMap map, MemoryLedgerRows ledger)
+    {
+        this.map = map;
+        this.ledger = ledger;
+    }
+
+    public override LedgerRows Ledger => ledger;
 
     /// <summary>How many times <see cref="Commit"/> has been called.</summary>
     public int CommitCount { get; private set; }
@@ -32,6 +41,8 @@ public sealed class MemoryPrefStore : PrefStore
     public override void Commit()
     {
         CommitCount++;
+        ledger.CommitPending();
+        ledgerMark = ledger.PendingCount;
         undo.Clear();
         repairs.EndFrame(written: true);
     }
@@ -39,6 +50,7 @@ public sealed class MemoryPrefStore : PrefStore
     public override void Rollback()
     {
         undo.Undo(map);
+        ledger.RollbackTo(ledgerMark);
         repairs.Rollback();
     }
 
@@ -52,7 +64,7 @@ public sealed class MemoryPrefStore : PrefStore
     public override IReadOnlyList<PrefRepair> Repairs => repairs.All;
 
     // Backups as copies of the map, so the game's tests can restore one without a disk.
-    private readonly List<(SaveBackup info, PrefMap values)> backups = new();
+    private readonly List<(SaveBackup info, PrefMap values, MemoryLedgerRows ledger)> backups = new();
     private DateTime lastDailyDay = DateTime.MinValue;
 
     public override string? BackUp(DateTime localNow, bool atClose)
@@ -60,7 +72,7 @@ public sealed class MemoryPrefStore : PrefStore
         if (map.Count == 0 || !atClose && localNow.Date == lastDailyDay) return null;
         if (!atClose) lastDailyDay = localNow.Date;
         var name = (atClose ? "close-" : "daily-") + localNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        backups.Add((new SaveBackup(name, atClose ? localNow : localNow.Date, atClose, map.GetInt("level"), map.GetInt("coint")), map.Clone()));
+        backups.Add((new SaveBackup(name, atClose ? localNow : localNow.Date, atClose, map.GetInt("level"), map.GetInt("coint")), map.Clone(), ledger.Clone()));
         return $"backup: {name}";
     }
 
@@ -69,11 +81,14 @@ public sealed class MemoryPrefStore : PrefStore
 
     public override string RestoreBackup(SaveBackup backup)
     {
-        var (_, values) = backups.Single(b => b.info == backup);
+        var (_, values, savedLedger) = backups.Single(b => b.info == backup);
         Commit();
         var keptAs = "before-restore-" + backups.Count;
         KeptAside.Add(map.Clone());
         map.ReplaceWith(values);
+        // The ledger is part of the save: the restored farm's balances add up to its own ledger.
+        ledger.ReplaceWith(savedLedger);
+        ledgerMark = 0;
         return keptAs;
     }
 
@@ -99,5 +114,5 @@ public sealed class MemoryPrefStore : PrefStore
 
     /// <summary>An independent store holding the same values, as if the farm were reopened (what
     /// was not committed included: this store has no disk to lose it to).</summary>
-    public MemoryPrefStore Clone() => new(map.Clone());
+    public MemoryPrefStore Clone() => new(map.Clone(), ledger.Clone());
 }

@@ -18,6 +18,14 @@ public abstract class PrefStore : IDisposable
     public abstract void setString(string key, string value);
     public abstract bool hasKey(string key);
 
+    private LedgerRows? ledger;
+
+    /// <summary>
+    /// The ledger of every change of the counted values, committed in the same transaction as
+    /// the writes of the frame that made it. A store without a table of its own keeps it in memory.
+    /// </summary>
+    public virtual LedgerRows Ledger => ledger ??= new MemoryLedgerRows();
+
     /// <summary>Makes every write since the last commit durable, in one transaction. It also ends
     /// the frame: what it wrote can no longer be taken back by <see cref="Rollback"/>, even when
     /// the disk refused it (the writes then stay in memory and are tried again).</summary>

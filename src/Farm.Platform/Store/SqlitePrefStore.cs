@@ -26,6 +26,10 @@ public sealed class SqlitePrefStore : PrefStore
     private readonly Func<DateTime> clock;
     private readonly SqliteConnection connection;
     private readonly PrefUpsert upsert;
+    private readonly SqliteLedgerRows ledger;
+    // Ledger rows still waiting at the last commit (a failed write) belong to earlier frames: a
+    // rollback keeps them.
+    private int ledgerMark;
     private readonly string? openReport;
     private bool disposed;
 
@@ -92,6 +96,7 @@ public sealed class SqlitePrefStore : PrefStore
         {
             upsert = new PrefUpsert(connection);
             SetRejectedAside();
+            ledger = new SqliteLedgerRows(connection);
         }
         catch (SqliteException e)
         {
@@ -121,6 +126,8 @@ public sealed class SqlitePrefStore : PrefStore
 
     /// <summary>How many keys are written but not yet committed.</summary>
     public int PendingCount => dirty.Count;
+
+    public override LedgerRows Ledger => ledger;
 
     public override int getInt(string key) => Live().GetInt(key);
     public override float getFloat(string key) => Live().GetFloat(key);
@@ -211,7 +218,8 @@ public sealed class SqlitePrefStore : PrefStore
         // Whatever the disk says, the frame is whole now: a failed write stays pending for the
         // next commit, it is not something to take back.
         undo.Clear();
-        if (dirty.Count == 0 && repairs.Pending.Count == 0)
+        ledgerMark = ledger.PendingCount;
+        if (dirty.Count == 0 && repairs.Pending.Count == 0 && ledger.PendingCount == 0)
         {
             repairs.EndFrame(written: true);
             return;
@@ -223,6 +231,7 @@ public sealed class SqlitePrefStore : PrefStore
             {
                 upsert.Write(dirty, map);
                 foreach (var r in repairs.Pending) InsertRejected(r.At, r.Key, r.Kind, r.Value, r.Reason);
+                ledger.WriteInto();
                 upsert.Commit();
             }
             catch
@@ -237,6 +246,8 @@ public sealed class SqlitePrefStore : PrefStore
             throw new PrefStoreException(Path, $"The farm could not be saved to {Path}: {Describe(e)}.", e);
         }
         dirty.Clear();
+        ledger.CommitPending();
+        ledgerMark = 0;
         repairs.EndFrame(written: true);
     }
 
@@ -244,6 +255,7 @@ public sealed class SqlitePrefStore : PrefStore
     {
         Live();
         undo.Undo(map, key => dirty.Remove(key));
+        ledger.RollbackTo(ledgerMark);
         repairs.Rollback();
     }
 
@@ -253,6 +265,7 @@ public sealed class SqlitePrefStore : PrefStore
         if (disposed) return;
         disposed = true;
         upsert.Dispose();
+        ledger.Dispose();
         connection.Dispose();
     }
 
@@ -297,6 +310,7 @@ public sealed class SqlitePrefStore : PrefStore
                 throw new SqliteException($"the database refused write-ahead logging (journal mode {mode})", 1);
             Execute(conn, "PRAGMA synchronous = FULL");
             if (!hasTable) Execute(conn, CreateTableSql);
+            Execute(conn, SqliteLedgerRows.CreateSql);
             return conn;
         }
         catch

@@ -20,13 +20,22 @@ public sealed class Canvas : Component, ISortable
     public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
     public float Match { get; set; } = 0.5f;
 
-    /// <summary>Canvas units to window pixels for a screen canvas.</summary>
-    public float ScaleFactor(Vector2 screen)
+    /// <summary>Canvas units to window pixels for a screen canvas, at the host's interface scale.</summary>
+    public float ScaleFactor(Vector2 screen) => Scaled(Fit(screen, ReferenceResolution, Match), GameObject.Scene?.Host.UiScale ?? 0);
+
+    /// <summary>The scale at which the reference layout fills the window.</summary>
+    public static float Fit(Vector2 screen, Vector2 reference, float match = 0.5f)
     {
-        var lw = MathF.Log2(screen.X / ReferenceResolution.X);
-        var lh = MathF.Log2(screen.Y / ReferenceResolution.Y);
-        return MathF.Pow(2, lw + (lh - lw) * Match);
+        var lw = MathF.Log2(screen.X / reference.X);
+        var lh = MathF.Log2(screen.Y / reference.Y);
+        return MathF.Pow(2, lw + (lh - lw) * match);
     }
+
+    /// <summary>
+    /// The player's interface scale (window pixels per canvas unit; 0 follows the window) applied
+    /// to a fitting scale: never larger than what fits, so no panel is ever cut by the window.
+    /// </summary>
+    public static float Scaled(float fit, float chosen) => chosen > 0 ? MathF.Min(fit, chosen) : fit;
 }
 
 /// <summary>Children outside this object's rectangle are neither drawn nor hit.</summary>

@@ -37,7 +37,7 @@ public class RewardedVideoTests
         var energy = prefs.getInt(Constan.energy);
         var f = new FarmFixture(prefs, Morning);
         // Start-up pays energy for the time the game was closed; the tests start from their own.
-        f.Prefs.setInt(Constan.energy, energy);
+        f.SetBalance(Constan.energy, energy);
         f.Lc._loadEnergy();
         // The first video is asked for at start-up and answers a second later.
         f.H.StepSeconds(1.5);
@@ -192,7 +192,7 @@ public class RewardedVideoTests
             f.H.TapObject(Reward + "btnNhanthuongVideo");
             Assert.Equal(before.Item2 + d, f.Prefs.getInt(Constan.kimcuong));
             // Keep energy below the cap so every payment shows in full.
-            f.Prefs.setInt(Constan.energy, 0);
+            f.SetBalance(Constan.energy, 0);
         }
         Assert.Equal(new[] { 1, 2, 3, 4 }, energies.Order());
         Assert.Equal(new[] { 1, 2, 3, 4 }, diamonds.Order());
@@ -251,18 +251,74 @@ public class RewardedVideoTests
     }
 
     [Fact]
-    public void A_video_past_the_limit_still_pays_and_then_none_is_asked_for()
+    public void With_none_left_no_video_is_offered_or_played_and_the_count_stays_at_0()
     {
-        // Left at 0 by a last video whose controller was made before the count ran out.
-        using var f = Farm(Returning(left: 1));
-        f.Prefs.setInt(Constan.NumberWatchDay, 0);
+        using var f = Farm(Returning(left: 0));
         for (var i = 0; i < 3; i++) f.Lc.checkKc(1000);
+        Assert.False(f.Shown("dialogWatchVideo"));
+
+        // An offer opened while one was left, and the last one watched meanwhile.
+        f.Prefs.setInt(Constan.NumberWatchDay, 1);
+        for (var i = 0; i < 2; i++) f.Lc.checkKc(1000);
+        Assert.True(f.Shown("dialogWatchVideo"));
+        f.Prefs.setInt(Constan.NumberWatchDay, 0);
         f.H.TapObject("Panels/dialogWatchVideo/box/btnYes");
-        SitThroughAdvert(f);
-        Assert.True(f.Shown("dialogHoanthanhvideo"));
-        Assert.Equal(-1, f.Prefs.getInt(Constan.NumberWatchDay));
+        f.H.Step();
+        Assert.Null(f.H.Host.Ads.Showing);
+        Assert.Contains("You have finished viewing day", f.VisibleTexts());
+        Assert.False(f.Shown("dialogHoanthanhvideo"));
+        Assert.Equal(0, f.Prefs.getInt(Constan.NumberWatchDay));
+        Assert.False(Until.checkShowPanel);
+
+        // The next day brings ten, and the gift box offers one, in the same run.
+        f.H.Jump(TimeSpan.FromDays(1));
+        f.H.StepSeconds(12);
+        f.H.TapObject("hopqua");
+        Assert.True(f.Shown(AdsHud.QuestionName));
+    }
+
+    [Fact]
+    public void After_midnight_the_gift_box_offers_the_new_days_videos_without_a_restart()
+    {
+        // All of today's watched: the farm opens late in the evening and asks for no video.
+        using var f = new FarmFixture(Returning(left: 0), Morning.Date.AddHours(23).AddMinutes(59));
         f.H.StepSeconds(1.5);
-        Assert.False(f.H.Host.Ads.RewardedVideo.IsLoaded || f.H.Host.Ads.RewardedVideo.IsLoading);
+        f.H.TapObject("hopqua");
+        Assert.Contains("You have finished viewing day", f.VisibleTexts());
+
+        f.H.StepSeconds(75); // past midnight
+        f.H.TapObject("hopqua");
+        Assert.True(f.Shown(AdsHud.QuestionName));
+        Assert.Equal(10, f.Prefs.getInt(Constan.NumberWatchDay));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_reward_not_collected_before_a_kill_or_close_is_offered_again_as_it_was(bool killed)
+    {
+        using var f = Farm(Returning(level: 6, energy: 2, diamonds: 20));
+        WatchFromGiftBox(f);
+        f.H.Step();
+        var shown = (f.Text(Reward + "txtCoint"), f.Text(Reward + "txtEnergy"), f.Text(Reward + "txtDiamond"));
+
+        using var g = killed ? f.Crash(TimeSpan.FromMinutes(10)) : null;
+        if (!killed) f.Restart(TimeSpan.FromMinutes(10));
+        var farm = g ?? f;
+        farm.H.Step();
+        Assert.True(farm.Shown("dialogHoanthanhvideo"));
+        Assert.Equal(shown, (farm.Text(Reward + "txtCoint"), farm.Text(Reward + "txtEnergy"), farm.Text(Reward + "txtDiamond")));
+        Assert.Equal(9, farm.Prefs.getInt(Constan.NumberWatchDay));
+
+        var gold = farm.Prefs.getInt(Constan.coin);
+        farm.H.TapObject(Reward + "btnNhanthuongVideo");
+        Assert.Equal(gold + 350, farm.Prefs.getInt(Constan.coin));
+        Assert.Equal(int.Parse(shown.Item3), farm.PaidBy(Constan.kimcuong)["video:reward"]);
+
+        // Paid once: the next start offers nothing.
+        farm.Restart();
+        farm.H.Step();
+        Assert.False(farm.Shown("dialogHoanthanhvideo"));
     }
 
     [Theory]
@@ -295,7 +351,7 @@ public class RewardedVideoTests
         var prefs = Returning(left: 0);
         using var f = new FarmFixture(prefs, Morning, "vi");
         f.H.StepSeconds(1.5);
-        f.Prefs.setInt(Constan.energy, 0);
+        f.SetBalance(Constan.energy, 0);
         f.H.TapObject("hopqua");
         Assert.Contains("Bạn đã hết lượt xem trong ngày", f.VisibleTexts());
         for (var i = 0; i < 3; i++) f.Lc._checkEnergy(1);

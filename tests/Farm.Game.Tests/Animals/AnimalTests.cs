@@ -24,7 +24,7 @@ public class AnimalTests
         Assert.True(f.BubbleShown());
         Assert.Equal(energy, f.Prefs.getInt("energy"));
 
-        f.Prefs.setInt("item73", 1);
+        f.SetBalance("item73", 1);
         f.TapAndWork(farmer);
         Assert.Equal("phattrien", f.State("ga"));
         Assert.Equal(0, f.Prefs.getInt("item73"));
@@ -80,7 +80,7 @@ public class AnimalTests
         using var f = new FarmFixture(AnimalDriver.Owning(kind, "thuhoach", fedAgo: 10000));
         f.H.Step();
         // Below the cap, so the white chicken's energy shows whole.
-        f.Prefs.setInt("energy", 10);
+        f.SetBalance("energy", 10);
         var farmer = new Farmer(f);
         var before = f.Prefs.getInt(key);
         var exp = f.Prefs.getInt("exp");
@@ -120,7 +120,7 @@ public class AnimalTests
         var prefs = AnimalDriver.Owning("lon");
         prefs.setInt("item76", 3);
         using var f = new FarmFixture(prefs);
-        f.Prefs.setInt("energy", 0);
+        f.SetBalance("energy", 0);
         var farmer = new Farmer(f);
         f.TapAndWork(farmer);
         Assert.Contains("Not enough energy", f.VisibleTexts());
@@ -178,21 +178,29 @@ public class AnimalTests
         Assert.Equal("thuhoach", f.State("de"));
     }
 
-    [Fact]
-    public void A_cheap_animals_speed_up_can_cost_nothing_with_more_than_30_s_left()
+    [Theory]
+    // A chicken (5 min, full price 2): with 80 s or 60 s left 0.3 x 2 cuts to 0, a free speed-up
+    // shown as free; with 200 s left 0.7 x 2 cuts to 1.
+    [InlineData(220, "Free speed up", false, 1)]
+    [InlineData(240, "Free speed up", false, 1)]
+    [InlineData(100, "Speed up", true, 0)]
+    public void A_cheap_animals_speed_up_that_costs_nothing_says_free_and_takes_nothing(int fedAgo, string caption, bool priced, int diamondsAfter)
     {
-        // A chicken (5 min, full price 2) with 60 s left: 0.3 x 2 cuts to 0.
-        var prefs = AnimalDriver.Owning("ga", "phattrien", fedAgo: 240);
-        prefs.setInt("kimcuong", 0);
+        var prefs = AnimalDriver.Owning("ga", "phattrien", fedAgo: fedAgo);
+        prefs.setInt("kimcuong", 1);
         using var f = new FarmFixture(prefs);
         var hen = f.Animal();
         f.H.TapObject(hen.GameObject);
-        Assert.Equal("0", f.PanelText("price"));
-        Assert.Equal("Speed up", f.PanelText("caption"));
-        f.H.TapObject(hen.btnBuykc!);
+        f.H.Step();
+        Assert.Equal(caption, f.PanelText("caption"));
+        Assert.Equal(priced, hen.btnBuykc!.Find("price")!.ActiveSelf);
+        Assert.Equal(priced, hen.btnBuykc.Find("diamond")!.ActiveSelf);
+        if (priced) Assert.Equal("1", f.PanelText("price"));
+        Assert.DoesNotContain("0", f.VisibleTexts());
+        f.H.TapObject(hen.btnBuykc);
         f.H.Step();
         Assert.Equal("thuhoach", f.State("ga"));
-        Assert.Equal(0, f.Prefs.getInt("kimcuong"));
+        Assert.Equal(diamondsAfter, f.Prefs.getInt("kimcuong"));
     }
 
     [Theory]
@@ -213,7 +221,7 @@ public class AnimalTests
     /// </summary>
     private static MouseDownConvat BuyChicken(FarmFixture f, Vector2 spawn)
     {
-        f.Prefs.setInt("coint", 1000);
+        f.SetBalance("coint", 1000);
         f.Prefs.setFloat("posInstanx", spawn.X);
         f.Prefs.setFloat("posInstany", spawn.Y);
         var view = f.Scene.MainCamera!.GameObject.Position;
@@ -250,12 +258,14 @@ public class AnimalTests
     }
 
     [Fact]
-    public void A_bought_chicken_that_arrives_on_a_plot_is_taken_by_its_body_and_dragged_clear()
+    public void A_bought_chicken_spawned_on_a_plot_stands_clear_of_it_and_is_taken_by_its_body()
     {
         using var f = new FarmFixture(PlotDriver.Played(level: 10));
         var plot = f.Find("dat1").Position;
         var hen = BuyChicken(f, new Vector2(plot.X + 1, plot.Y)).GetComponent<MoveController>()!;
-        Assert.False(hen.barMove!.ActiveSelf); // it stands on the plot: blocked
+        // Its spawn point lies on the plot: it is put on the nearest free spot instead, with its bar.
+        Assert.True(hen.barMove!.ActiveSelf);
+        Assert.True(hen.checkMove);
         // The player takes hold of the picture, well above the footprint at its feet.
         var body = hen.polyClick!.WorldBounds();
         f.H.Press(new Vector2(body.Center.X, body.Y + body.Height * 0.8f));

@@ -9,7 +9,8 @@ namespace Farm.Game.Tests.Content;
 /// </summary>
 public sealed class ContentValidationTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "farm-content-" + Guid.NewGuid().ToString("N"));
+    private readonly string baseDir = Path.Combine(Path.GetTempPath(), "farm-content-" + Guid.NewGuid().ToString("N"));
+    private string dir => Path.Combine(baseDir, "content");
 
     public ContentValidationTests()
     {
@@ -20,7 +21,7 @@ public sealed class ContentValidationTests : IDisposable
         }
     }
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => Directory.Delete(baseDir, recursive: true);
 
     private static readonly Dictionary<string, Action<JsonNode>> Breaks = new()
     {
@@ -37,7 +38,37 @@ public sealed class ContentValidationTests : IDisposable
         ["unknown kind"] = n => n[2]!["kind"] = "ngua",
         ["short table"] = n => n["arMaxKho"]!.AsArray().RemoveAt(4),
         ["not composed"] = n => n[4]!["nameV"] = "Le\u0302",
+        ["missing upgrade row"] = n => n["factories"]![0]!["upgrades"]!.AsArray().RemoveAt(1),
+        ["upgrade row too many"] = n => n["factories"]![0]!["upgrades"]!.AsArray().Add(n["factories"]![0]!["upgrades"]![0]!.DeepClone()),
+        ["exception that no longer holds"] = n => n["factories"]![5]!["upgrades"]!.AsArray().RemoveAt(4),
+        ["unknown exception"] = n => n["factories"]![1]!["exceptions"] = new JsonArray("free upgrades"),
+        ["rows beyond the recipes"] = n => n["factories"]![3]!["rowsByLevel"]![3] = 8,
+        ["fewer rows at a higher level"] = n => n["factories"]![2]!["rowsByLevel"]![2] = 3,
+        ["first product moved"] = n => n["factories"]![0]!["firstProduct"] = 66,
+        ["unlocks cut short"] = n => { var u = n["unlocks"]!.AsArray(); while ((int)u[^1]!["toLevel"]! > 10) u.RemoveAt(u.Count - 1); },
+        ["unlock past its tab"] = n => n["unlocks"]![3]!["animals"] = 10,
+        ["layout name used twice"] = n => n["plots"]![1]!["name"] = "dat1",
+        ["layout name missing"] = n => n["plots"]![2]!.AsObject().Remove("name"),
+        ["unknown look"] = n => n["villagers"]![0]!["look"] = "villager-9",
+        ["unknown zone tag"] = n => n["donkeyStall"]!["zones"]![1]!["tag"] = "diemxa",
+        ["unknown layer"] = n => n["ground"]![0]!["layer"] = "Sky",
+        ["layout plot count"] = n => n["plots"]!.AsArray().RemoveAt(2),
     };
+
+    // Faults JSON nodes cannot hold: the file's text is changed instead.
+    private static readonly Dictionary<string, Func<string, string>> TextBreaks = new()
+    {
+        ["key given twice"] = t => t.Replace("{\"id\": 5, \"name\":", "{\"id\": 5, \"cell\": 1, \"name\":"),
+        ["layout key given twice"] = t => t.Replace("\"name\": \"dat2\"", "\"name\": \"dat2\", \"x\": 1"),
+        ["quest chain twice"] = t => t.Replace("\"nangcap\": [", "\"nangcap\": [], \"nangcap\": ["),
+        ["quest key given twice"] = t => ReplaceFirst(t, "\"count\":", "\"count\": 1, \"count\":"),
+    };
+
+    private static string ReplaceFirst(string text, string what, string with)
+    {
+        var at = text.IndexOf(what, StringComparison.Ordinal);
+        return text[..at] + with + text[(at + what.Length)..];
+    }
 
     [Theory]
     [InlineData("unknown field", "items.json", "item 5", "colour")]
@@ -53,14 +84,43 @@ public sealed class ContentValidationTests : IDisposable
     [InlineData("unknown kind", "animals.json", "animal \"ngua\"", "unknown animal kind")]
     [InlineData("short table", "progress.json", "arMaxKho", "needs 5")]
     [InlineData("not composed", "items.json", "item 4", "NFC")]
+    [InlineData("key given twice", "items.json", "item 5", "cell")]
+    [InlineData("missing upgrade row", "recipes.json", "factory \"maygo\"", "3 levels need 2 upgrades, not 1")]
+    [InlineData("upgrade row too many", "recipes.json", "factory \"maygo\"", "3 levels need 2 upgrades, not 3")]
+    [InlineData("exception that no longer holds", "recipes.json", "factory \"maybanh\"", "upgrade beyond the top level\" is named")]
+    [InlineData("unknown exception", "recipes.json", "factory \"maysatgao\"", "unknown \"free upgrades\"")]
+    [InlineData("rows beyond the recipes", "recipes.json", "factory \"maysua\"", "level 4 enables 8 rows of 7 recipes")]
+    [InlineData("fewer rows at a higher level", "recipes.json", "factory \"maythucan\"", "level 3 enables 3 rows, fewer than level 2's 4")]
+    [InlineData("first product moved", "recipes.json", "factory \"maygo\"", "firstProduct 66 differs")]
+    [InlineData("unlocks cut short", "shop.json", "unlocks", "must cover levels 1 to 51")]
+    [InlineData("unlock past its tab", "shop.json", "unlock #3", "animals 10 is outside -1 to 9")]
+    [InlineData("layout name used twice", "layout.json", "plot \"dat1\"", "name used twice")]
+    [InlineData("layout name missing", "layout.json", "plots[2]", "name")]
+    [InlineData("unknown look", "layout.json", "villager \"villager1\"", "no character \"villager-9\"")]
+    [InlineData("unknown zone tag", "layout.json", "donkeyStall zone #1", "unknown \"diemxa\"")]
+    [InlineData("unknown layer", "layout.json", "ground #0", "unknown \"Sky\"")]
+    [InlineData("layout plot count", "layout.json", "plots", "3 built-in plots, not 2")]
+    [InlineData("layout key given twice", "layout.json", "plots[1]", "x")]
+    [InlineData("quest chain twice", "quests.json", "nangcap", "given twice")]
+    [InlineData("quest key given twice", "quests.json", "trongtrot #0", "count")]
     public void A_fault_names_its_file_and_entry(string fault, string file, string entry, string says)
     {
         var path = Path.Combine(dir, file);
-        var node = JsonNode.Parse(File.ReadAllText(path))!;
-        Breaks[fault](node);
-        File.WriteAllText(path, node.ToJsonString());
+        var text = File.ReadAllText(path);
+        if (TextBreaks.TryGetValue(fault, out var change))
+        {
+            var changed = change(text);
+            Assert.NotEqual(text, changed);
+            File.WriteAllText(path, changed);
+        }
+        else
+        {
+            var node = JsonNode.Parse(text)!;
+            Breaks[fault](node);
+            File.WriteAllText(path, node.ToJsonString());
+        }
 
-        var ex = Assert.Throws<ContentException>(() => GameContent.Load(dir, ArtFiles.Exists(ContentDirs.Art)));
+        var ex = Assert.Throws<ContentException>(() => FarmGame.Load(baseDir, ArtFiles.Exists(ContentDirs.Art)));
 
         Assert.Equal(file, ex.File);
         Assert.Equal(entry, ex.Entry);
@@ -72,7 +132,7 @@ public sealed class ContentValidationTests : IDisposable
     public void A_missing_file_is_named()
     {
         File.Delete(Path.Combine(dir, "animals.json"));
-        var ex = Assert.Throws<ContentException>(() => GameContent.Load(dir, ArtFiles.Exists(ContentDirs.Art)));
+        var ex = Assert.Throws<ContentException>(() => FarmGame.Load(baseDir, ArtFiles.Exists(ContentDirs.Art)));
         Assert.Equal("animals.json", ex.File);
     }
 

@@ -28,6 +28,25 @@ public class RealContentTests
         Assert.True(C.ArMaxKho.Zip(C.ArMaxKho.Skip(1)).All(p => p.First < p.Second), "storage grows with each level");
     }
 
+    [Fact]
+    public void A_progress_controller_built_without_content_holds_the_shipped_tables()
+    {
+        var lc = new LevelController();
+        Assert.Equal(C.ExpTarget, lc.expTarget);
+        Assert.Equal(C.EnergyTarget, lc.energyTarget);
+        Assert.Equal(C.ArMaxKho, lc.arMaxKho);
+    }
+
+    [Fact]
+    public void The_two_named_exceptions_are_the_only_factory_tables_that_break_the_level_rules()
+    {
+        var odd = C.Factories.Where(f => f.Upgrades.Count != f.RowsByLevel.Count - 1 || f.RowsByLevel.Any(n => n > f.Rows.Count))
+            .Select(f => f.Kind);
+        Assert.Equal(["mayephoaqua", "maybanh"], odd);
+        // The juice factory's top level shows the 8 recipes it has, not 9.
+        Assert.Equal(8, C.Factory("mayephoaqua")!.RowsEnabled(5));
+    }
+
     // The ids the game's code uses by number, and what they must be.
     [Theory]
     [InlineData(0, "Wood")]

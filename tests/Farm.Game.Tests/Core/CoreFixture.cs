@@ -10,7 +10,7 @@ namespace Farm.Game.Tests.Core;
 public sealed class CoreFixture : IDisposable
 {
     public readonly HeadlessHost H;
-    public LevelController Lc => LevelController.instance!;
+    public LevelController Lc => GameSession.Of(H.Host).LevelController!;
     public Label Countdown = null!;
     public Label Energy = null!;
     public GameObject WatchVideo = null!, BuyEnergy = null!;
@@ -18,7 +18,6 @@ public sealed class CoreFixture : IDisposable
     public CoreFixture(MemoryPrefStore? prefs = null, DateTime? now = null, string lang = "en")
     {
         H = new HeadlessHost(prefs, now, lang);
-        Until.Bind(H.Host);
         H.Host.RegisterScene("T", s =>
         {
             var canvas = s.Create("Canvas");
@@ -55,5 +54,12 @@ public sealed class CoreFixture : IDisposable
         H.Jump(closedFor);
     }
 
-    public void Dispose() => H.Dispose();
+    /// <summary>Sets a counted value in the middle of a run, with its ledger entry.</summary>
+    public void SetBalance(string key, int value) => LedgerCheck.SetBalance(Prefs, key, value);
+
+    public void Dispose()
+    {
+        H.Dispose();
+        LedgerCheck.AssertBalanced(Prefs);
+    }
 }

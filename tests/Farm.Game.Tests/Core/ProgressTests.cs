@@ -64,7 +64,7 @@ public class ProgressTests
         using var f = new CoreFixture();
         f.H.Step();
         f.Prefs.setInt("level", 51);
-        f.Prefs.setInt("energy", 0);
+        f.SetBalance("energy", 0);
         f.Lc._addExp(f.Lc.expTarget[51]);
         Assert.Equal((51, 0), (f.Prefs.getInt("level"), f.Prefs.getInt("exp")));
         Assert.Equal(f.Lc.energyTarget[51], f.Prefs.getInt("energy"));
@@ -84,7 +84,7 @@ public class ProgressTests
         // A farm that is used up, with a cap far enough above to see the gain.
         var now = new DateTime(2026, 6, 15, 9, 0, 0);
         prefs.setInt("level", 51);
-        prefs.setInt("energy", 0);
+        LedgerCheck.SetBalance(prefs, "energy", 0);
         prefs.setInt("timeEnergy", Until.Fold(now));
         using var f = new CoreFixture(prefs, now + TimeSpan.FromSeconds(seconds));
         f.H.Step();
@@ -136,7 +136,7 @@ public class ProgressTests
         f.H.Step();
         f.Lc._truCoin(10_000);
         Assert.Equal(500, f.Lc.getCoint());
-        f.Prefs.setInt("coint", 0);
+        f.SetBalance("coint", 0);
         var shownAt = new List<int>();
         for (var i = 1; i <= 7; i++)
         {

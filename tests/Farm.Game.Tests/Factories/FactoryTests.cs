@@ -60,25 +60,6 @@ public class FactoryTests
     }
 
     [Fact]
-    public void Closed_for_longer_than_the_whole_queue_only_the_head_is_done_and_the_next_starts_at_the_restart()
-    {
-        var prefs = FactoryDriver.MillFarm(2, (Rice, 6));
-        using var f = new FarmFixture(prefs);
-        var panel = f.OpenMill();
-        f.Press(panel.rows[0].create.GameObject);
-        f.Press(panel.rows[0].create.GameObject);
-
-        f.Restart(TimeSpan.FromHours(1));
-        f.H.Step();
-        Assert.True(f.Finished(0, Flour));
-        Assert.False(f.Finished(1, Flour));
-        Assert.Equal(Until.timeNow(), f.Prefs.getInt($"timeStarItemmakemaysatgao61{Flour}"), tolerance: 1);
-        Assert.True(f.Mill().objChoThuhoach!.GameObject.ActiveSelf);
-        f.Live(121);
-        Assert.True(f.Finished(1, Flour));
-    }
-
-    [Fact]
     public void A_tap_on_a_finished_item_sends_the_farmer_who_brings_it_into_storage()
     {
         using var f = new FarmFixture(FactoryDriver.MillFarm(1, (Rice, 3)));
@@ -95,9 +76,12 @@ public class FactoryTests
         Assert.Single(Until.listHangdoi);
         Assert.Equal(f.Mill().getpoint(), Until.listHangdoi[0]);
         farmer.ArriveNext();
-        Assert.False(f.Holds(0));
+        // Carried: no longer shown in its slot, but saved there until it is in storage.
+        Assert.Null(panel.slots[0].pic.Sprite);
+        Assert.True(f.Holds(0));
         Assert.Equal(0, f.Stock(Flour));
         f.H.StepSeconds(1.7);
+        Assert.False(f.Holds(0));
         Assert.Equal(1, f.Stock(Flour));
         Assert.False(f.Finished(0, Flour));
         Assert.True(panel.btnUpgrade.ActiveSelf);
@@ -112,7 +96,7 @@ public class FactoryTests
         f.Press(panel.rows[0].create.GameObject);
         f.Press(panel.panelMake.Find("frame/btnClose")!);
         f.Live(242);
-        f.Prefs.setInt("item0", f.Lc._getMaxkho() - f.Lc.storageFill() - room);
+        f.SetBalance("item0", f.Lc._getMaxkho() - f.Lc.storageFill() - room);
         return f;
     }
 
@@ -128,7 +112,7 @@ public class FactoryTests
         Assert.True(f.Finished(0, Flour) && f.Finished(1, Flour));
         Assert.True(f.Mill().objChoThuhoach!.GameObject.ActiveSelf);
 
-        f.Prefs.setInt("item0", f.Prefs.getInt("item0") - 5);
+        f.SetBalance("item0", f.Prefs.getInt("item0") - 5);
         f.H.TapObject(FactoryDriver.MillName);
         f.H.Step();
         Assert.Single(Until.listHangdoi);

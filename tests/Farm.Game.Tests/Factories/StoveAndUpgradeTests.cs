@@ -1,5 +1,7 @@
 using Farm.Game.Core;
+using Farm.Game.Producers;
 using Farm.Game.Tests.Producing;
+using Farm.Platform.Store;
 
 namespace Farm.Game.Tests.Factories;
 
@@ -29,8 +31,9 @@ public class StoveTests
         f.H.Step();
         Assert.Single(Until.listHangdoi);
         farmer.ArriveNext();
-        Assert.Equal(Until.timeNow(), f.Prefs.getInt("timeStarLocui"), tolerance: 1);
         f.H.StepSeconds(1.2);
+        // The batch starts when its firewood is taken, under the stove's own key.
+        Assert.Equal(Until.timeNow(), f.Prefs.getInt("timeStarLocui1"), tolerance: 1);
         Assert.Equal(2, f.Stock(33));
         Assert.Equal("phattrien", f.Prefs.getString("maythan1trangthai"));
         var exp = f.Prefs.getInt("exp");
@@ -47,6 +50,161 @@ public class StoveTests
         Assert.Equal("trong", f.Prefs.getString("maythan1trangthai"));
         Assert.Equal(exp, f.Prefs.getInt("exp"));
         Assert.Equal(energy, f.Prefs.getInt("energy"));
+    }
+}
+
+public class StoveCountdownTests
+{
+    private static readonly DateTime Noon = new(2026, 3, 10, 12, 0, 0);
+
+    /// <summary>Two stoves: number 1 where the one-stove farm has it, number 2 on open grass to its left.</summary>
+    private static MemoryPrefStore TwoStoves(int firewood)
+    {
+        var prefs = FactoryDriver.StoveFarm(firewood);
+        prefs.setInt("maythan", 2);
+        prefs.setString("maythan2trangthai", "trong");
+        prefs.setInt("maythancheck2", 1);
+        prefs.setFloat("maythanposX2", -3.5f);
+        prefs.setFloat("maythanposY2", -2.03f);
+        return prefs;
+    }
+
+    private static MouseDownLocui Stove(FarmFixture f, int id) => f.Scene.FindObjectsOfType<MouseDownLocui>().Single(s => s.id == id);
+    private static string State(FarmFixture f, int id) => f.Prefs.getString("maythan" + id + "trangthai");
+
+    /// <summary>Taps the stove and lets the farmer load it.</summary>
+    private static void Load(FarmFixture f, Farmer farmer, int id)
+    {
+        f.H.TapObject(Stove(f, id).GameObject);
+        f.H.Step();
+        farmer.ArriveNext();
+        f.H.StepSeconds(1.2);
+    }
+
+    /// <summary>The farmer touches the stove; finished charcoal goes into storage.</summary>
+    private static void Collect(FarmFixture f, Farmer farmer, int id)
+    {
+        farmer.Touch(Stove(f, id).GameObject.Position);
+        f.H.StepSeconds(1.2);
+    }
+
+    [Fact]
+    public void A_stove_sped_up_and_reopened_ready_gives_one_charcoal_and_nothing_more()
+    {
+        using var f = new FarmFixture(FactoryDriver.StoveFarm(5));
+        var farmer = new Farmer(f);
+        Load(f, farmer, 1);
+        f.H.TapObject(Stove(f, 1).GameObject);
+        f.H.Step();
+        f.H.TapObject(Stove(f, 1).btnBuykc!);
+        f.H.Step();
+        Assert.Equal("thuhoach", State(f, 1));
+        Assert.Equal(18, f.Prefs.getInt("kimcuong"));
+
+        f.Restart(TimeSpan.FromSeconds(10));
+        farmer = new Farmer(f);
+        f.H.StepSeconds(2);
+        Assert.Equal("thuhoach", State(f, 1));
+        Collect(f, farmer, 1);
+        Assert.Equal(1, f.Stock(72));
+        Assert.Equal("trong", State(f, 1));
+
+        // The rest of the batch time passes: an empty stove stays empty.
+        f.Live(130);
+        Assert.Equal("trong", State(f, 1));
+        Collect(f, farmer, 1);
+        Assert.Equal(1, f.Stock(72));
+    }
+
+    [Fact]
+    public void After_a_speed_up_and_a_reopen_the_next_batch_burns_its_full_time_with_one_countdown()
+    {
+        using var f = new FarmFixture(FactoryDriver.StoveFarm(10));
+        var farmer = new Farmer(f);
+        Load(f, farmer, 1);
+        f.H.TapObject(Stove(f, 1).GameObject);
+        f.H.Step();
+        f.H.TapObject(Stove(f, 1).btnBuykc!);
+        f.Restart(TimeSpan.FromSeconds(20));
+        farmer = new Farmer(f);
+        Collect(f, farmer, 1);
+        Load(f, farmer, 1);
+        Assert.Equal("phattrien", State(f, 1));
+        f.Live(110);
+        Assert.Equal("phattrien", State(f, 1));
+        f.Live(12);
+        Assert.Equal("thuhoach", State(f, 1));
+        f.Restart();
+        f.Live(2);
+        Assert.Equal("thuhoach", State(f, 1));
+    }
+
+    [Fact]
+    public void Two_stoves_keep_their_own_start_and_ten_firewood_give_two_charcoal()
+    {
+        using var f = new FarmFixture(TwoStoves(10));
+        var farmer = new Farmer(f);
+        Load(f, farmer, 1);
+        f.H.Jump(TimeSpan.FromSeconds(60));
+        Load(f, farmer, 2);
+        Assert.Equal(0, f.Stock(33));
+        Assert.Equal(61, f.Prefs.getInt("timeStarLocui2") - f.Prefs.getInt("timeStarLocui1"), tolerance: 2);
+
+        // Closed for 65 s: the first batch is done, the second has about a minute to go.
+        f.Restart(TimeSpan.FromSeconds(65));
+        farmer = new Farmer(f);
+        f.H.Step();
+        Assert.Equal("thuhoach", State(f, 1));
+        Assert.Equal("phattrien", State(f, 2));
+        Collect(f, farmer, 1);
+        f.Restart(TimeSpan.FromSeconds(60));
+        farmer = new Farmer(f);
+        f.H.Step();
+        Collect(f, farmer, 2);
+        Assert.Equal(2, f.Stock(72));
+        Assert.Equal(("trong", "trong"), (State(f, 1), State(f, 2)));
+        Assert.Equal(-10, f.PaidBy("item33")["burn:maythan"]);
+        Assert.Equal(2, f.PaidBy("item72")["harvest:maythan"]);
+    }
+
+    [Fact]
+    public void Five_firewood_sent_to_two_stoves_start_one_batch_and_the_other_asks_for_more()
+    {
+        using var f = new FarmFixture(TwoStoves(5));
+        var farmer = new Farmer(f);
+        f.H.TapObject(Stove(f, 1).GameObject);
+        f.H.Step();
+        f.H.TapObject(Stove(f, 2).GameObject);
+        f.H.Step();
+        farmer.ArriveAll();
+        f.H.StepSeconds(1.2);
+        Assert.Equal(0, f.Stock(33));
+        Assert.Equal(("phattrien", "trong"), (State(f, 1), State(f, 2)));
+        Assert.True(Stove(f, 2).panelMakeLocui!.ActiveInHierarchy);
+        Assert.Equal("5", Stove(f, 2).txtSoluong!.Text);
+
+        f.H.TapObject(Stove(f, 2).panelMakeLocui!.Find("frame/btnClose") ?? Stove(f, 2).panelMakeLocui!.GetComponentsInChildren<Platform.UI.Button>().First(b => b.GameObject.Name == "btnClose").GameObject);
+        f.H.Step();
+        Assert.False(Until.checkShowPanel);
+        f.Restart(TimeSpan.FromSeconds(121));
+        farmer = new Farmer(f);
+        f.H.Step();
+        Collect(f, farmer, 1);
+        Collect(f, farmer, 2);
+        Assert.Equal(1, f.Stock(72));
+    }
+
+    [Fact]
+    public void A_farm_saved_with_the_start_all_stoves_shared_still_burns_from_it()
+    {
+        var prefs = FactoryDriver.StoveFarm(0, state: "phattrien");
+        prefs.setInt("timeStarLocui", Until.Fold(Noon) - 100);
+        using var f = new FarmFixture(prefs, now: Noon);
+        f.Live(15);
+        Assert.Equal("phattrien", State(f, 1));
+        f.Live(7);
+        Assert.Equal("thuhoach", State(f, 1));
+        Assert.False(f.Prefs.hasKey("timeStarLocui1"));
     }
 }
 

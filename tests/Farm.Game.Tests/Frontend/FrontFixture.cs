@@ -17,7 +17,6 @@ public sealed class FrontFixture : IDisposable
     public FrontFixture(MemoryPrefStore? prefs = null, string lang = "en")
     {
         H = new HeadlessHost(prefs, language: lang);
-        Until.Bind(H.Host);
     }
 
     public PrefStore Prefs => H.Prefs;
@@ -50,5 +49,9 @@ public sealed class FrontFixture : IDisposable
 
     public void StartFarm() => Start("GamePlay", BuildFarm);
 
-    public void Dispose() => H.Dispose();
+    public void Dispose()
+    {
+        H.Dispose();
+        LedgerCheck.AssertBalanced(Prefs);
+    }
 }

@@ -308,7 +308,7 @@ public class PlacementTests
     }
 
     [Fact]
-    public void A_bought_object_that_arrives_on_a_blocked_spot_shows_blocked_until_dragged_off()
+    public void A_bought_object_that_would_arrive_on_a_blocked_spot_takes_the_nearest_free_one_with_its_bar()
     {
         using var f = Farm();
         var plot = f.Find("dat1").Position;
@@ -316,13 +316,14 @@ public class PlacementTests
         f.Prefs.setFloat("posInstany", plot.Y);
         var mc = BuyAnimal(f, "ga", 200);
         f.H.Step();
-        Assert.False(mc.checkMove);
-        Assert.False(mc.barMove!.ActiveSelf);
-
-        f.H.Press(mc.GameObject.Position2);
-        DragTo(f, Free);
         Assert.True(mc.checkMove);
-        Assert.True(mc.barMove.ActiveSelf);
+        Assert.True(mc.barMove!.ActiveSelf);
+        Assert.NotEqual(new Vector2(plot.X, plot.Y), mc.GameObject.Position2);
+        Assert.InRange(Vector2.Distance(mc.GameObject.Position2, new Vector2(plot.X, plot.Y)), 0.1f, 1.5f);
+
+        f.H.TapObject(mc.barMove.Find("btnTick")!);
+        Assert.Equal(800, f.Lc.getCoint());
+        Assert.Equal(1, f.Prefs.getInt("ga"));
     }
 
     [Fact]

@@ -43,6 +43,36 @@ public class ObstacleTests
         Assert.Null(f.H.TryFind(name));
     }
 
+    [Theory]
+    // one obstacle of every kind the layout has, and the visits it takes
+    [InlineData("caychat1", 3)]
+    [InlineData("ho 1", 2)]
+    [InlineData("hole 2", 2)]
+    [InlineData("vun 1", 3)]
+    [InlineData("vat 1", 3)]
+    [InlineData("da1 2", 3)]
+    [InlineData("da2 1", 2)]
+    [InlineData("co3 2", 1)]
+    [InlineData("co4 1", 2)]
+    [InlineData("nam 1", 1)]
+    public void Every_kind_of_obstacle_on_a_new_farm_is_cleared_by_taps_with_the_real_farmer_walking_there(string name, int visits)
+    {
+        using var f = new FarmFixture();
+        f.H.StepSeconds(6); // past the first-run start
+        for (var v = 1; v <= visits; v++)
+        {
+            var exp = f.Prefs.getInt("exp") + 100 * f.Prefs.getInt("level");
+            // A felled tree is tapped on what is left of it: the stump.
+            var o = Obstacle(f, name);
+            if (o.stump is { Enabled: true } stump && o.polygon?.Enabled != true) f.H.TapScreen(f.H.WorldToScreen(stump.WorldBounds().Center));
+            else f.H.TapObject(name);
+            for (var t = 0; t < 80 && f.Prefs.getInt("exp") + 100 * f.Prefs.getInt("level") == exp; t++) f.H.StepSeconds(0.25);
+            Assert.True(f.Prefs.getInt("exp") + 100 * f.Prefs.getInt("level") > exp, $"visit {v} of {name} earned nothing");
+            f.H.StepSeconds(1.5);
+        }
+        Assert.Null(f.H.TryFind(name));
+    }
+
     [Fact]
     public void The_farmer_stops_short_of_a_heap_on_the_side_toward_the_middle()
     {
@@ -114,7 +144,7 @@ public class ObstacleTests
     {
         using var f = new FarmFixture(PlotDriver.Played());
         var farmer = new Farmer(f);
-        f.Prefs.setInt("energy", 0);
+        f.SetBalance("energy", 0);
         Visit(f, farmer, "da2 1");
         Assert.Contains("Not enough energy", f.VisibleTexts());
         Assert.Equal(0, Obstacle(f, "da2 1").trangthai);

@@ -86,7 +86,7 @@ public class PlotTests
         Assert.True(f.Shown("qua"));
         Assert.Equal(0, f.Prefs.getInt("item12"));
 
-        f.Prefs.setInt("item0", 10);
+        f.SetBalance("item0", 10);
         f.H.StepSeconds(0.5);
         f.H.TapObject("dat1");
         farmer.ArriveNext();

@@ -1,3 +1,4 @@
+using Farm.Game.Core;
 using System.Numerics;
 using Farm.Game.Quests;
 using Farm.Platform;
@@ -12,7 +13,7 @@ public class LevelUpTests
     {
         var f = new FarmFixture();
         f.Prefs.setInt("level", level);
-        f.Prefs.setInt("exp", 0);
+        f.SetBalance("exp", 0);
         f.Prefs.setInt("maxodat", maxOdat);
         f.Restart();
         return f;
@@ -99,5 +100,35 @@ public class LevelUpTests
         f.H.StepSeconds(0.5);
         f.H.Tap(at);
         Assert.Contains("Unlock level 12", f.VisibleTexts());
+    }
+
+    [Theory]
+    // level before, gold, diamonds (level 9 pays 70 of its 75 when the panel first shows)
+    [InlineData(3, false, 200, 5)]
+    [InlineData(3, true, 200, 5)]
+    [InlineData(8, true, 500, 75)]
+    public void A_reward_not_collected_before_a_kill_or_close_comes_back_and_is_paid_once(int level, bool killed, int gold, int diamonds)
+    {
+        using var f = FarmAt(level);
+        var (gold0, kc0) = (f.Lc.getCoint(), f.Lc.getKc());
+        LevelUp(f);
+        f.H.Step();
+
+        using var g = killed ? f.Crash(TimeSpan.FromMinutes(2)) : null;
+        if (!killed) f.Restart(TimeSpan.FromMinutes(2));
+        var farm = g ?? f;
+        farm.H.Step();
+        Assert.Equal(level + 1, farm.Lc.getLevel());
+        Assert.True(Panel(farm).ActiveSelf);
+        Assert.True(Until.checkShowPanel);
+        Assert.Equal(gold.ToString(), Panel(farm).Find("box/txtCoin")!.GetComponent<Label>()!.Text);
+        Assert.Equal(diamonds.ToString(), Panel(farm).Find("box/txtKc")!.GetComponent<Label>()!.Text);
+
+        Get(farm);
+        Assert.Equal(gold0 + gold, farm.Lc.getCoint());
+        Assert.Equal(kc0 + diamonds, farm.Lc.getKc());
+        farm.Restart();
+        Assert.False(Panel(farm).ActiveSelf);
+        Assert.Equal(kc0 + diamonds, farm.Lc.getKc());
     }
 }

@@ -1,5 +1,6 @@
 using Farm.Game.Core;
 using Farm.Game.Quests;
+using Farm.Game.Scenes;
 using Farm.Game.Tests.Content;
 
 namespace Farm.Game.Tests.Quests;
@@ -10,15 +11,17 @@ namespace Farm.Game.Tests.Quests;
 /// </summary>
 public class QuestContentTests
 {
-    private static readonly Lazy<(GameContent C, QuestBook Q)> Shipped = new(() =>
+    private static readonly Lazy<(GameContent C, QuestBook Q, FarmLayout L)> Shipped = new(() =>
     {
         var art = ArtFiles.Exists(ContentDirs.Art);
         var c = GameContent.Load(ContentDirs.Content, art);
-        return (c, QuestBook.Load(ContentDirs.Content, art, c));
+        var layout = FarmLayout.Load(Path.Combine(ContentDirs.Content, "layout.json"), art);
+        return (c, QuestBook.Load(ContentDirs.Content, art, c), layout);
     });
 
     private static GameContent C => Shipped.Value.C;
     private static QuestBook Q => Shipped.Value.Q;
+    private static FarmLayout L => Shipped.Value.L;
 
     /// <summary>The tutorial's quests in the order it offers them: (button, position).</summary>
     private static readonly (int Button, int Position)[] TutorialSteps = [(0, 0), (0, 1), (1, 0), (3, 0), (1, 1), (2, 0)];
@@ -109,7 +112,7 @@ public class QuestContentTests
         {
             var quest = list[p];
             var level = FloorLevel(chain.Button, p);
-            var reach = Reach.At(level, C);
+            var reach = Reach.At(level, C, L);
             var why = reach.WhyNot(chain, p, quest);
             if (why != null) problems.Add($"{kind} #{p} \"{quest.getName()}\" at level {level}: {why}");
         }
@@ -119,21 +122,68 @@ public class QuestContentTests
     [Fact]
     public void The_reach_model_knows_the_milestones_it_is_built_on()
     {
-        Assert.DoesNotContain(72, Reach.At(3, C).Items);
-        Assert.Contains(72, Reach.At(4, C).Items);
-        Assert.Contains(84, Reach.At(8, C).Items);
-        Assert.DoesNotContain(85, Reach.At(10, C).Items);
-        Assert.Contains(85, Reach.At(11, C).Items);
-        Assert.Equal(3, Reach.At(6, C).FactoryLevel["maygo"]);
-        Assert.False(Reach.At(5, C).FactoryLevel.ContainsKey("maygo"));
+        Assert.DoesNotContain(72, Reach.At(3, C, L).Items);
+        Assert.Contains(72, Reach.At(4, C, L).Items);
+        Assert.Contains(84, Reach.At(8, C, L).Items);
+        Assert.DoesNotContain(85, Reach.At(10, C, L).Items);
+        Assert.Contains(85, Reach.At(11, C, L).Items);
+        Assert.Equal(3, Reach.At(6, C, L).FactoryLevel["maygo"]);
+        Assert.False(Reach.At(5, C, L).FactoryLevel.ContainsKey("maygo"));
+        // Five trees felled once give 15 wood, 7 planks: the wood factory's first upgrade and
+        // little more. Only trees that grow back carry the game's 125 planks of upgrades.
+        var once = Reach.At(40, C, L with { TreeRegrowHours = 0 });
+        Assert.Equal(1, once.FactoryLevel["maysatgao"]);
+        Assert.Equal(2, once.StorageLevel);
+        var regrowing = Reach.At(40, C, L);
+        Assert.Equal(5, regrowing.StorageLevel);
+        Assert.Equal(6, regrowing.StallLevel);
+        Assert.True(regrowing.Lasting(65));
         Assert.Equal(6, Reach.MaxOdat(6));
         Assert.Equal(18, Reach.MaxOdat(23));
     }
 }
 
-/// <summary>What a farm can produce, own and upgrade by a level, from the catalogue and the unlock tables.</summary>
+/// <summary>
+/// What a farm can produce, own and upgrade by a level, from the catalogue and the unlock tables.
+/// Most goods come from sources that last (crops, trees, animals, the market). A good whose only
+/// source runs out (wood, when felled trees do not grow back) is counted: every upgrade takes its
+/// share from what is left, and an upgrade that finds too little stays out of reach.
+/// </summary>
 internal sealed class Reach
 {
+    /// <summary>What is left of each good whose source runs out.</summary>
+    public Dictionary<int, int> Left { get; } = new();
+    /// <summary>Goods made only from a good that runs out: product to its recipe.</summary>
+    private readonly Dictionary<int, IReadOnlyList<Ingredient>> _madeFromLimited = new();
+
+    public bool Lasting(int id) => Items.Contains(id) && !Left.ContainsKey(id) && !_madeFromLimited.ContainsKey(id);
+
+    /// <summary>Whether <paramref name="n"/> of the good can still be had; takes them unless <paramref name="dry"/>.</summary>
+    public bool Draw(int id, int n, bool dry)
+    {
+        if (n <= 0 || Lasting(id)) return true;
+        if (!Items.Contains(id)) return false;
+        if (Left.TryGetValue(id, out var left))
+        {
+            if (left < n) return false;
+            if (!dry) Left[id] = left - n;
+            return true;
+        }
+        var recipe = _madeFromLimited[id];
+        if (!recipe.All(i => Draw(i.ItemId, i.Amount * n, dry: true))) return false;
+        if (!dry) foreach (var i in recipe) Draw(i.ItemId, i.Amount * n, dry: false);
+        return true;
+    }
+
+    /// <summary>Takes a whole cost, or nothing when any part of it is short.</summary>
+    private bool Take(IEnumerable<Ingredient> cost)
+    {
+        var need = cost.Where(n => n.Amount > 0).GroupBy(n => n.ItemId).Select(g => (Id: g.Key, N: g.Sum(n => n.Amount))).ToList();
+        if (!need.All(n => Items.Contains(n.Id) && Draw(n.Id, n.N, dry: true))) return false;
+        foreach (var n in need) Draw(n.Id, n.N, dry: false);
+        return true;
+    }
+
     public HashSet<int> Items { get; } = new();
     public HashSet<int> Crops { get; } = new();
     public HashSet<string> Kinds { get; } = new();
@@ -141,6 +191,7 @@ internal sealed class Reach
     public int StorageLevel { get; private set; } = 1;
     public int StallLevel { get; private set; } = 1;
     public int Level { get; private init; }
+    private GameContent _c = null!;
 
     /// <summary>The last crop row the seed bar opens at a level.</summary>
     public static int LastCropRow(int level) => level switch
@@ -154,9 +205,9 @@ internal sealed class Reach
 
     private static readonly int[] MarketGoods = [.. Enumerable.Range(22, 16), 83];
 
-    public static Reach At(int level, GameContent c)
+    public static Reach At(int level, GameContent c, FarmLayout layout)
     {
-        var r = new Reach { Level = level };
+        var r = new Reach { Level = level, _c = c };
         for (var i = 0; i <= LastCropRow(level); i++)
         {
             r.Crops.Add(i);
@@ -171,8 +222,10 @@ internal sealed class Reach
         }
         if (level >= 3) r.Kinds.Add("tao");
         if (level >= 7) r.Kinds.Add(Keys.RiceMill);
-        // Wood comes from the trees to cut that every farm starts with.
+        // Wood comes from the trees to cut that every farm starts with, three visits a tree; it
+        // lasts only if felled trees grow back.
         r.Items.Add(0);
+        if (layout.TreeRegrowHours <= 0) r.Left[0] = 3 * layout.Trees.Count;
         if (level >= 2) r.Items.UnionWith(MarketGoods);
         if (level >= 3) r.Items.Add(38);
         if (r.Kinds.Contains(Keys.Stove)) r.Items.Add(72);
@@ -189,19 +242,26 @@ internal sealed class Reach
             {
                 var lv = r.FactoryLevel[f.Kind];
                 foreach (var row in f.Rows.Take(f.RowsEnabled(lv)))
-                    if (Has(row.Ingredients)) Add(row.Product.getId());
-                if (lv <= f.Upgrades.Count && Has(f.UpgradeCost(lv)))
+                {
+                    if (!Has(row.Ingredients)) continue;
+                    var product = row.Product.getId();
+                    var lasting = row.Ingredients.All(n => n.Amount <= 0 || r.Lasting(n.ItemId));
+                    if (lasting && r._madeFromLimited.Remove(product)) changed = true;
+                    else if (!lasting && !r.Items.Contains(product)) r._madeFromLimited[product] = row.Ingredients;
+                    Add(product);
+                }
+                if (lv <= f.Upgrades.Count && Has(f.UpgradeCost(lv)) && r.Take(f.UpgradeCost(lv)))
                 {
                     r.FactoryLevel[f.Kind] = lv + 1;
                     changed = true;
                 }
             }
-            if (r.StorageLevel <= c.StorageUpgrades.Count && Has(c.StorageUpgradeCost(r.StorageLevel)))
+            if (r.StorageLevel <= c.StorageUpgrades.Count && Has(c.StorageUpgradeCost(r.StorageLevel)) && r.Take(c.StorageUpgradeCost(r.StorageLevel)))
             {
                 r.StorageLevel++;
                 changed = true;
             }
-            if (r.StallLevel <= c.DonkeyUpgrades.Count && Has(c.DonkeyUpgradeCost(r.StallLevel)))
+            if (r.StallLevel <= c.DonkeyUpgrades.Count && Has(c.DonkeyUpgradeCost(r.StallLevel)) && r.Take(c.DonkeyUpgradeCost(r.StallLevel)))
             {
                 r.StallLevel++;
                 changed = true;
@@ -225,13 +285,15 @@ internal sealed class Reach
                 if (id == QuestBook.TutorialTask) return Level >= 3 ? null : "the well opens at level 3";
                 // Obstacles run out, and a harvest quest only counts what comes after it shows.
                 if (QuestBook.ObstacleIds.Contains(id)) return "obstacles are finite";
-                return Items.Contains(id) ? null : $"item {id} cannot be made";
+                if (!Items.Contains(id)) return $"item {id} cannot be made";
+                return Draw(id, n, dry: true) ? null : $"{n} of item {id} asked, its source runs out";
             case 2:
                 var kind = QuestBook.BuildingIds.FirstOrDefault(kv => kv.Value == id).Key
                     ?? ReachTrees.KindOf(id);
                 return kind != null && Kinds.Contains(kind) ? null : $"nothing the shop offers reports {id}";
             case 3:
-                return Items.Contains(id) ? null : $"item {id} cannot be had";
+                if (!Items.Contains(id)) return $"item {id} cannot be had";
+                return Draw(id, n, dry: true) ? null : $"{n} of item {id} asked, its source runs out";
             default:
                 var lv = id switch
                 {
@@ -239,7 +301,16 @@ internal sealed class Reach
                     QuestBook.StallUpgrade => StallLevel,
                     _ => FactoryLevel.GetValueOrDefault(QuestBook.FactoryUpgradeIds.First(kv => kv.Value == id).Key, 0),
                 };
-                return n <= lv ? null : $"level {n} asked, {lv} reachable";
+                if (n <= lv) return null;
+                var cost = id switch
+                {
+                    QuestBook.StorageUpgrade => _c.StorageUpgradeCost(lv),
+                    QuestBook.StallUpgrade => _c.DonkeyUpgradeCost(lv),
+                    _ => _c.Factories.First(f => f.Kind == QuestBook.FactoryUpgradeIds.First(kv => kv.Value == id).Key).UpgradeCost(lv),
+                };
+                var shortOf = cost.Where(i => i.Amount > 0 && Items.Contains(i.ItemId) && !Draw(i.ItemId, i.Amount, dry: true))
+                    .Select(i => $"{i.Amount} of item {i.ItemId} asked, its source runs out").ToList();
+                return $"level {n} asked, {lv} reachable" + (shortOf.Count > 0 ? ": " + string.Join(", ", shortOf) : "");
         }
     }
 }

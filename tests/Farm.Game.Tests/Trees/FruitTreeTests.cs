@@ -72,6 +72,40 @@ public class FruitTreeTests
         Assert.Equal("items/water_bucket", f.Bubble());
     }
 
+    [Fact]
+    public void A_tree_sped_up_and_reopened_gives_its_one_fruit_and_then_waits_for_water()
+    {
+        using var f = new FarmFixture(Level3());
+        var farmer = new Farmer(f);
+        f.H.StepSeconds(1.1);
+        f.Visit(farmer);
+        // Most of the five minutes pass with the game closed; the last 50 s are sped up for 1 diamond.
+        f.Restart(TimeSpan.FromSeconds(250));
+        farmer = new Farmer(f);
+        f.Tap(HouseTree);
+        f.H.Step();
+        var diamonds = f.Prefs.getInt("kimcuong");
+        f.H.TapObject(f.Tree().btnBuykc!);
+        f.H.Step();
+        Assert.Equal("thuhoach", f.Prefs.getString("tao0trangthai"));
+        Assert.Equal(diamonds - 1, f.Prefs.getInt("kimcuong"));
+
+        f.Restart(TimeSpan.FromSeconds(5));
+        farmer = new Farmer(f);
+        f.H.Step();
+        Assert.Equal(("trees/tao_fruit", "items/apple"), (f.Picture(), f.Bubble()));
+        f.Visit(farmer);
+        Assert.Equal(1, f.Prefs.getInt("item1"));
+        Assert.Equal("trong", f.Prefs.getString("tao0trangthai"));
+
+        f.H.StepSeconds(60);
+        Assert.Equal("trong", f.Prefs.getString("tao0trangthai"));
+        Assert.Equal("items/water_bucket", f.Bubble());
+        f.Visit(farmer);
+        Assert.Equal(1, f.Prefs.getInt("item1"));
+        Assert.Equal("phattrien", f.Prefs.getString("tao0trangthai"));
+    }
+
     [Theory]
     [InlineData("trong", 0, 1, 20, 0, "Not enough Water bucket", "items/water_bucket")]
     [InlineData("heo", 1, 0, 20, 0, "Not enough Watering the plants withered", "items/withered_can")]
@@ -126,8 +160,8 @@ public class FruitTreeTests
     [InlineData("phattrien", 200, "phattrien", "trees/cam_growing")]
     [InlineData("phattrien", 480, "thuhoach", "trees/cam_fruit")]
     [InlineData("thuhoach", 90000, "thuhoach", "trees/cam_fruit")]
-    // Sped up, then the game closed: it looks as if growing until its time is up, and can be picked.
-    [InlineData("thuhoach", 100, "thuhoach", "trees/cam_young")]
+    // Sped up, then the game closed: it stays ripe, with no countdown left to ripen it again, and can be picked.
+    [InlineData("thuhoach", 100, "thuhoach", "trees/cam_fruit")]
     public void A_bought_tree_restarts_its_countdown_from_its_watering_time(string stored, int elapsed, string state, string picture)
     {
         var prefs = Level3();
@@ -145,7 +179,7 @@ public class FruitTreeTests
         f.H.Step();
         Assert.Equal(state, f.Prefs.getString("cam1trangthai"));
         Assert.Equal(picture, tree.anhCay!.Sprite);
-        Assert.Equal(Math.Max(0, 480 - elapsed), Math.Max(0, tree.timeClock), tolerance: 1);
+        Assert.Equal(stored == "thuhoach" ? 0 : Math.Max(0, 480 - elapsed), Math.Max(0, tree.timeClock), tolerance: 1);
 
         if (state != "thuhoach") return;
         f.LookAt(tree.GameObject);

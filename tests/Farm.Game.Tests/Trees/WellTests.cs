@@ -51,7 +51,7 @@ public class WellTests
         for (var i = 0; i < 8; i++)
         {
             // Room for exactly one more unit.
-            f.Prefs.setInt("item0", f.Prefs.getInt("item0") + f.Prefs.getInt("maxkho") - 1 - Fill(f));
+            f.SetBalance("item0", f.Prefs.getInt("item0") + f.Prefs.getInt("maxkho") - 1 - Fill(f));
             var (buckets, energy, exp) = (f.Prefs.getInt("item38"), f.Prefs.getInt("energy"), f.Prefs.getInt("exp"));
             farmer.Touch(well.GameObject.Position);
             f.H.StepSeconds(1.2);

@@ -115,4 +115,29 @@ public class CastTests
         Assert.Equal(0f, hits[1].Point.Y, 3);
         Assert.Equal(made[0], h.Scene.Physics.RaycastFirst(new Vector2(2, 5), new Vector2(0, -1))?.Collider);
     }
+
+    [Theory]
+    // The moving shape (a circle of 0.5 or the L outline) at a point, against a unit box at (3, 0)
+    // and a circle of 0.5 at (0, 3); neither side has a body.
+    [InlineData(true, 3.9f, 0f, true)]
+    [InlineData(true, 2.01f, 0.5f, true)]
+    [InlineData(true, 1.9f, 0f, false)]
+    [InlineData(true, 0f, 2.1f, true)]
+    [InlineData(false, 1.6f, 0f, true)]
+    [InlineData(false, 1.1f, 1.1f, false)]
+    [InlineData(false, -0.9f, 1.3f, true)]
+    public void A_shape_asked_where_it_stands_overlaps_what_it_covers_without_any_body(bool circle, float x, float y, bool overlaps)
+    {
+        Collider2D mine = null!, box = null!, round = null!;
+        using var h = Scene(s =>
+        {
+            var go = s.Create("mover", null, new Vector3(x, y, 0));
+            mine = circle ? go.AddComponent(new CircleCollider2D { Radius = 0.5f }) : go.AddComponent(new PolygonCollider2D { Points = LShape });
+            box = s.Create("box", null, new Vector3(3, 0, 0)).AddComponent(new BoxCollider2D());
+            round = s.Create("round", null, new Vector3(0, 3, 0)).AddComponent(new CircleCollider2D { Radius = 0.5f });
+        });
+        Assert.Equal(overlaps, mine.Overlaps(box) || mine.Overlaps(round));
+        Assert.Equal(mine.Overlaps(box), box.Overlaps(mine));
+        Assert.Equal(mine.Overlaps(round), round.Overlaps(mine));
+    }
 }

@@ -8,7 +8,8 @@ namespace Farm.Platform.Tests.Store;
 /// <summary>
 /// A child process commits frames as fast as it can and is killed (SIGKILL) at a random moment,
 /// over and over on one save. After every kill the database must pass SQLite's integrity check
-/// and hold every frame the child said was committed, whole: never half a frame.
+/// and hold every frame the child said was committed, whole: never half a frame, and never a
+/// balance without its ledger entry or an entry without its balance.
 /// </summary>
 public sealed class CrashLoopTests(ITestOutputHelper output) : IDisposable
 {
@@ -82,5 +83,9 @@ public sealed class CrashLoopTests(ITestOutputHelper output) : IDisposable
         Assert.False(store.hasKey("k" + next), $"{context}: part of frame {next} is stored without its frame number");
         if (frame % 2 == 0) Assert.Equal(frame, store.getInt("hot"));
         else Assert.Equal(frame.ToString(CultureInfo.InvariantCulture), store.getString("hot"));
+        // The ledger balances: one entry per frame, summing to the saved balance.
+        Assert.Equal(frame, store.Ledger.Count);
+        Assert.Equal(store.getInt("coint"), store.Ledger.Sums().GetValueOrDefault("coint"));
+        Assert.Equal(frame, store.getInt("coint"));
     }
 }

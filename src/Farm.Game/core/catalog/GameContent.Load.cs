@@ -1,6 +1,5 @@
-using System.Text;
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using static Farm.Game.Core.ContentReader;
 
 namespace Farm.Game.Core;
 
@@ -16,22 +15,21 @@ public sealed partial class GameContent
 
     public const int CropCount = 10;
 
-    /// <summary>The kind words the game's code handles; content for any other kind would never be used.</summary>
-    public static readonly IReadOnlyList<string> TreeKinds = ["tao", "cam", "cherry", "le", "xoai", "chanh", "hanhnhan", "oliu"];
-    public static readonly IReadOnlyList<string> AnimalKinds = ["ga", "ga2", "bosua", "lon", "cuu", "vit", "de", "meo", "cho", "choxom"];
-    public static readonly IReadOnlyList<string> FactoryKinds = ["maygo", "maysatgao", "maythucan", "maysua", "mayephoaqua", "maybanh"];
-    public static readonly IReadOnlyList<string> BuildingKinds = ["maythan", "maygo", "maythucan", "maysua", "mayephoaqua", "maybanh"];
+    /// <summary>
+    /// The kind words the game's code handles; content for any other kind would never be used.
+    /// They are the code's own lists (the save format's kind words), not copies of them.
+    /// </summary>
+    public static readonly IReadOnlyList<string> TreeKinds = Keys.Trees;
+    public static readonly IReadOnlyList<string> AnimalKinds = Keys.Animals;
+    public static readonly IReadOnlyList<string> FactoryKinds = Game.Factories.MouseDownNhamay.Kinds;
+    public static readonly IReadOnlyList<string> BuildingKinds = [Keys.Stove, .. Keys.Factories];
+
+    /// <summary>The mismatches a factory's table may name as its own (see content/README.md).</summary>
+    public const string ExtraUpgradeRow = "upgrade beyond the top level", MoreRowsThanRecipes = "more rows than recipes";
+    private static readonly string[] FactoryExceptions = [ExtraUpgradeRow, MoreRowsThanRecipes];
 
     private const int StorageLevels = 5;
     private const int DonkeyLevels = 6;
-
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        RespectNullableAnnotations = true,
-        AllowTrailingCommas = false,
-        ReadCommentHandling = JsonCommentHandling.Disallow,
-    };
 
     /// <summary>
     /// Loads and checks every content file. Any fault (an unknown or missing field, a missing or
@@ -40,7 +38,7 @@ public sealed partial class GameContent
     /// </summary>
     public static GameContent Load(string contentDir, Func<string, bool> spriteExists)
     {
-        var ctx = new Loader(contentDir, spriteExists);
+        var ctx = new Loader(new ContentReader(contentDir, spriteExists));
         var items = ctx.LoadItems();
         var crops = ctx.LoadCrops(items);
         var (trees, well) = ctx.LoadTrees(items);
@@ -51,11 +49,11 @@ public sealed partial class GameContent
         return new GameContent(items, crops, trees, well, animals, rows, unlocks, factories, storage, donkey, exp, energy, maxKho);
     }
 
-    private sealed class Loader(string dir, Func<string, bool> spriteExists)
+    private sealed class Loader(ContentReader reader)
     {
         public Item[] LoadItems()
         {
-            var dtos = ReadList<ItemDto>(ItemsFile, Root(ItemsFile), "item", "id");
+            var dtos = ReadList<ItemDto>(ItemsFile, reader.Root(ItemsFile), "item", "id");
             var items = new Item?[ItemCount];
             foreach (var (label, d) in dtos)
             {
@@ -73,7 +71,7 @@ public sealed partial class GameContent
                 NotNegative(ItemsFile, label, "cell", d.cell);
                 NotNegative(ItemsFile, label, "timelife", d.timelife);
                 NotNegative(ItemsFile, label, "kcPt", d.kcPt);
-                Sprite(ItemsFile, label, "sprite", d.sprite);
+                reader.Sprite(ItemsFile, label, "sprite", d.sprite);
                 items[d.id] = new Item(d.id, d.name, d.nameV, d.donvi, d.cell, d.timelife, d.kcPt, d.sprite);
             }
             for (var id = 0; id < ItemCount; id++)
@@ -88,7 +86,7 @@ public sealed partial class GameContent
 
         public Cay[] LoadCrops(Item[] items)
         {
-            var dtos = ReadList<CayDto>(CropsFile, Root(CropsFile), "crop", "id");
+            var dtos = ReadList<CayDto>(CropsFile, reader.Root(CropsFile), "crop", "id");
             var crops = new Cay?[CropCount];
             foreach (var (label, d) in dtos)
             {
@@ -120,8 +118,7 @@ public sealed partial class GameContent
 
         public (FruitTree[], Cay) LoadTrees(Item[] items)
         {
-            var root = Root(TreesFile);
-            var file = ReadObject<TreesFileDto>(TreesFile, root, "file");
+            var file = reader.ReadObject<TreesFileDto>(TreesFile);
             var trees = new List<FruitTree>();
             var i = 0;
             foreach (var el in file.trees)
@@ -141,7 +138,7 @@ public sealed partial class GameContent
                     throw Fail(TreesFile, label, $"duplicate id {d.id}");
                 }
                 var cay = MakeCay(TreesFile, label, d.ToCay(), items, needsStages: true);
-                Sprite(TreesFile, label, "cayheo", d.cayheo);
+                reader.Sprite(TreesFile, label, "cayheo", d.cayheo);
                 trees.Add(new FruitTree(d.kind, cay, d.cayheo));
             }
             foreach (var kind in TreeKinds)
@@ -157,7 +154,7 @@ public sealed partial class GameContent
 
         public Animal[] LoadAnimals(Item[] items)
         {
-            var dtos = ReadList<AnimalDto>(AnimalsFile, Root(AnimalsFile), "animal", "kind");
+            var dtos = ReadList<AnimalDto>(AnimalsFile, reader.Root(AnimalsFile), "animal", "kind");
             var animals = new List<Animal>();
             foreach (var (label, d) in dtos)
             {
@@ -177,16 +174,16 @@ public sealed partial class GameContent
                 NotNegative(AnimalsFile, label, "kcpt", d.kcpt);
                 NotNegative(AnimalsFile, label, "giaban", d.giaban);
                 NotNegative(AnimalsFile, label, "giamua", d.giamua);
-                ItemRef(AnimalsFile, label, "idthucan", d.idthucan, items);
+                ItemRef(AnimalsFile, label, "idthucan", d.idthucan, items.Length);
                 // Pets and the white chicken give energy, gold or diamonds and put nothing into storage.
                 if (d.idsanpham != -1)
                 {
-                    ItemRef(AnimalsFile, label, "idsanpham", d.idsanpham, items);
+                    ItemRef(AnimalsFile, label, "idsanpham", d.idsanpham, items.Length);
                 }
-                Sprite(AnimalsFile, label, "thucan", d.thucan);
-                Sprite(AnimalsFile, label, "sanpham", d.sanpham);
-                Sprite(AnimalsFile, label, "sprite", d.sprite);
-                Sprite(AnimalsFile, label, "spriteEating", d.spriteEating);
+                reader.Sprite(AnimalsFile, label, "thucan", d.thucan);
+                reader.Sprite(AnimalsFile, label, "sanpham", d.sanpham);
+                reader.Sprite(AnimalsFile, label, "sprite", d.sprite);
+                reader.Sprite(AnimalsFile, label, "spriteEating", d.spriteEating);
                 var convat = new Convat(d.nameConvat, d.nameConvatV, d.tenthucan, d.tenthucanV, d.timept, d.kcpt,
                     d.giaban, d.giamua, d.thucan, d.sanpham, d.idthucan, d.idsanpham);
                 animals.Add(new Animal(d.kind, convat, d.sprite, d.spriteEating));
@@ -203,7 +200,7 @@ public sealed partial class GameContent
 
         public (ShopRow[], ShopUnlock[]) LoadShop(FruitTree[] trees, Animal[] animals)
         {
-            var file = ReadObject<ShopFileDto>(ShopFile, Root(ShopFile), "file");
+            var file = reader.ReadObject<ShopFileDto>(ShopFile);
             var rows = new List<ShopRow>();
             var i = 0;
             foreach (var el in file.rows)
@@ -274,14 +271,24 @@ public sealed partial class GameContent
                 {
                     throw Fail(ShopFile, label, $"levels {u.fromLevel} to {u.toLevel} must continue from level {from}");
                 }
+                // Each count is the highest open row of its tab (-1 keeps the tab shut).
+                foreach (var (field, tab, n) in new[] { ("plants", ShopTab.Plants, u.plants), ("animals", ShopTab.Animals, u.animals), ("buildings", ShopTab.Buildings, u.buildings) })
+                {
+                    Within(ShopFile, label, field, n, -1, rows.Count(r => r.Tab == tab) - 1);
+                }
                 unlocks.Add(new ShopUnlock(u.fromLevel, u.toLevel, u.plants, u.animals, u.buildings));
+            }
+            var covered = unlocks.Count == 0 ? 0 : unlocks[^1].ToLevel;
+            if (covered != Until.maxLevel)
+            {
+                throw Fail(ShopFile, "unlocks", $"must cover levels 1 to {Until.maxLevel}, end at level {covered}");
             }
             return (rows.ToArray(), unlocks.ToArray());
         }
 
         public (FactoryInfo[], IReadOnlyList<Ingredient>[], IReadOnlyList<Ingredient>[]) LoadRecipes(Item[] items)
         {
-            var file = ReadObject<RecipesFileDto>(RecipesFile, Root(RecipesFile), "file");
+            var file = reader.ReadObject<RecipesFileDto>(RecipesFile);
             var factories = new List<FactoryInfo>();
             var i = 0;
             foreach (var el in file.factories)
@@ -301,18 +308,12 @@ public sealed partial class GameContent
                 {
                     var product = d.firstProduct + r;
                     var rowLabel = $"{label} row {r}";
-                    ItemRef(RecipesFile, rowLabel, "product", product, items);
+                    ItemRef(RecipesFile, rowLabel, "product", product, items.Length);
                     var ingredients = Pairs(RecipesFile, rowLabel, d.rows[r], items, 1, 3);
                     rows.Add(new Recipe(r, items[product], ingredients));
                 }
                 var upgrades = d.upgrades.Select((u, l) => Pairs(RecipesFile, $"{label} upgrade from level {l + 1}", u, items, 3, 3)).ToArray();
-                foreach (var n in d.rowsByLevel)
-                {
-                    if (n < 0)
-                    {
-                        throw Fail(RecipesFile, label, "rowsByLevel holds a negative count");
-                    }
-                }
+                CheckLevels(label, d);
                 factories.Add(new FactoryInfo(d.kind, d.firstProduct, d.rowsByLevel, rows, upgrades));
             }
             foreach (var kind in FactoryKinds)
@@ -335,9 +336,58 @@ public sealed partial class GameContent
             return (factories.ToArray(), storage, donkey);
         }
 
+        /// <summary>
+        /// A factory of N levels (one rowsByLevel entry each) has N − 1 upgrades, and each level
+        /// enables at least the rows of the one before and no more rows than there are recipes.
+        /// A factory whose shipped table breaks one of these on purpose names it in its
+        /// "exceptions", so that any other mismatch is still a fault.
+        /// </summary>
+        private static void CheckLevels(string label, FactoryDto d)
+        {
+            var allowed = d.exceptions ?? [];
+            foreach (var e in allowed)
+            {
+                Known(RecipesFile, label, "exceptions", e, FactoryExceptions);
+            }
+            var levels = d.rowsByLevel.Length;
+            if (levels == 0)
+            {
+                throw Fail(RecipesFile, label, "rowsByLevel needs one entry per level");
+            }
+            var extraUpgrade = d.upgrades.Length == levels && allowed.Contains(ExtraUpgradeRow);
+            if (d.upgrades.Length != levels - 1 && !extraUpgrade)
+            {
+                throw Fail(RecipesFile, label, $"{levels} levels need {levels - 1} upgrades, not {d.upgrades.Length}");
+            }
+            if (allowed.Contains(ExtraUpgradeRow) && !extraUpgrade)
+            {
+                throw Fail(RecipesFile, label, $"exceptions: \"{ExtraUpgradeRow}\" is named but the upgrades are not one beyond the top level");
+            }
+            var beyond = false;
+            for (var l = 0; l < levels; l++)
+            {
+                var n = d.rowsByLevel[l];
+                var previous = l == 0 ? 1 : d.rowsByLevel[l - 1];
+                if (n < previous)
+                {
+                    throw Fail(RecipesFile, label, $"rowsByLevel: level {l + 1} enables {n} rows, fewer than {(l == 0 ? "1" : $"level {l}'s {previous}")}");
+                }
+                if (n <= d.rows.Length) continue;
+                beyond = true;
+                if (!allowed.Contains(MoreRowsThanRecipes))
+                {
+                    throw Fail(RecipesFile, label, $"rowsByLevel: level {l + 1} enables {n} rows of {d.rows.Length} recipes");
+                }
+            }
+            if (allowed.Contains(MoreRowsThanRecipes) && !beyond)
+            {
+                throw Fail(RecipesFile, label, $"exceptions: \"{MoreRowsThanRecipes}\" is named but no level enables more rows than there are recipes");
+            }
+        }
+
         public (int[], int[], int[]) LoadProgress()
         {
-            var d = ReadObject<ProgressDto>(ProgressFile, Root(ProgressFile), "file");
+            var d = reader.ReadObject<ProgressDto>(ProgressFile);
             Table(ProgressFile, "expTarget", d.expTarget, 7);
             Table(ProgressFile, "energyTarget", d.energyTarget, 2);
             Table(ProgressFile, "arMaxKho", d.arMaxKho, StorageLevels);
@@ -348,8 +398,8 @@ public sealed partial class GameContent
         {
             Text(file, label, "name", d.name);
             Text(file, label, "nameV", d.nameV);
-            ItemRef(file, label, "id", d.id, items);
-            ItemRef(file, label, "idSp", d.idSp, items);
+            ItemRef(file, label, "id", d.id, items.Length);
+            ItemRef(file, label, "idSp", d.idSp, items.Length);
             Positive(file, label, "timept", d.timept);
             NotNegative(file, label, "kcpt", d.kcpt);
             NotNegative(file, label, "gia", d.gia);
@@ -357,14 +407,14 @@ public sealed partial class GameContent
             {
                 if (sprite != null)
                 {
-                    Sprite(file, label, field, sprite);
+                    reader.Sprite(file, label, field, sprite);
                 }
                 else if (needsStages)
                 {
                     throw Fail(file, label, $"missing field \"{field}\"");
                 }
             }
-            Sprite(file, label, "qua", d.qua);
+            reader.Sprite(file, label, "qua", d.qua);
             return new Cay(d.id, d.name, d.nameV, d.idSp, d.timept, d.kcpt, d.gia, d.cell, d.exp, d.gd1, d.gd2, d.gd3, d.qua);
         }
 
@@ -381,7 +431,7 @@ public sealed partial class GameContent
                 {
                     throw Fail(file, label, $"place {k + 1} is not an [item, amount] pair");
                 }
-                ItemRef(file, label, $"place {k + 1}", pairs[k][0], items);
+                ItemRef(file, label, $"place {k + 1}", pairs[k][0], items.Length);
                 if (pairs[k][1] <= 0)
                 {
                     throw Fail(file, label, $"place {k + 1} has amount {pairs[k][1]}");
@@ -390,143 +440,6 @@ public sealed partial class GameContent
             }
             return result;
         }
-
-        private JsonElement Root(string file)
-        {
-            var path = Path.Combine(dir, file);
-            try
-            {
-                using var doc = JsonDocument.Parse(File.ReadAllText(path, Encoding.UTF8));
-                return doc.RootElement.Clone();
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                throw new ContentException(file, "file", $"cannot be read ({ex.Message})", ex);
-            }
-            catch (JsonException ex)
-            {
-                throw new ContentException(file, "file", $"is not valid JSON ({ex.Message})", ex);
-            }
-        }
-
-        private static List<(string Label, T Dto)> ReadList<T>(string file, JsonElement root, string what, string key)
-        {
-            if (root.ValueKind != JsonValueKind.Array)
-            {
-                throw Fail(file, "file", "must hold a list");
-            }
-            var list = new List<(string, T)>();
-            var i = 0;
-            foreach (var el in root.EnumerateArray())
-            {
-                var label = Label(el, what, key, i++);
-                list.Add((label, Parse<T>(file, label, el)));
-            }
-            return list;
-        }
-
-        private static T ReadObject<T>(string file, JsonElement root, string label) => Parse<T>(file, label, root);
-
-        /// <summary>Names an entry by its id or kind when it has one, else by its place in the list.</summary>
-        private static string Label(JsonElement el, string what, string key, int index)
-        {
-            if (el.ValueKind == JsonValueKind.Object && el.TryGetProperty(key, out var v))
-            {
-                if (v.ValueKind == JsonValueKind.Number)
-                {
-                    return $"{what} {v.GetRawText()}";
-                }
-                if (v.ValueKind == JsonValueKind.String)
-                {
-                    return $"{what} \"{v.GetString()}\"";
-                }
-            }
-            return $"{what} #{index}";
-        }
-
-        private static T Parse<T>(string file, string label, JsonElement el)
-        {
-            try
-            {
-                return el.Deserialize<T>(Json) ?? throw Fail(file, label, "is null");
-            }
-            catch (JsonException ex)
-            {
-                throw new ContentException(file, label, Explain(ex), ex);
-            }
-        }
-
-        private static string Explain(JsonException ex)
-        {
-            // The serializer's own words name the field; the file and entry come from us.
-            var message = ex.Message;
-            var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-            var text = cut > 0 ? message[..cut] : message;
-            if (ex.Path is { Length: > 1 } path)
-            {
-                text += $" (at {path.TrimStart('$', '.')})";
-            }
-            return text;
-        }
-
-        private void Sprite(string file, string label, string field, string sprite)
-        {
-            if (!spriteExists(sprite))
-            {
-                throw Fail(file, label, $"{field}: unknown sprite \"{sprite}\"");
-            }
-        }
-
-        private static void ItemRef(string file, string label, string field, int id, Item[] items)
-        {
-            if (id < 0 || id >= items.Length)
-            {
-                throw Fail(file, label, $"{field}: no item {id}");
-            }
-        }
-
-        private static void Text(string file, string label, string field, string text)
-        {
-            if (string.IsNullOrWhiteSpace(text))
-            {
-                throw Fail(file, label, $"{field} is empty");
-            }
-            // The font places precomposed Vietnamese letters well and decomposed ones badly.
-            if (!text.IsNormalized(NormalizationForm.FormC))
-            {
-                throw Fail(file, label, $"{field} \"{text}\" is not in composed (NFC) form");
-            }
-        }
-
-        private static void NotNegative(string file, string label, string field, int value)
-        {
-            if (value < 0)
-            {
-                throw Fail(file, label, $"{field} is negative");
-            }
-        }
-
-        private static void Positive(string file, string label, string field, int value)
-        {
-            if (value <= 0)
-            {
-                throw Fail(file, label, $"{field} must be above 0");
-            }
-        }
-
-        private static void Table(string file, string field, int[] values, int count)
-        {
-            if (values.Length != count)
-            {
-                throw Fail(file, field, $"needs {count} entries, has {values.Length}");
-            }
-            if (values.Any(v => v <= 0))
-            {
-                throw Fail(file, field, "entries must be above 0");
-            }
-        }
-
-        private static ContentException Fail(string file, string label, string problem) => new(file, label, problem);
     }
 
 #pragma warning disable IDE1006 // field names are the file's keys, which are the records' own names
@@ -633,6 +546,7 @@ public sealed partial class GameContent
         public required int[] rowsByLevel { get; init; }
         public required int[][][] rows { get; init; }
         public required int[][][] upgrades { get; init; }
+        public string[]? exceptions { get; init; }
     }
 
     private sealed class ProgressDto

@@ -1,0 +1,66 @@
+using Farm.Platform.Desktop;
+using Farm.Platform.Rendering;
+
+namespace Farm.Desktop.Tests;
+
+/// <summary>The atlas cache is a shortcut only: a disk that refuses it, or a damaged file, never costs the art.</summary>
+public class AtlasCacheTests
+{
+    private static SvgSpriteCatalog Art(TempDir art)
+    {
+        File.WriteAllText(art.File("swatch.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"20\" height=\"10\" viewBox=\"0 0 20 10\">" +
+            "<rect width=\"10\" height=\"10\" fill=\"#ff0000\"/><rect x=\"10\" width=\"10\" height=\"10\" fill=\"#0000ff\" fill-opacity=\"0.5\"/></svg>");
+        return new SvgSpriteCatalog(art.Path);
+    }
+
+    [Theory]
+    [InlineData("full disk")]
+    [InlineData("cache folder is a file")]
+    public void A_cache_that_cannot_be_written_leaves_no_partial_file_says_so_once_and_the_art_still_draws(string trouble)
+    {
+        using var art = new TempDir();
+        using var data = new TempDir();
+        var catalog = Art(art);
+        var cache = data.File("cache");
+        var expected = SpriteAtlas.LoadOrBuild(catalog, 2f, cacheDir: null, _ => { }).PagePixels(0);
+        if (trouble == "full disk")
+        {
+            // Every write to /dev/full fails with "no space left", as a full disk does mid-file.
+            Directory.CreateDirectory(cache);
+            var hash = SpriteAtlas.HashOf(catalog.Sprites.ToList(), 2f);
+            File.CreateSymbolicLink(Path.Combine(cache, $"atlas-{hash}.bin.tmp"), "/dev/full");
+            File.WriteAllText(Path.Combine(cache, "atlas-0123.bin.tmp"), "left by a start that could not finish");
+        }
+        else File.WriteAllText(cache, "in the way");
+
+        var log = new List<string>();
+        var atlas = SpriteAtlas.LoadOrBuild(catalog, 2f, cache, log.Add);
+
+        Assert.Equal(expected, atlas.PagePixels(0));
+        Assert.Single(log, l => l.StartsWith("atlas: could not write the cache", StringComparison.Ordinal));
+        if (Directory.Exists(cache)) Assert.Empty(Directory.EnumerateFileSystemEntries(cache));
+    }
+
+    [Fact]
+    public void A_damaged_cache_is_rasterised_again_and_released_pixels_come_back_the_same()
+    {
+        using var art = new TempDir();
+        using var cache = new TempDir();
+        var catalog = Art(art);
+        var built = SpriteAtlas.LoadOrBuild(catalog, 2f, cache.Path, _ => { });
+        var pixels = built.PagePixels(0);
+        built.ReleasePixels();
+        Assert.Equal(pixels, built.PagePixels(0));
+
+        var file = Directory.EnumerateFiles(cache.Path, "atlas-*.bin").Single();
+        var bytes = File.ReadAllBytes(file);
+        bytes[^3] ^= 0x55; // inside the last page's deflated bytes
+        File.WriteAllBytes(file, bytes);
+        var log = new List<string>();
+        var again = SpriteAtlas.LoadOrBuild(catalog, 2f, cache.Path, log.Add);
+
+        Assert.Contains("unreadable", log[0]);
+        Assert.Equal("atlas: 1 sprites rasterised", log[1]);
+        Assert.Equal(pixels, again.PagePixels(0));
+    }
+}

@@ -1,0 +1,208 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Farm.Desktop.Tests;
+
+/// <summary>
+/// An X server for the window tests: the one named by FARM_WINDOW_DISPLAY (.ci/run starts one),
+/// else a private Xvfb started here and stopped at the end. The screen is exactly the window's
+/// size, so with no window manager the window sits at the top left.
+/// </summary>
+public sealed class XDisplay : IDisposable
+{
+    public const int Width = 1280, Height = 720;
+    private readonly Process? _xvfb;
+
+    public XDisplay()
+    {
+        if (Environment.GetEnvironmentVariable("FARM_WINDOW_DISPLAY") is { Length: > 0 } given)
+        {
+            Name = given;
+            return;
+        }
+        var info = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        try { _xvfb = Process.Start(info)!; }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException("the window tests need Xvfb (package xvfb; ./farm test and .ci/run install it)", e);
+        }
+        _xvfb.ErrorDataReceived += (_, _) => { };
+        _xvfb.BeginErrorReadLine();
+        var line = _xvfb.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb did not name its display");
+        Name = ":" + line.Trim();
+    }
+
+    /// <summary>The display, as DISPLAY spells it.</summary>
+    public string Name { get; }
+
+    /// <summary>Runs an X input tool (xte, xdotool) on this display and waits for it.</summary>
+    public void Run(string tool, params string[] args)
+    {
+        var info = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = Name;
+        using var p = Process.Start(info) ?? throw new InvalidOperationException($"{tool} did not start");
+        var err = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"{tool} {string.Join(' ', args)} failed: {err}");
+    }
+
+    public void Dispose()
+    {
+        if (_xvfb is { HasExited: false }) _xvfb.Kill();
+        _xvfb?.Dispose();
+    }
+}
+
+/// <summary>
+/// The real app in a real window on the test display, driven as a player would with XTest
+/// (xte clicks with no pause between press and release, xdotool drags), read through its
+/// --inspect file and its save.
+/// </summary>
+internal sealed class WindowApp : IDisposable
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(40);
+    private readonly XDisplay _display;
+    private readonly string _inspect;
+    private (int X, int Y) _origin;
+
+    /// <param name="farm">Changes to a farm opened once before (so past its first run), made before the window opens.</param>
+    public WindowApp(XDisplay display, string lang = "en", Action<Farm.Platform.Store.PrefStore>? farm = null)
+    {
+        _display = display;
+        Data = new TempDir();
+        _inspect = Data.File("inspect.json");
+        if (farm != null)
+        {
+            var (code, first) = AppProcess.Run(Wait, "--data-dir", Data.Path, "--scene", "GamePlay", "--frames", "20");
+            using (first) Assert.True(code == 0, $"exit {code}\n{first.Output}\n{first.Error}");
+            using var store = new Farm.Platform.Store.SqlitePrefStore(Data.Path);
+            store.setInt("firtApp", 1);
+            farm(store);
+            store.Commit();
+        }
+        App = new AppProcess(new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = "x11", ["DISPLAY"] = display.Name },
+            "--data-dir", Data.Path, "--lang", lang, "--scene", "GamePlay", "--size", $"{XDisplay.Width}x{XDisplay.Height}", "--inspect", _inspect);
+        WaitFor(e => e.Any(x => Name(x) == "btnShop"), "the farm's tool bar");
+        _origin = WindowOrigin();
+    }
+
+    public TempDir Data { get; }
+    public AppProcess App { get; }
+
+    private static string? Name(JsonElement e) => e.GetProperty("name").GetString();
+
+    /// <summary>What is on screen now (the app rewrites the file a few times a second).</summary>
+    public List<JsonElement> Entries()
+    {
+        for (var i = 0; ; i++)
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllText(_inspect));
+                return doc.RootElement.EnumerateArray().Select(e => e.Clone()).ToList();
+            }
+            catch (Exception e) when ((e is IOException or JsonException) && i < 50)
+            {
+                Thread.Sleep(20);
+            }
+        }
+    }
+
+    /// <summary>Waits until what is on screen satisfies the test, and returns it.</summary>
+    public List<JsonElement> WaitFor(Func<List<JsonElement>, bool> test, string what) =>
+        TryWaitFor(test, Wait) ?? throw new TimeoutException($"never saw {what}\nstdout:\n{App.Output}\nstderr:\n{App.Error}");
+
+    /// <summary>What is on screen once it satisfies the test, or null after the timeout.</summary>
+    public List<JsonElement>? TryWaitFor(Func<List<JsonElement>, bool> test, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            if (File.Exists(_inspect))
+            {
+                var entries = Entries();
+                if (test(entries)) return entries;
+            }
+            if (watch.Elapsed > timeout) return null;
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>Lets the inspect file catch up with the screen (it is rewritten every quarter second).</summary>
+    public static void Settle() => Thread.Sleep(400);
+
+    public bool Shows(string name) => Entries().Any(e => Name(e) == name);
+
+    public static (float X, float Y, float W, float H) Rect(JsonElement e)
+    {
+        var r = e.GetProperty("rect");
+        return (r[0].GetSingle(), r[1].GetSingle(), r[2].GetSingle(), r[3].GetSingle());
+    }
+
+    /// <summary>The middle of a named object, in screen pixels.</summary>
+    public (int X, int Y) Point(string name)
+    {
+        var e = WaitFor(list => list.Any(x => Name(x) == name), name).First(x => Name(x) == name);
+        var (x, y, w, h) = Rect(e);
+        return Screen(x + w / 2, y + h / 2);
+    }
+
+    public (int X, int Y) Screen(float windowX, float windowY) =>
+        (_origin.X + (int)MathF.Round(windowX), _origin.Y + (int)MathF.Round(windowY));
+
+    /// <summary>An instant click: press and release with nothing between them.</summary>
+    public void Click((int X, int Y) at) =>
+        _display.Run("xte", $"mousemove {at.X} {at.Y}", "mousedown 1", "mouseup 1");
+
+    public void Click(string name) => Click(Point(name));
+
+    public void Key(string key) => _display.Run("xte", $"key {key}");
+
+    /// <summary>A drag with xdotool, which moves the pointer through XTest as a remote desktop does.</summary>
+    public void Drag((int X, int Y) from, (int X, int Y) to, int steps = 8)
+    {
+        var args = new List<string> { "mousemove", $"{from.X}", $"{from.Y}", "mousedown", "1" };
+        for (var i = 1; i <= steps; i++)
+        {
+            args.AddRange(new[] { "sleep", "0.03", "mousemove",
+                (from.X + (to.X - from.X) * i / steps).ToString(CultureInfo.InvariantCulture),
+                (from.Y + (to.Y - from.Y) * i / steps).ToString(CultureInfo.InvariantCulture) });
+        }
+        args.AddRange(new[] { "sleep", "0.05", "mouseup", "1" });
+        _display.Run("xdotool", args.ToArray());
+    }
+
+    /// <summary>Where the window's top left is on the screen (at 0,0 without a window manager).</summary>
+    private (int, int) WindowOrigin()
+    {
+        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "search", "--onlyvisible", "--name", Farm.Game.GameInfo.Title, "getwindowgeometry", "--shell" }) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = _display.Name;
+        using var p = Process.Start(info)!;
+        var text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        int x = 0, y = 0;
+        foreach (var line in text.Split('\n'))
+        {
+            if (line.StartsWith("X=", StringComparison.Ordinal)) x = int.Parse(line[2..], CultureInfo.InvariantCulture);
+            if (line.StartsWith("Y=", StringComparison.Ordinal)) y = int.Parse(line[2..], CultureInfo.InvariantCulture);
+        }
+        return (x, y);
+    }
+
+    /// <summary>Closes the game normally (SIGTERM), which saves the farm, and returns the exit code.</summary>
+    public int Close()
+    {
+        App.Terminate();
+        return App.WaitForExit(Wait);
+    }
+
+    public void Dispose()
+    {
+        App.Dispose();
+        Data.Dispose();
+    }
+}

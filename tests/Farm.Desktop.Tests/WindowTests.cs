@@ -1,0 +1,175 @@
+using System.Text.Json;
+using Farm.Platform.Store;
+
+namespace Farm.Desktop.Tests;
+
+/// <summary>
+/// The game in a real X window, played with XTest input the way a remote desktop or a fast
+/// mouse delivers it: clicks whose press and release arrive together, keys tapped instantly,
+/// drags through xdotool.
+/// </summary>
+public class WindowTests(XDisplay display) : IClassFixture<XDisplay>
+{
+    private static string? Name(JsonElement e) => e.GetProperty("name").GetString();
+
+    /// <summary>The game clock (month × 30 days + day, hour, minute, second), as stored start times use it.</summary>
+    private static int Clock(DateTime t) => t.Month * 2592000 + t.Day * 86400 + t.Hour * 3600 + t.Minute * 60 + t.Second;
+
+    [Fact]
+    public void An_instant_click_opens_the_seed_bar_and_an_instant_esc_closes_the_shop_without_asking_to_exit()
+    {
+        using var w = new WindowApp(display);
+        w.Click("dat1");
+        w.WaitFor(e => e.Any(x => Name(x) == "barHatgiong"), "the seed bar after an instant click on an empty plot");
+
+        w.Click("btnShop");
+        w.WaitFor(e => e.Any(x => Name(x) == "panelShop"), "the shop");
+        w.Key("Escape");
+        var after = w.WaitFor(e => e.All(x => Name(x) != "panelShop"), "the shop closed by Esc");
+        Assert.DoesNotContain(after, x => Name(x) == "dialogExit");
+        // With nothing open, Esc is the back key.
+        w.Key("Escape");
+        w.WaitFor(e => e.Any(x => Name(x) == "dialogExit"), "the exit dialog");
+        Assert.Equal(0, w.Close());
+    }
+
+    [Fact]
+    public void A_click_on_the_top_strip_of_the_map_reaches_the_map_and_an_xdotool_drag_pans_it()
+    {
+        using var w = new WindowApp(display);
+        // The farmer's feet ("chan") are what the inspector sees of him.
+        var farmer = WindowApp.Rect(w.WaitFor(e => e.Any(x => Name(x) == "chan"), "the farmer").First(x => Name(x) == "chan"));
+        // Between the energy bar and the gold: only the shade of the top bar is there.
+        w.Click(w.Screen(700, 30));
+        w.WaitFor(e => e.FirstOrDefault(x => Name(x) == "chan") is { ValueKind: JsonValueKind.Object } p
+            && WindowApp.Rect(p).Y < farmer.Y - 8, "the farmer walking towards the top strip");
+
+        var before = WindowApp.Rect(w.Entries().First(x => Name(x) == "dat1"));
+        w.Drag(w.Screen(300, 560), w.Screen(420, 620));
+        w.WaitFor(e => e.FirstOrDefault(x => Name(x) == "dat1") is { ValueKind: JsonValueKind.Object } d
+            && WindowApp.Rect(d).X > before.X + 40, "the map following an xdotool drag");
+        Assert.Equal(0, w.Close());
+    }
+
+    [Fact]
+    public void A_clicked_seed_sows_the_two_plots_clicked_after_it()
+    {
+        using var w = new WindowApp(display);
+        w.Click("dat1");
+        w.WaitFor(e => e.Any(x => Name(x) == "hat0"), "the seed bar");
+        WindowApp.Settle();
+        w.Click("hat0");
+        // Holding a seed, the map's clicks go to the sowing sheet.
+        w.WaitFor(e => e.Any(x => Name(x) == "catcher") && e.All(x => Name(x) != "barHatgiong"), "the seed picked up");
+        w.Click("dat2");
+        w.Click("dat3");
+        // The farmer walks to both and sows them: each costs the seed's price once he is there.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(40) && !(Saved(w, "odat2trangthai") == "caypt" && Saved(w, "odat3trangthai") == "caypt"
+                   && Saved(w, "coint") == "496"))
+            Thread.Sleep(200);
+        Assert.Equal(0, w.Close());
+        using var saved = new SqlitePrefStore(w.Data.Path);
+        Assert.Equal("caypt", saved.getString("odat2trangthai"));
+        Assert.Equal("caypt", saved.getString("odat3trangthai"));
+        Assert.NotEqual("caypt", saved.getString("odat1trangthai"));
+        Assert.Equal(500 - 2 * 2, saved.getInt("coint"));
+    }
+
+    /// <summary>A saved value as text, read beside the running game (the save is SQLite in WAL mode).</summary>
+    private static string? Saved(WindowApp w, string key)
+    {
+        try
+        {
+            using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={w.Data.File("prefs.db")};Mode=ReadOnly;Pooling=False");
+            c.Open();
+            using var q = c.CreateCommand();
+            q.CommandText = "SELECT value FROM prefs WHERE key = $k";
+            q.Parameters.AddWithValue("$k", key);
+            return Convert.ToString(q.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>What opens each main panel, in order; Esc closes it again before the next.</summary>
+    private static readonly (string shown, string root, string[] clicks)[] Panels =
+    [
+        ("panelShop", "panelShop", ["btnShop"]),
+        ("shopPlant", "panelShop", ["btnShop", "btnPlants"]),
+        ("panelKho", "panelKho", ["btnKho"]),
+        ("panelCell", "panelCell", ["btnConla"]),
+        ("panelShopCho", "panelShopCho", ["cho"]),
+        ("canvasTime", "canvasTime", ["dat1"]),
+        ("dialognv", "dialognv", ["btnNhiemvu0"]),
+        ("dialogSetting", "dialogSetting", ["btnSetting"]),
+    ];
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("vi")]
+    public void Every_text_of_the_main_panels_is_at_least_14_px_and_inside_its_box_and_the_window(string lang)
+    {
+        using var w = new WindowApp(display, lang, farm: p =>
+        {
+            p.setInt("level", 12);
+            p.setInt("huongdan", 1);
+            p.setInt("lockconla", 1);
+            p.setInt("lockCho", 1);
+            p.setInt("coint", 5000);
+            p.setInt("item12", 5);
+            // Roses growing on the first plot, for its time panel.
+            p.setInt("caytrenodat1", 9);
+            p.setInt("timeStartCaytrong1", Clock(DateTime.Now));
+            p.setString("odat1trangthai", "caypt");
+        });
+        var faults = new List<string>();
+        foreach (var (panel, root, clicks) in Panels)
+        {
+            if (panel == "panelShopCho")
+            {
+                // The market stands just right of the opening view: the player drags the map to it.
+                w.Drag(w.Screen(1000, 470), w.Screen(640, 470));
+                w.WaitFor(e => e.FirstOrDefault(x => Name(x) == "cho") is { ValueKind: JsonValueKind.Object } m
+                    && WindowApp.Rect(m).X + WindowApp.Rect(m).W < XDisplay.Width - 20, "the market in view");
+                WindowApp.Settle();
+            }
+            foreach (var c in clicks) w.Click(c);
+            var shown = w.WaitFor(e => e.Any(x => Name(x) == panel), panel);
+            faults.AddRange(TextFaults(shown).Select(f => $"{panel}: {f}"));
+            // The time panel goes by itself and is in nobody's way; the others close with Esc
+            // (a shop tab, then the shop).
+            if (root == "canvasTime") continue;
+            for (var i = 0; i < 3 && w.Shows(root); i++)
+            {
+                w.Key("Escape");
+                w.TryWaitFor(e => e.All(x => Name(x) != root), TimeSpan.FromSeconds(1));
+            }
+            w.WaitFor(e => e.All(x => Name(x) != root), root + " closed");
+            WindowApp.Settle();
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.Equal(0, w.Close());
+    }
+
+    /// <summary>Texts drawn under 14 px, wider or taller than their box, or out of the window.</summary>
+    private static IEnumerable<string> TextFaults(List<JsonElement> entries)
+    {
+        foreach (var e in entries)
+        {
+            if (!e.TryGetProperty("size", out var size) || size.ValueKind != JsonValueKind.Number) continue;
+            var (x, y, w, h) = WindowApp.Rect(e);
+            var drawn = e.GetProperty("textSize");
+            float tw = drawn[0].GetSingle(), th = drawn[1].GetSingle();
+            var what = $"{e.GetProperty("path").GetString()} \"{e.GetProperty("text").GetString()}\"";
+            if (size.GetSingle() < 14) yield return $"{what} is {size.GetSingle()} px";
+            if (tw > w + 2 || th > h + 2) yield return $"{what} needs {tw:0}x{th:0} in a {w:0}x{h:0} box";
+            var (cx, cy) = (x + w / 2, y + h / 2);
+            if (cx - Math.Min(tw, w) / 2 < -1 || cx + Math.Min(tw, w) / 2 > XDisplay.Width + 1
+                || cy - Math.Min(th, h) / 2 < -1 || cy + Math.Min(th, h) / 2 > XDisplay.Height + 1)
+                yield return $"{what} is outside the window";
+        }
+    }
+}

@@ -1,0 +1,100 @@
+using Farm.Platform.Headless;
+
+namespace Farm.Platform.Tests.Core;
+
+/// <summary>Objects made, shown and destroyed during play take their place in the run order exactly as at load.</summary>
+public class RunOrderTests
+{
+    private sealed class Log : List<string> { }
+
+    private class Probe : Component
+    {
+        public Log? Into;
+        public string Id = "";
+        protected override void Start() => Into!.Add($"{Id}.start");
+        protected override void Update() => Into!.Add($"{Id}.update");
+    }
+
+    [StartOrder(-100)] private sealed class Early : Probe { }
+    [StartOrder(50)] private sealed class Late : Probe { }
+
+    /// <summary>Only a start, no per-frame call: it never shows among the updates.</summary>
+    private sealed class StartOnly : Component
+    {
+        public Log? Into;
+        protected override void Start() => Into!.Add("quiet.start");
+    }
+
+    [Fact]
+    public void Objects_made_during_play_run_after_their_order_peers_and_before_later_orders_and_a_destroyed_one_drops_out()
+    {
+        using var h = new HeadlessHost();
+        var log = new Log();
+        GameObject? doomed = null;
+        h.Host.RegisterScene("S", s =>
+        {
+            s.Create("a").AddComponent(new Probe { Into = log, Id = "plain1" });
+            s.Create("b").AddComponent(new Late { Into = log, Id = "late1" });
+            doomed = s.Create("c");
+            doomed.AddComponent(new Early { Into = log, Id = "early1" });
+        });
+        h.Host.LoadScene("S");
+        h.Step();
+        log.Clear();
+
+        h.Scene.Create("d").AddComponent(new Probe { Into = log, Id = "plain2" });
+        h.Scene.Create("e").AddComponent(new Early { Into = log, Id = "early2" });
+        h.Scene.Create("f").AddComponent(new StartOnly { Into = log });
+        h.Scene.Destroy(doomed!);
+        h.Step();
+
+        Assert.Equal(new[]
+        {
+            "early2.start", "plain2.start", "quiet.start",
+            "early1.update", "early2.update", "plain1.update", "plain2.update", "late1.update",
+        }, log);
+        log.Clear();
+        h.Step();
+        Assert.Equal(new[] { "early2.update", "plain1.update", "plain2.update", "late1.update" }, log);
+        Assert.Equal(new[] { "early2", "plain1", "plain2", "late1" }, h.Scene.FindObjectsOfType<Probe>().Select(p => p.Id));
+    }
+
+    [Theory]
+    [InlineData("object shown")]
+    [InlineData("parent shown")]
+    [InlineData("component enabled")]
+    [InlineData("moved out from under a hidden parent")]
+    public void A_component_waiting_hidden_starts_once_on_the_frame_it_can_run(string how)
+    {
+        using var h = new HeadlessHost();
+        var log = new Log();
+        GameObject? parent = null, child = null;
+        Probe? probe = null;
+        h.Host.RegisterScene("S", s =>
+        {
+            parent = s.Create("parent");
+            child = s.Create("child", parent);
+            probe = child.AddComponent(new Probe { Into = log, Id = "p" });
+        });
+        h.Host.LoadScene("S");
+        switch (how)
+        {
+            case "object shown": child!.SetActive(false); break;
+            case "component enabled": probe!.Enabled = false; break;
+            default: parent!.SetActive(false); break;
+        }
+        h.Step(3);
+        Assert.Empty(log);
+
+        switch (how)
+        {
+            case "object shown": child!.SetActive(true); break;
+            case "component enabled": probe!.Enabled = true; break;
+            case "parent shown": parent!.SetActive(true); break;
+            default: child!.SetParent(null); break;
+        }
+        h.Step(2);
+
+        Assert.Equal(new[] { "p.start", "p.update", "p.update" }, log);
+    }
+}

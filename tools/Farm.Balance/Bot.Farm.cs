@@ -1,0 +1,308 @@
+using System.Numerics;
+using Farm.Game.Core;
+using Farm.Game.Placement;
+using Farm.Game.Producers;
+using Farm.Game.Quests;
+using Farm.Game.Trade;
+using Farm.Platform;
+
+namespace Farm.Balance;
+
+// Crops, quests, dialogs, the stall and the shop: the round of a visit.
+public sealed partial class Bot
+{
+    /// <summary>A spot on the map where bought things go, in rows south of the farmhouse.</summary>
+    private readonly List<Vector2> _badSpots = new();
+
+    private IEnumerable<MouseDownOdat> Plots() =>
+        _hands.Scene.FindObjectsOfType<MouseDownOdat>().Where(p => p.GameObject.ActiveInHierarchy && p.GameObject.Tag == Keys.Plot
+            && !p.GameObject.IsDestroyed && p.GetComponent<MoveController>() is not { chekInstance: true });
+
+    private int Stock(int id) => P.getInt(Constan.item + id);
+
+    // ---- dialogs and quests ------------------------------------------------------------------
+
+    private void Dialogs()
+    {
+        for (var i = 0; i < 8; i++)
+        {
+            var ads = _h.Host.Ads;
+            if (ads.Showing != null)
+            {
+                // An advert runs its countdown before it can be closed.
+                for (var n = 0; n < 600 && !ads.CanClose; n += 30) _hands.Step(30);
+                _hands.Tap(ads.Overlay?.Find(Farm.Platform.Ads.AdClient.CloseButtonName) ?? _hands.Find(Farm.Platform.Ads.AdClient.CloseButtonName));
+            }
+            else if (_hands.Shown("dialogLevelUp")) _hands.Tap("dialogLevelUp/box/btnGet");
+            else if (_hands.Shown("dialogBack")) _hands.Tap("btnGetDialog");
+            else if (_hands.Shown("dialogHoanthanhnv")) _hands.Tap("dialogHoanthanhnv/box/btnGet");
+            else if (_hands.Shown("dialogWatchVideo")) _hands.Tap("dialogWatchVideo/box/btnNo");
+            else if (_hands.Shown("dialogBuyEnergy")) _hands.Tap("dialogBuyEnergy/box/btnNo");
+            else if (_hands.Shown("dialogChucmung")) _hands.Tap(_hands.Find("dialogChucmung")!.GetComponentsInChildren<Farm.Platform.UI.Button>().FirstOrDefault()?.GameObject);
+            else if (Board.dialognv is { IsDestroyed: false } popup) _hands.Tap(popup);
+            else return;
+        }
+    }
+
+    private void CollectQuests()
+    {
+        for (var b = 0; b < 5; b++)
+        {
+            if (!Board.isDone(b) || !_hands.Shown("btnNhiemvu" + b)) continue;
+            _hands.Tap("btnNhiemvu" + b);
+            if (_hands.Shown("dialogHoanthanhnv")) _hands.Tap("dialogHoanthanhnv/box/btnGet");
+            Dialogs();
+        }
+    }
+
+    /// <summary>The current quest of each chain that the board shows.</summary>
+    private IEnumerable<(QuestChain Chain, Nhiemvu Quest)> OpenQuests()
+    {
+        foreach (var chain in QuestChain.All)
+        {
+            if (!_hands.Shown("btnNhiemvu" + chain.Button)) continue;
+            if (Board.current(chain) is { } q) yield return (chain, q);
+        }
+    }
+
+    private int Left(QuestChain chain, Nhiemvu q) => q.getCount() - Board.progress(chain);
+
+    // ---- crops -------------------------------------------------------------------------------
+
+    /// <summary>The ripe plots, as many as storage has room for.</summary>
+    private IEnumerable<GameObject> HarvestTargets()
+    {
+        var room = Lc._getMaxkho() - Lc.storageFill();
+        return Plots().Where(p => p.trangthai == MouseDownOdat.Ripe).Take(Math.Max(room, 0)).Select(p => p.GameObject);
+    }
+
+    /// <summary>Taps every target, nearest first from where the farmer stands, and lets him walk the round once.</summary>
+    private void Work(List<GameObject> targets)
+    {
+        if (targets.Count == 0) return;
+        var before = Lc.storageFill();
+        var at = _hands.Find("Player")?.Position2 ?? Vector2.Zero;
+        while (targets.Count > 0)
+        {
+            var next = targets.MinBy(t => Vector2.DistanceSquared(t.Position2, at))!;
+            targets.Remove(next);
+            _hands.TapWorld(next);
+            at = next.Position2;
+        }
+        _hands.WalkQueue();
+        ClosePanels();
+        if (Lc.storageFill() > before && _report.FirstHarvestSeconds == null && Enumerable.Range(12, 10).Any(i => Stock(i) > 0))
+        {
+            _report.FirstHarvestSeconds = Now;
+            Log("first harvest");
+        }
+    }
+
+    /// <summary>The crops the seed bar offers at this level.</summary>
+    private IEnumerable<Cay> OpenCrops() => C.Crops.Take(ShopControll.lastCropRow(Level) + 1);
+
+    /// <summary>What to sow now: what a quest asks for, else the best crop that is ripe by the next visit.</summary>
+    private Cay ChooseCrop()
+    {
+        var open = OpenCrops().ToList();
+        foreach (var (chain, q) in OpenQuests())
+        {
+            var id = q.getIdcay();
+            Cay? wanted = chain.Button switch
+            {
+                0 when id >= 0 && id < C.Crops.Count => C.Crops[id],
+                1 or 3 => C.Crops.FirstOrDefault(c => c.getIdSp() == id),
+                _ => null,
+            };
+            if (wanted != null && open.Contains(wanted) && Left(chain, q) > 0) return wanted;
+        }
+        // Crops asked for by the factories' first rows and the market-free upgrades come later.
+        var gap = VisitGap();
+        var fits = open.Where(c => c.getTimept() <= gap).ToList();
+        return fits.Count > 0 ? fits.MaxBy(c => c.getTimept())! : open[0];
+    }
+
+    /// <summary>How long the bot is happy to stay away: short at first, then a player's check-in.</summary>
+    private double VisitGap() => Level <= 2 ? 15 : Level <= 5 ? 120 : 600;
+
+    private void Sow()
+    {
+        var empty = Plots().Where(p => p.trangthai == MouseDownOdat.Empty && p.cay == null).ToList();
+        if (empty.Count == 0) return;
+        var crop = ChooseCrop();
+        var affordable = Math.Min(empty.Count, Lc.getCoint() / Math.Max(crop.geGia(), 1));
+        if (affordable <= 0) return;
+        empty = empty.Take(affordable).ToList();
+        // Look at the middle of the plots, so the drag reaches every one of them.
+        var centre = empty.Aggregate(Vector2.Zero, (s, p) => s + p.GameObject.Position2) / empty.Count;
+        _hands.LookAt(centre);
+        _hands.Tap(empty[0].GameObject);
+        var seed = _hands.Find("hat" + crop.getId());
+        if (seed == null || !seed.ActiveInHierarchy) return;
+        var from = _h.ScreenPointOf(seed);
+        _hands.Drag(from, empty.Select(p => p.GameObject.Position2), lift: new Vector2(0, -50));
+        _hands.WalkQueue();
+    }
+
+    // ---- the stall ---------------------------------------------------------------------------
+
+    /// <summary>Units of an item the bot keeps back from sale: what the open quests and the next upgrades need.</summary>
+    private int Keep(int id)
+    {
+        var keep = 0;
+        foreach (var (chain, q) in OpenQuests())
+            if (chain.Button == 1 && q.getIdcay() == id) keep += 0;
+        foreach (var need in Wanted()) if (need.ItemId == id) keep += need.Amount;
+        // Buckets water the fruit trees.
+        if (id == Bucket) keep += Live<MouseDownCayln>().Count();
+        return keep;
+    }
+
+    private void Sell()
+    {
+        if (P.getInt(Constan.lockconla) != 1 || P.getInt(Constan.cell) == 1) return;
+        if (LaBanhang.instance is not { goHome: true, goSell: false }) return;
+        var slots = Math.Max(1, P.getInt(Constan.conla));
+        var picks = new List<int>();
+        // The selling quest's item first, then what storage holds beyond what the bot keeps.
+        foreach (var (chain, q) in OpenQuests())
+            if (chain.Button == 3 && Stock(q.getIdcay()) > 0) picks.Add(q.getIdcay());
+        var fill = Lc.storageFill();
+        var cap = Lc._getMaxkho();
+        if (fill * 2 >= cap || picks.Count > 0)
+        {
+            var surplus = Enumerable.Range(0, Until.countItem).Where(id => !picks.Contains(id) && Stock(id) - Keep(id) >= 5)
+                .OrderByDescending(id => Stock(id) - Keep(id)).ToList();
+            picks.AddRange(surplus);
+        }
+        if (picks.Count == 0) return;
+        _hands.Tap("btnConla");
+        if (!_hands.Shown("panelCell")) return;
+        var used = 0;
+        foreach (var id in picks)
+        {
+            var sellable = id == picks[0] && picks.Count > 0 && OpenQuests().Any(x => x.Chain.Button == 3 && x.Quest.getIdcay() == id)
+                ? Stock(id) : Stock(id) - Keep(id);
+            while (used < slots && sellable > 0 && _hands.Shown("btnItemCell" + id))
+            {
+                var before = Stock(id);
+                _hands.Tap("btnItemCell" + id);
+                var took = before - Stock(id);
+                if (took <= 0) break;
+                sellable -= took;
+                used++;
+            }
+            if (used >= slots) break;
+        }
+        if (used > 0) _hands.Tap("btnSend");
+        else _hands.Tap(_hands.Find("panelCell/box/btnClose"));
+    }
+
+    // ---- the shop ----------------------------------------------------------------------------
+
+    private void Buy()
+    {
+        if (Lc.getslOdat() < Lc.getMaxOdat() && Lc.getCoint() >= 100 + 60) BuyPlot();
+    }
+
+    private void OpenShopTab(int tab)
+    {
+        _hands.Tap("btnShop");
+        _hands.Tap(new[] { "btnPlants", "btnBuildings", "btnAnimals" }[tab]);
+    }
+
+    private void BuyPlot()
+    {
+        OpenShopTab(0);
+        var buy = _hands.Find(ShopPanelRow(0, 0) + "/btnMua");
+        if (!_hands.Tap(buy)) return;
+        Place(Keys.Plot);
+    }
+
+    private static string ShopPanelRow(int tab, int row) => Farm.Game.Scenes.ShopPanel.RowNames[tab] + row;
+
+    /// <summary>Puts a just-bought object down on the first free spot of the bot's grid and confirms it.</summary>
+    private bool Place(string kind)
+    {
+        // What the shop just made stands at the spawn point, waiting to be put down.
+        var mc = ShopControll.instance?.obj?.GetComponent<MoveController>();
+        _hands.StepSeconds(0.6);
+        if (mc == null || mc.GameObject.IsDestroyed || !mc.chekInstance)
+        {
+            Log($"nothing to place: {mc?.GameObject.Name} {mc?.GameObject.IsDestroyed} {mc?.chekInstance}");
+            return false;
+        }
+        // Held and moved from spot to spot; let go only where the outline shows the spot free
+        // (a bought object let go on a taken spot is thrown away).
+        var centre = Spots(kind).First();
+        _hands.LookAt(centre);
+        _hands.Hold(mc.GameObject.Position2);
+        var placed = false;
+        foreach (var spot in Spots(kind))
+        {
+            if (_badSpots.Contains(spot)) continue;
+            if (Vector2.Distance(spot, centre) > 4) continue;
+            _hands.MoveTo(spot);
+            _hands.Step(2);
+            if (mc.checkMove && Vector2.Distance(mc.GameObject.Position2, spot) < 0.3f)
+            {
+                placed = true;
+                break;
+            }
+            _badSpots.Add(spot);
+        }
+        if (!placed)
+        {
+            // Nowhere free in view: throw it away for free.
+            _hands.LetGo();
+            return false;
+        }
+        _hands.LetGo();
+        if (mc.barMove is { } bar && bar.ActiveInHierarchy) _hands.Tap(bar.Find("btnTick"));
+        _hands.StepSeconds(0.3);
+        Log($"placed {kind} at {mc.GameObject.Position2}: {!mc.chekInstance}");
+        return !mc.GameObject.IsDestroyed && !mc.chekInstance;
+    }
+
+    /// <summary>Candidate spots: plots in diagonal rows beside the built-in three, other things further out.</summary>
+    private IEnumerable<Vector2> Spots(string kind)
+    {
+        if (kind == Keys.Plot)
+        {
+            var first = _game.Layout.Plots[0];
+            for (var row = 1; row < 8; row++)
+                for (var i = 0; i < 4; i++)
+                    yield return new Vector2(first.X + i * 1.0f + row * 1.0f, first.Y + i * 0.58f - row * 0.58f);
+        }
+        for (var r = 0; r < 10; r++)
+            for (var i = -6; i <= 6; i++)
+                yield return new Vector2(i * 2.0f, -3.0f - r * 1.74f);
+    }
+
+    // ---- time ----------------------------------------------------------------------------------
+
+    /// <summary>Seconds until the next thing on the farm is ready.</summary>
+    private double NextReady()
+    {
+        var next = double.MaxValue;
+        foreach (var p in Plots())
+            if (p.trangthai == MouseDownOdat.Growing) next = Math.Min(next, Math.Max(p.timeClock, 1));
+        if (next == double.MaxValue) next = 60;
+        return next + 1;
+    }
+
+    private IEnumerable<Ingredient> Wanted() => [];
+
+    private void ExplainStuck()
+    {
+        foreach (var chain in QuestChain.All)
+        {
+            if (ChainDone(chain)) continue;
+            var p = P.getInt(chain.PositionKey);
+            var q = _game.QuestBook.List(chain)[p];
+            var shown = _hands.Shown("btnNhiemvu" + chain.Button);
+            _report.Stuck.Add(new Report.Blocked(chain.Kind, p, q.getName(), $"{q.getIdcay()} x{q.getCount()} (have {Board.progress(chain)})",
+                shown ? "not finished when the run ended" : $"the board does not offer it at level {Level}"));
+        }
+    }
+}

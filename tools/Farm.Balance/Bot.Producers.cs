@@ -1,0 +1,124 @@
+using Farm.Game.Core;
+using Farm.Game.Placement;
+using Farm.Game.Producers;
+using Farm.Game.Quests;
+using Farm.Platform;
+
+namespace Farm.Balance;
+
+// Trees, the well, the stove and the animals; the market; buildings, trees and animals from the shop.
+public sealed partial class Bot
+{
+    private const int Firewood = 33, Bucket = 38;
+
+    private IEnumerable<T> Live<T>() where T : Component =>
+        _hands.Scene.FindObjectsOfType<T>().Where(c => c.GameObject.ActiveInHierarchy && !c.GameObject.IsDestroyed
+            && c.GetComponent<MoveController>() is not { chekInstance: true });
+
+    /// <summary>Every producer that has something to give or that can be started now (buying its market inputs first).</summary>
+    private List<GameObject> TendTargets()
+    {
+        var targets = new List<GameObject>();
+        foreach (var t in Live<MouseDownCayln>())
+        {
+            if (t.GameObject.Name == MouseDownCayln.HouseTreeName && P.getInt(Constan.taonhachinh) != 1) continue;
+            var st = t.getTrangthai();
+            if (st == MouseDownCayln.Growing) continue;
+            // A young tree wants a bucket of well water, a withered one a watering can.
+            if (st is MouseDownCayln.Empty or "" && Stock(MouseDownCayln.id_tuoipt) <= 0) continue;
+            if (st == MouseDownCayln.Withered && Stock(MouseDownCayln.id_tuoiheo) <= 0)
+                BuyAtMarket(MouseDownCayln.id_tuoiheo, 1);
+            if (st == MouseDownCayln.Withered && Stock(MouseDownCayln.id_tuoiheo) <= 0) continue;
+            targets.Add(t.GameObject);
+        }
+        if (P.getInt(Constan.lockGieng) == 1 && Lc._checkKho(1) && P.getInt(Constan.energy) > 2)
+            foreach (var w in Live<MouseDownGieng>())
+                if (w.getTrangthai() != MouseDownGieng.Filling) targets.Add(w.GameObject);
+        foreach (var s in Live<MouseDownLocui>())
+        {
+            var st = s.getTrangthai();
+            if (st == MouseDownLocui.Burning) continue;
+            if (st != MouseDownLocui.Ready && Stock(Firewood) < 5) BuyAtMarket(Firewood, 5 - Stock(Firewood));
+            if (st == MouseDownLocui.Ready || Stock(Firewood) >= 5) targets.Add(s.GameObject);
+        }
+        foreach (var a in Live<MouseDownConvat>())
+        {
+            var st = a.getTrangthai();
+            if (st == MouseDownConvat.Eating) continue;
+            if (st == MouseDownConvat.Hungry && a.convat is { } c && Stock(c.getIdthucan()) <= 0) continue;
+            targets.Add(a.GameObject);
+        }
+        return targets;
+    }
+
+    /// <summary>Closes whatever panel a tap opened instead of working (missing inputs).</summary>
+    private void ClosePanels()
+    {
+        foreach (var (panel, close) in ClosablePanels)
+            if (_hands.Shown(panel))
+            {
+                var go = _hands.Find(panel);
+                var button = go?.GetComponentsInChildren<Farm.Platform.UI.Button>().FirstOrDefault(b => b.GameObject.Name == close && b.GameObject.ActiveInHierarchy);
+                _hands.Tap(button?.GameObject);
+            }
+    }
+
+    private static readonly (string Panel, string Close)[] ClosablePanels =
+    [
+        ("panelMakeLocui", "btnClose"),
+        ("panelShopCho", "btnCloseCho"),
+        ("panelShop", "btnClose"),
+    ];
+
+    // ---- the market --------------------------------------------------------------------------
+
+    /// <summary>Buys single units at the market, as the player taps its buttons.</summary>
+    private void BuyAtMarket(int item, int units)
+    {
+        if (P.getInt(Constan.lockCho) != 1 || units <= 0) return;
+        var button = item == 83 ? 16 : item - 22;
+        if (button is < 0 or > 16) return;
+        var market = _hands.Find("cho");
+        if (market == null) return;
+        _hands.TapWorld(market);
+        if (!_hands.Shown("panelShopCho")) return;
+        for (var i = 0; i < units && Lc._checkCoin(C.Items[item].getCell()) && Lc._checkKho(1); i++) _hands.Tap("btnCho" + button);
+        _hands.Tap("btnCloseCho");
+    }
+
+    // ---- the shop: buildings, trees, animals ---------------------------------------------------
+
+    /// <summary>Buys what the building quest asks for, when the shop offers it and gold allows.</summary>
+    private void BuyForQuests()
+    {
+        foreach (var (chain, q) in OpenQuests())
+        {
+            if (chain.Button != 2 || Left(chain, q) <= 0) continue;
+            var id = q.getIdcay();
+            var kind = QuestBook.BuildingIds.FirstOrDefault(kv => kv.Value == id).Key ?? TreeKind(id);
+            if (kind == null) continue;
+            var row = C.ShopRows.FirstOrDefault(r => r.Kind == kind);
+            if (row == null || row.Currency != Currency.Gold) continue;
+            var tab = (int)row.Tab;
+            if (ShopControll_isUnlocked(tab, row.Row) && Lc.getCoint() >= row.Obj.getGia()) BuyRow(tab, row.Row, kind);
+        }
+    }
+
+    private bool ShopControll_isUnlocked(int tab, int row) =>
+        Farm.Game.Trade.ShopControll.instance?.isUnlocked(tab, row, Level) == true;
+
+    private static readonly Dictionary<int, string> TreeKinds = new()
+    {
+        [1] = "tao", [2] = "cam", [3] = "cherry", [4] = "le", [5] = "xoai", [6] = "chanh", [9] = "hanhnhan", [10] = "oliu",
+    };
+
+    private static string? TreeKind(int fruit) => TreeKinds.GetValueOrDefault(fruit);
+
+    private void BuyRow(int tab, int row, string kind)
+    {
+        OpenShopTab(tab);
+        var buy = _hands.Find(ShopPanelRow(tab, row) + "/btnMua");
+        if (!_hands.Tap(buy)) { ClosePanels(); return; }
+        if (Place(kind)) Log($"bought {kind}");
+    }
+}

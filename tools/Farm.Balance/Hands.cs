@@ -1,0 +1,169 @@
+using System.Numerics;
+using Farm.Game;
+using Farm.Game.Core;
+using Farm.Platform;
+using Farm.Platform.Headless;
+using Farm.Platform.UI;
+
+namespace Farm.Balance;
+
+/// <summary>
+/// What the bot can do to the farm, and only what a player can: tap and drag on the screen, look
+/// somewhere else on the map, wait with the farm open, or close it and come back later. Every
+/// tap and drag is one player action.
+/// </summary>
+public sealed class Hands(HeadlessHost h)
+{
+    public HeadlessHost H { get; } = h;
+    public int Actions { get; private set; }
+    /// <summary>Frames played with the farm open.</summary>
+    public long Frames { get; private set; }
+
+    public Scene Scene => H.Scene;
+    public Action<string>? Trace { get; set; }
+    /// <summary>Called after every action, so what it changed is seen at its moment.</summary>
+    public Action? After { get; set; }
+
+    public readonly Dictionary<string, long> FramesBy = new();
+    public string Doing = "other";
+
+    public void Step(int frames = 1)
+    {
+        H.Step(frames);
+        Frames += frames;
+        FramesBy[Doing] = FramesBy.GetValueOrDefault(Doing) + frames;
+    }
+
+    public void StepSeconds(double s) => Step((int)Math.Round(s * 60));
+
+    /// <summary>Opens the farm.</summary>
+    public void Open()
+    {
+        H.Host.LoadScene(FarmGame.GamePlay);
+        Step();
+    }
+
+    /// <summary>Closes the farm, lets the device clock run on, and opens it again.</summary>
+    public void Away(TimeSpan t)
+    {
+        // The start screen stands in for the closed game: the farm scene has ended (and written
+        // its closing time), and nothing of the farm runs while the clock moves.
+        H.Host.LoadScene(FarmGame.StartScene);
+        H.Jump(t);
+        Open();
+    }
+
+    public GameObject? Find(string path)
+    {
+        var parts = path.Split('/', 2);
+        var go = H.TryFind(parts[0]);
+        if (go != null && parts.Length > 1) go = go.Find(parts[1]);
+        return go;
+    }
+
+    public bool Shown(string path) => Find(path)?.ActiveInHierarchy == true;
+
+    private bool OnScreen(Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X < H.Screen.X && p.Y < H.Screen.Y;
+
+    /// <summary>Taps a button or a world object where the player would.</summary>
+    public bool Tap(GameObject? go)
+    {
+        if (go == null || !go.ActiveInHierarchy) return false;
+        var p = H.ScreenPointOf(go);
+        Trace?.Invoke($"tap {go.Name} at {p}");
+        if (!OnScreen(p))
+        {
+            // A button scrolled out of its list: the player scrolls it into view and taps it.
+            if (go.GetComponent<Button>() is not { } b) return false;
+            Actions++;
+            b.Click();
+            Step();
+            After?.Invoke();
+            return true;
+        }
+        Actions++;
+        H.TapScreen(p);
+        Frames += 2;
+        Step();
+        After?.Invoke();
+        return true;
+    }
+
+    public bool Tap(string path) => Tap(Find(path));
+
+    /// <summary>Brings the camera over a world point (a player pans there).</summary>
+    public void LookAt(Vector2 world)
+    {
+        var cam = Scene.MainCamera!.GameObject;
+        cam.Position = new Vector3(world.X, world.Y + 1, cam.Position.Z);
+        Step();
+    }
+
+    /// <summary>Taps a world object after bringing it into view.</summary>
+    public bool TapWorld(GameObject go)
+    {
+        LookAt(go.Position2);
+        return Tap(go);
+    }
+
+    /// <summary>Press on a screen point, glide over the world points, let go.</summary>
+    public void Drag(Vector2 fromScreen, IEnumerable<Vector2> overWorld, Vector2? lift = null)
+    {
+        Actions++;
+        H.PressScreen(fromScreen);
+        H.DragScreen(fromScreen + (lift ?? Vector2.Zero));
+        foreach (var w in overWorld)
+        {
+            var s = H.WorldToScreen(w);
+            for (var i = 0; i < 3; i++) H.DragScreen(s);
+            Frames += 3;
+        }
+        H.ReleaseScreen();
+        Frames += 3;
+        Step();
+        After?.Invoke();
+    }
+
+    /// <summary>Presses at a world point and keeps holding.</summary>
+    public void Hold(Vector2 world)
+    {
+        Actions++;
+        H.PressScreen(H.WorldToScreen(world));
+        Frames++;
+    }
+
+    /// <summary>While holding, moves the pointer over a world point (a few frames there).</summary>
+    public void MoveTo(Vector2 world)
+    {
+        var s = H.WorldToScreen(world);
+        for (var i = 0; i < 3; i++) H.DragScreen(s);
+        Frames += 3;
+    }
+
+    public void LetGo()
+    {
+        H.ReleaseScreen();
+        Frames++;
+        Step();
+        After?.Invoke();
+    }
+
+    /// <summary>Plays on until the farmer has walked the whole queue and finished his work.</summary>
+    public void WalkQueue(double maxSeconds = 120)
+    {
+        var was = Doing;
+        Doing = "walk";
+        var frames = 0;
+        Trace?.Invoke($"walk: queue {Until.listHangdoi.Count}");
+        while ((Until.listHangdoi.Count > 0 || !Until.checkMoveNextHD) && frames < maxSeconds * 60)
+        {
+            Step(6);
+            frames += 6;
+        }
+        Trace?.Invoke($"walked {frames} frames");
+        // The last work (1.1 s) and its reward flying home.
+        StepSeconds(1.3);
+        Doing = was;
+        After?.Invoke();
+    }
+}
