@@ -36,6 +36,8 @@ public class SoakSmokeTests
     [InlineData("INSERT INTO prefs VALUES ('coint', 'int', -5)", "coint is -5")]
     [InlineData("INSERT INTO prefs VALUES ('odatposX4', 'float', 1e999)", "odatposX4 is")]
     [InlineData("INSERT INTO prefs VALUES ('item3', 'int', 'lots')", "values needed repair: item3")]
+    [InlineData("INSERT INTO prefs VALUES ('coint', 'int', 900); CREATE TABLE ledger (id INTEGER PRIMARY KEY, time INTEGER NOT NULL, what TEXT NOT NULL, amount INTEGER NOT NULL, balance INTEGER NOT NULL, cause TEXT NOT NULL);" +
+                "INSERT INTO ledger (time, what, amount, balance, cause) VALUES (1, 'coint', 500, 500, 'farm:new')", "ledger: coint is 900 but its entries add up to 500")]
     public void The_soak_checker_reports_a_save_that_breaks_a_rule(string row, string reported)
     {
         using var data = new TempDir();

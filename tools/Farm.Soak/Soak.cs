@@ -8,7 +8,8 @@ namespace Farm.Soak;
 /// <summary>
 /// Plays farms seeded at several levels with random input, kills the player with SIGKILL at
 /// random moments, and after every kill and every close checks the save: SQLite's integrity
-/// check, that it opens as a good save, and that its counters make sense.
+/// check, that it opens as a good save, that its counters make sense and that its ledger
+/// balances.
 /// </summary>
 public static class Soak
 {
@@ -117,6 +118,11 @@ public static class Soak
         if (store.OpenReport != null) problems.Add("the save did not open as a good farm: " + store.OpenReport);
         if (store.Repairs.Count > 0) problems.Add("values needed repair: " + string.Join("; ", store.Repairs.Select(r => $"{r.Key}={r.Value} ({r.Reason})")));
         if (store.getInt("firtApp") == 1 && store.getInt("level") is var level and (< 1 or > 51)) problems.Add($"level {level}");
+        // The economy's books: once a save has a ledger, every counted balance is the sum of its
+        // entries, whatever moment the kill hit (a farm killed before its first commit has none yet).
+        if (store.Ledger.Count > 0)
+            foreach (var (what, balance, sum) in Farm.Game.Core.LevelController.LedgerMismatches(store))
+                problems.Add($"ledger: {what} is {balance} but its entries add up to {sum}");
         foreach (var key in Counters())
             if (store.getInt(key) < 0) problems.Add($"{key} is {store.getInt(key)}");
         using (var conn = Db.Open(file))
