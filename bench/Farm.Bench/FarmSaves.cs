@@ -5,7 +5,7 @@ namespace Farm.Bench;
 
 /// <summary>
 /// Saved farms of a given size, laid out as a player lays them out: every bought object on its
-/// own spot of the placement grid, in rows from the house outwards, plots first, then the fruit
+/// own spot of the placement grid, in rows over the whole map, plots first, then the fruit
 /// trees, the animals and the factories (each kind taking its turn, so the farm is mixed).
 /// </summary>
 internal static class FarmSaves
@@ -39,7 +39,7 @@ internal static class FarmSaves
         prefs.setInt("energy", 50);
         prefs.setInt("lvkho", 1);
         prefs.setInt("timeEnergy", Until.Fold(Now));
-        var spot = 0;
+        var spots = new Spots(mix.Producers);
 
         prefs.setInt(Keys.Plot, 3 + mix.Plots);
         for (var id = 1; id <= 3 + mix.Plots; id++)
@@ -47,39 +47,74 @@ internal static class FarmSaves
             prefs.setString(Keys.State(Keys.Plot, id), "caypt");
             prefs.setInt("caytrenodat" + id, 9);
             prefs.setInt("timeStartCaytrong" + id, Until.Fold(Now));
-            if (id > 3) Place(prefs, Keys.Plot, id, spot++);
+            if (id > 3) Place(prefs, Keys.Plot, id, spots);
         }
-        spot = Spread(prefs, Keys.Trees, mix.Trees, spot, _ => { });
-        spot = Spread(prefs, Keys.Animals, mix.Animals, spot, _ => { });
-        Spread(prefs, Keys.Factories, mix.Factories, spot, key => prefs.setInt(key, 1));
+        Spread(prefs, Keys.Trees, mix.Trees, spots, _ => { });
+        Spread(prefs, Keys.Animals, mix.Animals, spots, _ => { });
+        Spread(prefs, Keys.Factories, mix.Factories, spots, key => prefs.setInt(key, 1));
         return prefs;
     }
 
-    /// <summary>Hands out <paramref name="count"/> objects over the kinds in turn; returns the next free spot.</summary>
-    private static int Spread(PrefStore prefs, string[] kinds, int count, int spot, Action<string> extra)
+    /// <summary>Hands out <paramref name="count"/> objects over the kinds in turn.</summary>
+    private static void Spread(PrefStore prefs, string[] kinds, int count, Spots spots, Action<string> extra)
     {
         var perKind = new int[kinds.Length];
         for (var i = 0; i < count; i++)
         {
             var k = i % kinds.Length;
             var id = ++perKind[k];
-            Place(prefs, kinds[k], id, spot++);
+            Place(prefs, kinds[k], id, spots);
             extra(Keys.FactoryLevel(kinds[k], id));
         }
         for (var k = 0; k < kinds.Length; k++) prefs.setInt(kinds[k], perKind[k]);
-        return spot;
     }
 
-    // Rows of 40 spots one world unit apart, growing away from the house, on the placement grid
-    // (x in halves, y in 0.29 steps), so neighbours never overlap and the view holds a screenful.
-    private const int RowLength = 40;
+    // The map the farm scene keeps objects inside (a save with an object outside it has it moved
+    // to the spawn point, which would stack them all on one spot).
+    private const float MinX = -13.5f, MaxX = 13.5f, MinY = -7.9f, MaxY = 7.9f;
+    // The placement grid: x in halves, y in 0.29 steps.
+    private const float StepX = 0.5f, StepY = 0.29f;
 
-    private static void Place(PrefStore prefs, string kind, int id, int spot)
+    /// <summary>
+    /// Spreads the farm's objects over the whole map in rows, each on a grid point, as far apart
+    /// as the map allows (a small farm one unit apart, the biggest at the grid's own spacing).
+    /// </summary>
+    private sealed class Spots(int count)
     {
-        var col = spot % RowLength;
-        var row = spot / RowLength;
-        prefs.setFloat(Keys.PosX(kind, id), -10f + col * 1.0f);
-        prefs.setFloat(Keys.PosY(kind, id), -1.16f - row * 0.87f);
+        private readonly int _cols = Columns(count);
+        private int _next;
+
+        private static int Columns(int count)
+        {
+            // As near as possible to square cells over a map 28 wide and 16 tall.
+            var cols = (int)Math.Ceiling(Math.Sqrt(Math.Max(1, count) * (MaxX - MinX) / (MaxY - MinY)));
+            return Math.Clamp(cols, 1, (int)((MaxX - MinX) / StepX) + 1);
+        }
+
+        private float CellX => Math.Max(StepX, MathF.Floor(Math.Min(1f, (MaxX - MinX) / _cols) / StepX) * StepX);
+        private float CellY
+        {
+            get
+            {
+                var rows = (int)Math.Ceiling(count / (double)_cols);
+                return Math.Max(StepY, MathF.Floor(Math.Min(0.87f, (MaxY - MinY) / Math.Max(1, rows)) / StepY) * StepY);
+            }
+        }
+
+        public (float X, float Y) Next()
+        {
+            var i = _next++;
+            var x = MinX + i % _cols * CellX;
+            var y = MaxY - i / _cols * CellY;
+            return (MathF.Round(x / StepX) * StepX, MathF.Round(y / StepY) * StepY);
+        }
+    }
+
+    private static void Place(PrefStore prefs, string kind, int id, Spots spots)
+    {
+        var (x, y) = spots.Next();
+        prefs.setFloat(Keys.PosX(kind, id), x);
+        prefs.setFloat(Keys.PosY(kind, id), y);
         prefs.setInt(Keys.Check(kind, id), 1);
     }
 }

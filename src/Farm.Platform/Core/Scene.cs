@@ -440,13 +440,29 @@ public sealed class Scene
             foreach (var c in _startBatch) c.Queued = false;
             _startBatch.RemoveAll(static c => c.Started || !c.IsActiveAndEnabled);
             _startBatch.Sort(WakeOrder);
-            foreach (var c in _startBatch)
+            var i = 0;
+            try
             {
-                if (c.Started || !c.IsActiveAndEnabled) continue;
-                c.Started = true;
-                c.CallStart();
+                for (; i < _startBatch.Count; i++)
+                {
+                    var c = _startBatch[i];
+                    if (c.Started || !c.IsActiveAndEnabled) continue;
+                    c.Started = true;
+                    c.CallStart();
+                }
             }
-            _startBatch.Clear();
+            finally
+            {
+                // A Start that threw leaves the rest of its batch to start next frame.
+                for (i++; i < _startBatch.Count; i++)
+                {
+                    var c = _startBatch[i];
+                    if (c.Started || c.Queued) continue;
+                    c.Queued = true;
+                    _startQueue.Add(c);
+                }
+                _startBatch.Clear();
+            }
         }
     }
 

@@ -59,6 +59,29 @@ public class RunOrderTests
         Assert.Equal(new[] { "early2", "plain1", "plain2", "late1" }, h.Scene.FindObjectsOfType<Probe>().Select(p => p.Id));
     }
 
+    private sealed class Faulty : Component
+    {
+        protected override void Start() => throw new InvalidOperationException("start failed");
+    }
+
+    [Fact]
+    public void A_start_that_throws_leaves_the_rest_of_its_frame_to_start_on_the_next()
+    {
+        using var h = new HeadlessHost();
+        var log = new Log();
+        h.Host.RegisterScene("S", _ => { });
+        h.Host.LoadScene("S");
+        h.Step();
+        h.Scene.Create("bad").AddComponent(new Faulty());
+        h.Scene.Create("after").AddComponent(new Probe { Into = log, Id = "after" });
+
+        Assert.Throws<InvalidOperationException>(() => h.Step());
+        Assert.Empty(log);
+        h.Step();
+
+        Assert.Equal(new[] { "after.start", "after.update" }, log);
+    }
+
     [Theory]
     [InlineData("object shown")]
     [InlineData("parent shown")]
