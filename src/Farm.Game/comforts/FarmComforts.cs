@@ -34,7 +34,7 @@ public static class FarmComforts
         // The history opens from beside the gold, whose story it tells.
         if (scene.Find("TopBar", includeInactive: true) is { } top)
             Ui.Button(top, "btnHistory", "ui/btn-history", new Vector2(56, 56), new Vector2(-472, 0), history._btnOpenClick, ax: 1f, ay: 0.5f);
-        scene.Create("FarmKeys").AddComponent<FarmKeys>();
+        scene.Create("FarmKeys").AddComponent(new FarmKeys { history = history });
         AwayPanel.Build(scene, panels);
         foreach (var (name, key, height) in LockedBuildings)
             if (scene.Find(name, includeInactive: true) is { } building) LockSign.Put(building, key, height);

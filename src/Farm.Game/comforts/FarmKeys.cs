@@ -20,6 +20,9 @@ public sealed class FarmKeys : Component
     /// <summary>Pan speed in screen heights a second.</summary>
     public const float PanSpeed = 0.9f;
 
+    /// <summary>The history panel (it sleeps until first shown, so it cannot be looked up by its instance).</summary>
+    public HistoryPanel? history;
+
     protected override void Update()
     {
         var input = Input;
@@ -36,6 +39,7 @@ public sealed class FarmKeys : Component
         else if (KeyBindings.Pressed(prefs, down, KeyAction.Market)) MouseDownCho.instance?.actAsTapped();
         else if (KeyBindings.Pressed(prefs, down, KeyAction.Quests)) nextQuest();
         else if (KeyBindings.Pressed(prefs, down, KeyAction.CollectAll)) CollectAll.instance?._btnCollectAllClick();
+        else if (KeyBindings.Pressed(prefs, down, KeyAction.History)) history?._btnOpenClick();
 
         var cam = MapCamera.instance;
         if (cam == null) return;

@@ -4,7 +4,7 @@ using Farm.Platform.Store;
 namespace Farm.Game.Comforts;
 
 /// <summary>What a key can do on the farm.</summary>
-public enum KeyAction { Shop, Storage, Stall, Market, Quests, CollectAll, ZoomIn, ZoomOut, PanUp, PanDown, PanLeft, PanRight }
+public enum KeyAction { Shop, Storage, Stall, Market, Quests, CollectAll, ZoomIn, ZoomOut, PanUp, PanDown, PanLeft, PanRight, History }
 
 /// <summary>
 /// The table of keys: each action has two slots, a default key in each, and the player's own
@@ -23,6 +23,7 @@ public static class KeyBindings
         { Key.B, Key.None }, { Key.I, Key.None }, { Key.T, Key.None }, { Key.M, Key.None }, { Key.Q, Key.None },
         { Key.H, Key.None }, { Key.Plus, Key.NumPadPlus }, { Key.Minus, Key.NumPadMinus },
         { Key.Up, Key.W }, { Key.Down, Key.S }, { Key.Left, Key.A }, { Key.Right, Key.D },
+        { Key.L, Key.None },
     };
 
     // Built once: a save key per slot, so reading the table each frame makes no strings.
@@ -121,6 +122,7 @@ public static class KeyBindings
         KeyAction.PanDown => vietnamese ? "Cuộn xuống" : "Pan down",
         KeyAction.PanLeft => vietnamese ? "Cuộn trái" : "Pan left",
         KeyAction.PanRight => vietnamese ? "Cuộn phải" : "Pan right",
+        KeyAction.History => vietnamese ? "Lịch sử" : "History",
         _ => a.ToString(),
     };
 }

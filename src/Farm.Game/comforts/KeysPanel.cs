@@ -119,7 +119,7 @@ public sealed class KeysPanel : Component
 
     // ---- building ----------------------------------------------------------------------------
 
-    public const float RowStep = 54, ColumnStep = 430;
+    public const float RowStep = 50, ColumnStep = 430;
 
     /// <summary>The Keys panel, and its button on the settings panel (which it replaces while open).</summary>
     public static KeysPanel Build(GameObject panels, GameObject settingsDialog)

@@ -19,17 +19,18 @@ public class KeysTests
     [InlineData(Key.I, "panelKho")]
     [InlineData(Key.T, "panelCell")]
     [InlineData(Key.M, "panelShopCho")]
+    [InlineData(Key.L, "panelHistory")]
     public void A_key_opens_its_panel_and_no_other_key_acts_while_a_panel_is_up(Key key, string panel)
     {
         using var f = Farm();
         f.H.PressKey(key);
         Assert.True(f.Shown(panel));
-        foreach (var other in new[] { Key.B, Key.I, Key.T, Key.M, Key.H })
+        foreach (var other in new[] { Key.B, Key.I, Key.T, Key.M, Key.H, Key.L })
         {
             if (other == key) continue;
             f.H.PressKey(other);
         }
-        Assert.Equal(new[] { panel }, new[] { "panelShop", "panelKho", "panelCell", "panelShopCho", "dialogCollectAll" }.Where(f.Shown));
+        Assert.Equal(new[] { panel }, new[] { "panelShop", "panelKho", "panelCell", "panelShopCho", "dialogCollectAll", "panelHistory" }.Where(f.Shown));
     }
 
     [Fact]
