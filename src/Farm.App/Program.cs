@@ -128,6 +128,7 @@ void WriteInspect() => inspect?.Write(host.Inspect());
 var shell = new ShellOptions
 {
     Title = Farm.Game.GameInfo.Title,
+    IconSvg = Path.Combine(baseDir, "art", "ui", "app-icon.svg"),
     Width = options.Width,
     Height = options.Height,
     Fullscreen = options.Fullscreen,

@@ -22,6 +22,8 @@ public sealed class ShellOptions
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
     public string Title { get; init; } = "Farm";
+    /// <summary>The window's icon: a square SVG, rasterised when the window opens.</summary>
+    public string? IconSvg { get; init; }
     /// <summary>Close normally after this many simulation steps; 0 runs until the player closes.</summary>
     public long MaxFrames { get; init; }
     /// <summary>Write the last drawn frame here as PNG when closing by ourselves.</summary>
@@ -62,6 +64,8 @@ public sealed class DesktopGame : Game
     private double _nextDraw;
     private bool _firstFrameLogged;
     private bool _resizing;
+    private bool _fullscreen;
+    private Rectangle _windowed;
 
     public DesktopGame(ShellOptions options, IShellLoop loop, SpriteAtlas atlas, FontBook fonts)
     {
@@ -73,8 +77,7 @@ public sealed class DesktopGame : Game
         {
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
-            IsFullScreen = options.Fullscreen,
-            HardwareModeSwitch = false, // full screen as a borderless desktop-sized window: no mode change
+            HardwareModeSwitch = false,
             GraphicsProfile = GraphicsProfile.HiDef, // atlas pages up to 4096 px
             SynchronizeWithVerticalRetrace = !options.Unthrottled,
             PreferMultiSampling = false,
@@ -99,6 +102,8 @@ public sealed class DesktopGame : Game
     {
         base.Initialize();
         _input = new InputReader(this, _options.Log); // the touch panel and the window's events exist only once the window does
+        if (_options.IconSvg != null) WindowIcon.Set(this, _options.IconSvg, _options.Log);
+        if (_options.Fullscreen) ToggleFullscreen();
     }
 
     protected override void LoadContent()
@@ -114,7 +119,7 @@ public sealed class DesktopGame : Game
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
-        if (_resizing || _graphics.IsFullScreen) return;
+        if (_resizing || _fullscreen) return;
         var b = Window.ClientBounds;
         if (b.Width <= 0 || b.Height <= 0) return;
         if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
@@ -122,6 +127,35 @@ public sealed class DesktopGame : Game
         _graphics.PreferredBackBufferWidth = b.Width;
         _graphics.PreferredBackBufferHeight = b.Height;
         _graphics.ApplyChanges();
+        _resizing = false;
+    }
+
+    /// <summary>
+    /// Full screen as a borderless window covering the display, sized by us: SDL's desktop full
+    /// screen leaves the window at its old size when no window manager obeys it, while the back
+    /// buffer takes the display's size, so the game was laid out for a screen it did not have.
+    /// </summary>
+    private void ToggleFullscreen()
+    {
+        _resizing = true;
+        if (!_fullscreen)
+        {
+            _windowed = new Rectangle(Window.Position, new Point(_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight));
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            Window.IsBorderless = true;
+            Window.Position = Point.Zero;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        else
+        {
+            Window.IsBorderless = false;
+            _graphics.PreferredBackBufferWidth = _windowed.Width;
+            _graphics.PreferredBackBufferHeight = _windowed.Height;
+        }
+        _graphics.ApplyChanges();
+        if (_fullscreen) Window.Position = _windowed.Location;
+        _fullscreen = !_fullscreen;
         _resizing = false;
     }
 
@@ -139,7 +173,7 @@ public sealed class DesktopGame : Game
         var reader = _input ?? throw new InvalidOperationException("not initialised");
         var input = reader.Read(this, ScreenSize);
         foreach (var action in reader.Actions)
-            if (action == ShellAction.ToggleFullscreen) _graphics.ToggleFullScreen();
+            if (action == ShellAction.ToggleFullscreen) ToggleFullscreen();
         _loop.Step(input);
         Steps++;
         _options.AfterStep?.Invoke(Steps);

@@ -37,16 +37,18 @@ public sealed class XDisplay : IDisposable
     /// <summary>The display, as DISPLAY spells it.</summary>
     public string Name { get; }
 
-    /// <summary>Runs an X input tool (xte, xdotool) on this display and waits for it.</summary>
-    public void Run(string tool, params string[] args)
+    /// <summary>Runs an X tool (xte, xdotool, xprop) on this display, waits for it and returns what it printed.</summary>
+    public string Run(string tool, params string[] args)
     {
-        var info = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardError = true };
+        var info = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = Name;
         using var p = Process.Start(info) ?? throw new InvalidOperationException($"{tool} did not start");
-        var err = p.StandardError.ReadToEnd();
+        var errTask = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"{tool} {string.Join(' ', args)} failed: {err}");
+        Assert.True(p.ExitCode == 0, $"{tool} {string.Join(' ', args)} failed: {errTask.Result}");
+        return output;
     }
 
     public void Dispose()
@@ -69,7 +71,7 @@ internal sealed class WindowApp : IDisposable
     private (int X, int Y) _origin;
 
     /// <param name="farm">Changes to a farm opened once before (so past its first run), made before the window opens.</param>
-    public WindowApp(XDisplay display, string lang = "en", Action<Farm.Platform.Store.PrefStore>? farm = null)
+    public WindowApp(XDisplay display, string lang = "en", Action<Farm.Platform.Store.PrefStore>? farm = null, params string[] args)
     {
         _display = display;
         Data = new TempDir();
@@ -84,7 +86,8 @@ internal sealed class WindowApp : IDisposable
             store.Commit();
         }
         App = new AppProcess(new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = "x11", ["DISPLAY"] = display.Name },
-            "--data-dir", Data.Path, "--lang", lang, "--scene", "GamePlay", "--size", $"{XDisplay.Width}x{XDisplay.Height}", "--inspect", _inspect);
+            new[] { "--data-dir", Data.Path, "--lang", lang, "--scene", "GamePlay", "--size", $"{XDisplay.Width}x{XDisplay.Height}", "--inspect", _inspect }
+                .Concat(args).ToArray());
         WaitFor(e => e.Any(x => Name(x) == "btnShop"), "the farm's tool bar");
         _origin = WindowOrigin();
     }
@@ -156,6 +159,11 @@ internal sealed class WindowApp : IDisposable
     /// <summary>An instant click: press and release with nothing between them.</summary>
     public void Click((int X, int Y) at) =>
         _display.Run("xte", $"mousemove {at.X} {at.Y}", "mousedown 1", "mouseup 1");
+
+    /// <summary>The window's own properties as xprop prints them.</summary>
+    public string WindowProperty(string name) =>
+        _display.Run("xdotool", "search", "--onlyvisible", "--name", Farm.Game.GameInfo.Title) is var ids && ids.Split('\n', StringSplitOptions.RemoveEmptyEntries) is [var id, ..]
+            ? _display.Run("xprop", "-id", id.Trim(), name) : "";
 
     public void Click(string name) => Click(Point(name));
 

@@ -94,6 +94,19 @@ public class WindowTests(XDisplay display) : IClassFixture<XDisplay>
         }
     }
 
+    [Fact]
+    public void Full_screen_lays_the_game_out_for_the_whole_screen_and_the_window_has_the_games_icon()
+    {
+        // A small window asked for full screen, with no window manager to obey the request.
+        using var w = new WindowApp(display, args: ["--fullscreen", "--size", "640x360"]);
+        var bar = WindowApp.Rect(w.WaitFor(e => e.Any(x => Name(x) == "TopBar"), "the top bar").First(x => Name(x) == "TopBar"));
+        Assert.Equal(XDisplay.Width, bar.W, 1);
+        var tools = WindowApp.Rect(w.Entries().First(x => Name(x) == "btnSetting"));
+        Assert.InRange(tools.Y + tools.H, XDisplay.Height - 40, XDisplay.Height);
+        Assert.Contains("Icon (128 x 128)", w.WindowProperty("_NET_WM_ICON"));
+        Assert.Equal(0, w.Close());
+    }
+
     /// <summary>What opens each main panel, in order; Esc closes it again before the next.</summary>
     private static readonly (string shown, string root, string[] clicks)[] Panels =
     [

@@ -41,7 +41,7 @@ public sealed partial class MouseDownNhamay
         if (ui != null) ui.txtLvUpgrade.Text = Until.Text(upgradeTitleV(kind), upgradeTitleEn(kind)) + " Lv" + (level + 1);
     }
 
-    private string unit(Item item) => Until.checkLanguage ? item.getDonvi() : "units";
+    private string unit(Item item, int count) => Until.checkLanguage ? item.getDonvi() : count == 1 ? "unit" : "units";
     private string itemName(Item item) => Until.checkLanguage ? item.getNameV() : item.getName();
     private int stock(int id) => Lc?._getSlItem(id) ?? 0;
 
@@ -84,7 +84,7 @@ public sealed partial class MouseDownNhamay
             var product = items[getIdItemByIdClick(r)];
             row.record.idItem = product.getId();
             row.record.item = product;
-            row.count.Text = stock(product.getId()) + " " + unit(product);
+            row.count.Text = stock(product.getId()) + " " + unit(product, stock(product.getId()));
             row.name.Text = itemName(product);
             loadRecipe(r);
             var live = allInStock();
@@ -112,7 +112,7 @@ public sealed partial class MouseDownNhamay
         idBtn = id;
         var product = items[getIdItemByIdClick(id)];
         ui.infoTime.Text = getTime(product.getTimeLife());
-        ui.infoCount.Text = stock(product.getId()) + " " + unit(product);
+        ui.infoCount.Text = stock(product.getId()) + " " + unit(product, stock(product.getId()));
         ui.infoName.Text = itemName(product);
         ui.infoPic.Sprite = product.getSprite();
         loadRecipe(id);

@@ -36,7 +36,9 @@ public static class StartScene
         panelStart.SetParent(canvas);
         var logo = Ui.Image(panelStart, "logo", "ui/title-logo", new Vector2(640, 320), new Vector2(0, 90), raycast: false);
         // The name sits on the logo's blank ribbon, in its lower part.
-        Ui.Label(logo, "txtTitle", GameInfo.Title, new Vector2(380, 60), new Vector2(0, -78), 44, color: Ui.TextLight, bold: true);
+        // The farm's name in the player's language (the start screen comes before the farm sets it).
+        var vietnamese = scene.Host.SystemLanguage.StartsWith("vi", StringComparison.OrdinalIgnoreCase);
+        Ui.Label(logo, "txtTitle", vietnamese ? "Nông trại" : GameInfo.Title, new Vector2(380, 60), new Vector2(0, -78), 44, color: Ui.TextLight, bold: true);
 
         var frame = Ui.Image(canvas, "loadingFrame", "ui/loading-frame", new Vector2(640, 48), new Vector2(0, 110), ay: 0, raycast: false);
         // The fill sits 8 px in from the frame's left and 7 px from its top.

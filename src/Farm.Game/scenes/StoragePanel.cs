@@ -26,7 +26,8 @@ public static class StoragePanel
             txtName = panel.Find("box/title/text")?.GetComponent<Label>(),
         });
 
-        var fill = Ui.Image(box, "fill", "ui/topbar-field", new Vector2(210, 50), new Vector2(40, -70), 0f, 1f, raycast: false);
+        // Inside the box with room for its icon, which hangs off the field's left end.
+        var fill = Ui.Image(box, "fill", "ui/topbar-field", new Vector2(210, 50), new Vector2(160, -70), 0f, 1f, raycast: false);
         Ui.Image(fill, "icon", "ui/storage", new Vector2(50, 50), new Vector2(-88, 0), raycast: false);
         kho.txtKho = Ui.Label(fill, "txtKho", "", new Vector2(150, 40), new Vector2(14, 0), 24, bold: true);
         var upgrade = Ui.Button(box, "btnUpgradeStorage", "ui/btn-green", new Vector2(200, 64), new Vector2(-150, -72), kho._btnUpgradeKhoClick,

@@ -86,7 +86,7 @@ public sealed class KhoControll : Component
             record.cs = new ItemCsOnItemcell(it, count);
             setText(entry.GetChild(EntryName), nameOf(it));
             setPicture(entry.GetChild(EntryPicture), it.getSprite());
-            setText(entry.GetChild(EntryCount), count + " " + (Until.checkLanguage ? it.getDonvi() : "units"));
+            setText(entry.GetChild(EntryCount), count + " " + (Until.checkLanguage ? it.getDonvi() : count == 1 ? "unit" : "units"));
             if (entry.GetChild(EntryRemove).GetComponent<Button>() is { } remove)
                 remove.Clicked += () => _btnRemoveItemKhoClick(entry);
             coutItem++;

@@ -167,7 +167,7 @@ public sealed class PanelCellControll : Component
         return view;
     }
 
-    private static string unit(Item item) => Until.checkLanguage ? item.getDonvi() : "units";
+    private static string unit(Item item, int count) => Until.checkLanguage ? item.getDonvi() : count == 1 ? "unit" : "units";
     private static string name(Item item) => Until.checkLanguage ? item.getNameV() : item.getName();
 
     private static void showGoods(ItemCellView view, Item item, int units)
@@ -180,7 +180,7 @@ public sealed class PanelCellControll : Component
             view.picture.SetNativeSize();
         }
         if (view.txtPrice != null) view.txtPrice.Text = item.getCell().ToString();
-        if (view.txtCount != null) view.txtCount.Text = units + " " + unit(item);
+        if (view.txtCount != null) view.txtCount.Text = units + " " + unit(item, units);
         if (view.txtName != null) view.txtName.Text = name(item);
     }
 
@@ -228,7 +228,7 @@ public sealed class PanelCellControll : Component
         if (!lc.checkItem(item.getId(), u)) return;
         var keeps = count - u;
         btnitem.record.soluong = keeps;
-        if (btnitem.txtCount != null) btnitem.txtCount.Text = keeps + " " + unit(item);
+        if (btnitem.txtCount != null) btnitem.txtCount.Text = keeps + " " + unit(item, keeps);
         if (keeps == 0)
         {
             btnitem.GameObject.SetActive(false);
@@ -279,7 +279,7 @@ public sealed class PanelCellControll : Component
                 changeSizeScroll();
             }
             entry.record.soluong += units;
-            if (entry.txtCount != null) entry.txtCount.Text = entry.record.soluong + " " + unit(item);
+            if (entry.txtCount != null) entry.txtCount.Text = entry.record.soluong + " " + unit(item, entry.record.soluong);
         }
         giveBack(item.getId(), units);
         if (txtKho != null && Lc != null) txtKho.Text = Lc._getSoluongkho();

@@ -150,7 +150,8 @@ public sealed class AdClient
         var button = body.AddComponent<Button>();
         button.Clicked += () => Showing?.OnClicked();
         var title = Child(body, "Title", rt => rt.Stretch());
-        title.AddComponent(new Label { Text = "Advertisement", FontSize = 44, Bold = true, Color = Rgba.White });
+        var vietnamese = _host.SystemLanguage.StartsWith("vi", StringComparison.OrdinalIgnoreCase);
+        title.AddComponent(new Label { Text = vietnamese ? "Quảng cáo" : "Advertisement", FontSize = 44, Bold = true, Color = Rgba.White });
 
         _countdown = Child(overlay, "Countdown", TopRight);
         _countdown.AddComponent(new Image { Color = new Rgba(0, 0, 0, 0.5f), RaycastTarget = false });

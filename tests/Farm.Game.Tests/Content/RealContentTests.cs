@@ -72,13 +72,21 @@ public class RealContentTests
     [InlineData(20, "Lavender")]
     [InlineData(21, "Rose")]
     [InlineData(33, "Firewood")]
-    [InlineData(35, "Watering the plants withered")]
+    [InlineData(35, "Revival water")]
     [InlineData(38, "Water bucket")]
     [InlineData(72, "Charcoal")]
     [InlineData(84, "Egg")]
     [InlineData(85, "Milk")]
     public void Fixed_item_ids_hold_their_goods(int id, string name) =>
         Assert.Equal(name, C.Items[id].getName());
+
+    [Fact]
+    public void English_quest_texts_put_an_before_a_vowel()
+    {
+        var faults = global::Farm.Game.Quests.QuestChain.All.SelectMany(c => FarmFixture.Game.QuestBook.List(c)).Select(q => q.getName())
+            .Where(n => System.Text.RegularExpressions.Regex.IsMatch(n, @"\ba [AEIOUaeiou]")).ToList();
+        Assert.Empty(faults);
+    }
 
     // The market's buttons sell items 22 to 37 and 83: all named as the market panel's labels say.
     [Theory]

@@ -36,7 +36,7 @@ public class MarketTests
 
     [Theory]
     // button, item, its price and name, the language
-    [InlineData(0, 22, 8, "+1 Wood long", "en")]
+    [InlineData(0, 22, 8, "+1 Wooden beam", "en")]
     [InlineData(12, 34, 25, "+1 Ancient coin", "en")]
     [InlineData(16, 83, 6, "+1 Lily", "en")]
     [InlineData(16, 83, 6, "+1 Hoa ly", "vi")]

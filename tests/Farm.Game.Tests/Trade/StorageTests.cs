@@ -48,14 +48,15 @@ public class StorageTests
     }
 
     [Theory]
-    [InlineData("en", "Storage Lv1", "Wood long", "5 units", "Remove item: Wood long", "No product")]
-    [InlineData("vi", "Nhà kho Lv1", "Gỗ dài", "5 thanh", "Xóa vật phẩm: Gỗ dài", "Chưa có sản phẩm")]
-    public void Labels_speak_the_players_language(string language, string title, string name, string count, string remove, string empty)
+    [InlineData("en", 5, "Storage Lv1", "Wooden beam", "5 units", "Remove item: Wooden beam", "No product")]
+    [InlineData("en", 1, "Storage Lv1", "Wooden beam", "1 unit", "Remove item: Wooden beam", "No product")]
+    [InlineData("vi", 5, "Nhà kho Lv1", "Gỗ dài", "5 thanh", "Xóa vật phẩm: Gỗ dài", "Chưa có sản phẩm")]
+    public void Labels_speak_the_players_language(string language, int held, string title, string name, string count, string remove, string empty)
     {
-        using var f = Open(Farm(items: (22, 5)), language);
+        using var f = Open(Farm(items: (22, held)), language);
         var entry = f.Find("itemKho22");
         Assert.Equal(title, f.Find("panelKho").Find("box/title/text")!.GetComponent<Label>()!.Text);
-        Assert.Equal("5/100", f.Text("txtKho"));
+        Assert.Equal(held + "/100", f.Text("txtKho"));
         Assert.Equal(name, Label(entry, "txtName"));
         Assert.Equal(count, Label(entry, "txtCount"));
         Assert.Equal("items/wood_long", entry.Find("icon")!.GetComponent<Image>()!.Sprite);
@@ -72,7 +73,7 @@ public class StorageTests
         using var f = Open(Farm(items: new[] { (22, 5), (26, 2) }));
         f.H.TapObject(f.Find("itemKho22").Find("btnRemove")!);
         Assert.True(f.Shown("dialogRemoveItem"));
-        Assert.Equal("Remove item: Wood long", Label(f.Find("dialogRemoveItem"), "box/title"));
+        Assert.Equal("Remove item: Wooden beam", Label(f.Find("dialogRemoveItem"), "box/title"));
         Assert.Equal("-5", Label(f.Find("dialogRemoveItem"), "box/txtCount"));
 
         f.H.TapObject(f.Find("dialogRemoveItem").Find("box/btnNo")!);
@@ -115,7 +116,7 @@ public class StorageTests
         f.Lc._themVatpham(30, 1);
         f.H.TapObject("btnKho");
         Assert.Equal(new[] { "itemKho22", "itemKho30" }, Entries(f).Select(e => e.Name));
-        Assert.Equal("1 units", Label(f.Find("itemKho30"), "txtCount"));
+        Assert.Equal("1 unit", Label(f.Find("itemKho30"), "txtCount"));
     }
 
     private static GameObject Box(FarmFixture f, int i) => f.Find("itemUpgradeKho" + i);
@@ -129,7 +130,7 @@ public class StorageTests
         Assert.True(f.Shown("panelUpgradeKho"));
         Assert.Equal("Upgrade Storage Lv2", f.Text("txtNameUpgradeKho"));
         Assert.Equal(new[] { "5/5", "0/2", "0/1" }, Enumerable.Range(0, 3).Select(i => Label(Box(f, i), "txtCount")));
-        Assert.Equal(new[] { "Wood long", "Rope", "Charcoal" }, Enumerable.Range(0, 3).Select(i => Label(Box(f, i), "txtName")));
+        Assert.Equal(new[] { "Wooden beam", "Rope", "Charcoal" }, Enumerable.Range(0, 3).Select(i => Label(Box(f, i), "txtName")));
         Assert.Equal(new[] { false, true, true }, Enumerable.Range(0, 3).Select(i => Box(f, i).Find("btnBuy")!.ActiveInHierarchy));
         // Two ropes at 1 diamond, one charcoal at 2.
         Assert.Equal(new[] { "2", "2" }, new[] { 1, 2 }.Select(i => Label(Box(f, i), "btnBuy/price")));

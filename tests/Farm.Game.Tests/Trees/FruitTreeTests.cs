@@ -108,7 +108,7 @@ public class FruitTreeTests
 
     [Theory]
     [InlineData("trong", 0, 1, 20, 0, "Not enough Water bucket", "items/water_bucket")]
-    [InlineData("heo", 1, 0, 20, 0, "Not enough Watering the plants withered", "items/withered_can")]
+    [InlineData("heo", 1, 0, 20, 0, "Not enough Revival water", "items/withered_can")]
     [InlineData("trong", 1, 1, 0, 0, "Not enough energy", "items/water_bucket")]
     [InlineData("heo", 1, 1, 0, 0, "Not enough energy", "items/withered_can")]
     [InlineData("thuhoach", 1, 1, 20, 98, "Storage is full", "items/apple")]

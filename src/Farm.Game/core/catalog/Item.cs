@@ -30,7 +30,7 @@ public sealed class Item
     public int getId() => id;
     public string getName() => name;
     public string getNameV() => nameV;
-    /// <summary>Vietnamese unit word; English texts always say "units".</summary>
+    /// <summary>Vietnamese unit word; English texts say "unit" or "units".</summary>
     public string getDonvi() => donvi;
     /// <summary>Gold per unit, both at the market and on the donkey stall.</summary>
     public int getCell() => cell;
