@@ -38,7 +38,8 @@ public sealed partial class Bot
             else if (_hands.Shown("dialogHoanthanhnv")) _hands.Tap("dialogHoanthanhnv/box/btnGet");
             else if (_hands.Shown("dialogWatchVideo")) _hands.Tap("dialogWatchVideo/box/btnNo");
             else if (_hands.Shown("dialogBuyEnergy")) _hands.Tap("dialogBuyEnergy/box/btnNo");
-            else if (_hands.Shown("dialogChucmung")) _hands.Tap(_hands.Find("dialogChucmung")!.GetComponentsInChildren<Farm.Platform.UI.Button>().FirstOrDefault()?.GameObject);
+            // The congratulation closes by itself after two seconds.
+            else if (_hands.Shown("dialogChucmung")) _hands.StepSeconds(2.1);
             else if (Board.dialognv is { IsDestroyed: false } popup) _hands.Tap(popup);
             else return;
         }
@@ -123,7 +124,11 @@ public sealed partial class Bot
     }
 
     /// <summary>How long the bot is happy to stay away: short at first, then a player's check-in.</summary>
-    private double VisitGap() => Level <= 2 ? 15 : Level <= 5 ? 120 : 600;
+    private double VisitGap()
+    {
+        var gap = Level <= 2 ? 15 : Level <= 5 ? 120 : 600;
+        return Level <= 2 ? gap : AfterTheNight(gap);
+    }
 
     private void Sow()
     {
@@ -232,51 +237,86 @@ public sealed partial class Bot
             Log($"nothing to place: {mc?.GameObject.Name} {mc?.GameObject.IsDestroyed} {mc?.chekInstance}");
             return false;
         }
-        // Held and moved from spot to spot; let go only where the outline shows the spot free
-        // (a bought object let go on a taken spot is thrown away).
-        var centre = Spots(kind).First();
-        _hands.LookAt(centre);
-        _hands.Hold(mc.GameObject.Position2);
-        var placed = false;
-        foreach (var spot in Spots(kind))
+        // Held and moved from spot to spot around where it appeared; let go only where the
+        // outline shows the spot free (a bought object let go on a taken spot is thrown away).
+        var home = mc.GameObject.Position2;
+        _hands.LookAt(home);
+        var placed = mc.checkMove && mc.barMove is { ActiveInHierarchy: true };
+        if (!placed)
         {
-            if (_badSpots.Contains(spot)) continue;
-            if (Vector2.Distance(spot, centre) > 4) continue;
-            _hands.MoveTo(spot);
-            _hands.Step(2);
-            if (mc.checkMove && Vector2.Distance(mc.GameObject.Position2, spot) < 0.3f)
+            _hands.Hold(mc.GameObject);
+            foreach (var spot in Spots(kind, home).Where(KeepsClear))
             {
-                placed = true;
-                break;
+                _hands.MoveTo(spot);
+                _hands.Step(2);
+                _hands.Trace?.Invoke($"  try {spot}: at {mc.GameObject.Position2} free {mc.checkMove} tag {mc.checkTag} moving {mc.moving}");
+                if (mc.checkMove && Vector2.Distance(mc.GameObject.Position2, spot) < 0.3f)
+                {
+                    placed = true;
+                    break;
+                }
             }
-            _badSpots.Add(spot);
         }
         if (!placed)
         {
-            // Nowhere free in view: throw it away for free.
+            // Nowhere free in view: let go, and it is thrown away for free.
             _hands.LetGo();
             return false;
         }
-        _hands.LetGo();
-        if (mc.barMove is { } bar && bar.ActiveInHierarchy) _hands.Tap(bar.Find("btnTick"));
+        if (_hands.Holding) _hands.LetGo();
+        _hands.Step(2);
+        if (mc.barMove is { } bar && bar.ActiveInHierarchy && mc.checkMove) _hands.Tap(bar.Find("btnTick"));
         _hands.StepSeconds(0.3);
-        Log($"placed {kind} at {mc.GameObject.Position2}: {!mc.chekInstance}");
-        return !mc.GameObject.IsDestroyed && !mc.chekInstance;
+        if (!mc.GameObject.IsDestroyed && mc.chekInstance)
+        {
+            // Not put down after all: thrown away for free, or every other object stays in move mode.
+            Discard(mc);
+            return false;
+        }
+        Log($"placed {kind} at {mc.GameObject.Position2}");
+        return !mc.GameObject.IsDestroyed;
     }
 
-    /// <summary>Candidate spots: plots in diagonal rows beside the built-in three, other things further out.</summary>
-    private IEnumerable<Vector2> Spots(string kind)
+    /// <summary>A bought object left standing unconfirmed goes with its ✗ (nothing was paid).</summary>
+    private void Discard(MoveController mc)
     {
-        if (kind == Keys.Plot)
+        if (mc.barMove?.Find("btnOff") is { } off && off.ActiveInHierarchy) _hands.Tap(off);
+        if (!mc.GameObject.IsDestroyed && mc.chekInstance)
         {
-            var first = _game.Layout.Plots[0];
-            for (var row = 1; row < 8; row++)
-                for (var i = 0; i < 4; i++)
-                    yield return new Vector2(first.X + i * 1.0f + row * 1.0f, first.Y + i * 0.58f - row * 0.58f);
+            // The ✗ hides while the spot is taken: drag it anywhere and let go, which throws it away.
+            _hands.Hold(mc.GameObject);
+            _hands.MoveTo(mc.GameObject.Position2 + new Vector2(0.5f, 0));
+            _hands.LetGo();
         }
-        for (var r = 0; r < 10; r++)
-            for (var i = -6; i <= 6; i++)
-                yield return new Vector2(i * 2.0f, -3.0f - r * 1.74f);
+        Log("placement given up");
+    }
+
+    /// <summary>Nothing bought stays waiting to be put down between rounds.</summary>
+    private void NoPendingPlacement()
+    {
+        if (ShopControll.instance?.obj?.GetComponent<MoveController>() is { chekInstance: true } mc && !mc.GameObject.IsDestroyed) Discard(mc);
+    }
+
+    /// <summary>Not over the things the bot taps by the map: the market, the well, the mill, the stall, the house and its tree.</summary>
+    private bool KeepsClear(Vector2 p)
+    {
+        var l = _game.Layout;
+        var keep = new[] { (l.Market.X, l.Market.Y), (l.Well.X, l.Well.Y), (l.RiceMill.X, l.RiceMill.Y), (l.DonkeyStall.X, l.DonkeyStall.Y),
+            (l.House.X, l.House.Y), (l.HouseTree.X, l.HouseTree.Y) };
+        return keep.All(k => Vector2.Distance(p, new Vector2(k.Item1, k.Item2)) > 2.6f);
+    }
+
+    /// <summary>Candidate spots in view around where a bought thing appeared, nearest first, on the grid's diagonals.</summary>
+    private static IEnumerable<Vector2> Spots(string kind, Vector2 home)
+    {
+        var list = new List<Vector2>();
+        for (var a = -4; a <= 4; a++)
+            for (var b = -4; b <= 4; b++)
+            {
+                var p = home + new Vector2(a + b, (a - b) * 0.58f);
+                if (Vector2.Distance(p, home) <= 4.5f && p != home) list.Add(p);
+            }
+        return list.OrderBy(p => Vector2.DistanceSquared(p, home));
     }
 
     // ---- time ----------------------------------------------------------------------------------
@@ -285,13 +325,16 @@ public sealed partial class Bot
     private double NextReady()
     {
         var next = double.MaxValue;
-        foreach (var p in Plots())
-            if (p.trangthai == MouseDownOdat.Growing) next = Math.Min(next, Math.Max(p.timeClock, 1));
-        if (next == double.MaxValue) next = 60;
+        void at(int remaining) { if (remaining > 0) next = Math.Min(next, remaining); }
+        foreach (var p in Plots()) if (p.trangthai == MouseDownOdat.Growing) at(p.timeClock);
+        foreach (var t in Live<MouseDownCayln>()) if (t.getTrangthai() == MouseDownCayln.Growing) at(t.timeClock);
+        foreach (var a in Live<MouseDownConvat>()) if (a.getTrangthai() == MouseDownConvat.Eating) at(a.timeClock);
+        foreach (var s in Live<MouseDownLocui>()) if (s.getTrangthai() == MouseDownLocui.Burning) at(s.timeClock);
+        foreach (var w in Live<MouseDownGieng>()) if (w.getTrangthai() == MouseDownGieng.Filling) at(w.timeClock);
+        foreach (var f in Factories()) if (Busy(f) > 0) at(f.timeClock);
+        if (next == double.MaxValue) next = VisitGap();
         return next + 1;
     }
-
-    private IEnumerable<Ingredient> Wanted() => [];
 
     private void ExplainStuck()
     {

@@ -51,24 +51,43 @@ public sealed partial class Bot
         return targets;
     }
 
-    /// <summary>Closes whatever panel a tap opened instead of working (missing inputs).</summary>
-    private void ClosePanels()
+    /// <summary>Trees to cut while storage has room, trash while energy is plentiful; a few a visit.</summary>
+    private IEnumerable<GameObject> ObstacleTargets()
     {
-        foreach (var (panel, close) in ClosablePanels)
-            if (_hands.Shown(panel))
-            {
-                var go = _hands.Find(panel);
-                var button = go?.GetComponentsInChildren<Farm.Platform.UI.Button>().FirstOrDefault(b => b.GameObject.Name == close && b.GameObject.ActiveInHierarchy);
-                _hands.Tap(button?.GameObject);
-            }
+        // Not in the first levels: crops and the quests come first, and the walk out is long.
+        if (Level < 6) return [];
+        var energy = P.getInt(Constan.energy);
+        var room = Lc._getMaxkho() - Lc.storageFill();
+        var picked = new List<GameObject>();
+        foreach (var o in Live<MouseDownObj>())
+        {
+            if (energy <= 4 || picked.Count >= 4) break;
+            if (o.IsTree && room <= 10) continue;
+            if (!o.IsTree && !o.IsTrash) continue;
+            picked.Add(o.GameObject);
+            energy--;
+        }
+        return picked;
     }
 
-    private static readonly (string Panel, string Close)[] ClosablePanels =
-    [
-        ("panelMakeLocui", "btnClose"),
-        ("panelShopCho", "btnCloseCho"),
-        ("panelShop", "btnClose"),
-    ];
+    /// <summary>Closes whatever panel a tap opened instead of working (missing inputs), with its own close button.</summary>
+    private void ClosePanels()
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            var open = _hands.Scene.FindObjectsOfType<Farm.Platform.UI.RectTransform>()
+                .Where(r => r.GameObject.ActiveInHierarchy && ClosablePanels.Contains(r.GameObject.Name)).Select(r => r.GameObject).ToList();
+            if (open.Count == 0) return;
+            // The top one first: an upgrade panel stands over its factory's panel.
+            var top = open.OrderBy(p => p.Name == "panelMake" ? 1 : 0).First();
+            var close = top.GetComponentsInChildren<Farm.Platform.UI.Button>()
+                .FirstOrDefault(b => b.GameObject.ActiveInHierarchy && b.GameObject.Name is "btnClose" or "btnCloseCho");
+            if (close == null || !_hands.Tap(close.GameObject)) return;
+        }
+    }
+
+    private static readonly HashSet<string> ClosablePanels =
+        ["panelMakeLocui", "panelShopCho", "panelShop", "panelKho", "panelCell", "panelMake", "panelUpgrade", "panelUpgradeConla", "panelUpgradeKho"];
 
     // ---- the market --------------------------------------------------------------------------
 
@@ -81,7 +100,11 @@ public sealed partial class Bot
         var market = _hands.Find("cho");
         if (market == null) return;
         _hands.TapWorld(market);
-        if (!_hands.Shown("panelShopCho")) return;
+        if (!_hands.Shown("panelShopCho"))
+        {
+            ClosePanels();
+            return;
+        }
         for (var i = 0; i < units && Lc._checkCoin(C.Items[item].getCell()) && Lc._checkKho(1); i++) _hands.Tap("btnCho" + button);
         _hands.Tap("btnCloseCho");
     }

@@ -93,7 +93,8 @@ public sealed partial class Bot
             if (_o.UntilLevel > 0 && Level >= _o.UntilLevel) { _report.EndedBy = $"level {_o.UntilLevel} reached"; break; }
             if (AllChainsDone()) { _report.EndedBy = "every chain done"; _report.AllChainsDone = true; break; }
             if (Now >= _o.Days * 86400) { _report.EndedBy = $"the {_o.Days:0.##}-day cap"; break; }
-            var wait = NextReady();
+            var wait = Math.Max(NextReady(), Level <= 2 ? 0 : VisitGap());
+            wait = AfterTheNight(wait);
             _hands.Doing = "wait";
             if (wait <= WaitOpenSeconds) _hands.StepSeconds(Math.Max(wait, 0.5));
             else _hands.Away(TimeSpan.FromSeconds(wait));
@@ -106,6 +107,20 @@ public sealed partial class Bot
         _report.WallSeconds = wall.Elapsed.TotalSeconds;
         _h.Dispose();
         return _report;
+    }
+
+    /// <summary>The player sleeps from 23:00 to 7:00 (from the first evening on): a visit that would fall in the night waits for the morning.</summary>
+    public const int Bedtime = 23, Morning = 7;
+
+    private double AfterTheNight(double wait)
+    {
+        var at = _h.Clock.LocalNow.AddSeconds(wait);
+        if (at.Hour >= Bedtime || at.Hour < Morning)
+        {
+            var morning = at.Date.AddHours(at.Hour >= Bedtime ? 24 + Morning : Morning);
+            return (morning - _h.Clock.LocalNow).TotalSeconds;
+        }
+        return wait;
     }
 
     private Report.Mark Mark(string what) => new(what, Now, _hands.Actions, P.getInt(Constan.coin), P.getInt(Constan.kimcuong),
@@ -156,15 +171,25 @@ public sealed partial class Bot
     private void Visit()
     {
         _hands.Doing = "visit";
+        if (_hands.Trace != null)
+            Log($"visit: energy {P.getInt(Constan.energy)} gold {P.getInt(Constan.coin)} storage {Lc.storageFill()}/{Lc._getMaxkho()} plots {string.Join(",", Plots().Select(p => p.trangthai + (p.cay?.getId().ToString() ?? "")))} all plots {_hands.Scene.FindObjectsOfType<Farm.Game.Producers.MouseDownOdat>().Count}");
         for (var round = 0; round < 6; round++)
         {
             var before = _hands.Actions;
             Dialogs();
             CollectQuests();
+            _demandCache = null;
+            NoPendingPlacement();
+            ClosePanels();
+            BuyWanted();
             var targets = TendTargets();
             targets.InsertRange(0, HarvestTargets());
+            targets.AddRange(FinishedFactories());
+            targets.AddRange(ObstacleTargets());
             Work(targets);
             Sow();
+            MakeWanted();
+            Upgrade();
             Sell();
             Buy();
             BuyForQuests();

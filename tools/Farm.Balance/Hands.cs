@@ -69,6 +69,7 @@ public sealed class Hands(HeadlessHost h)
     public bool Tap(GameObject? go)
     {
         if (go == null || !go.ActiveInHierarchy) return false;
+        ScrollIntoView(go);
         var p = H.ScreenPointOf(go);
         Trace?.Invoke($"tap {go.Name} at {p}");
         if (!OnScreen(p))
@@ -90,6 +91,24 @@ public sealed class Hands(HeadlessHost h)
     }
 
     public bool Tap(string path) => Tap(Find(path));
+
+    /// <summary>A button in a scrolled list outside its view: the player swipes the list until it shows.</summary>
+    private void ScrollIntoView(GameObject go)
+    {
+        ScrollList? list = null;
+        for (var up = go.Parent; up != null && list == null; up = up.Parent) list = up.GetComponent<ScrollList>();
+        if (list?.GetComponent<RectTransform>() is not { } view) return;
+        for (var i = 0; i < 30; i++)
+        {
+            var p = H.ScreenPointOf(go);
+            var r = view.ScreenRect;
+            if (r.IsEmpty || r.Contains(p)) return;
+            var delta = new Vector2(r.Center.X - p.X, p.Y - r.Center.Y) * 0.5f;
+            if (delta.LengthSquared() < 1) return;
+            list.ScrollBy(delta);
+            Step();
+        }
+    }
 
     /// <summary>Brings the camera over a world point (a player pans there).</summary>
     public void LookAt(Vector2 world)
@@ -124,12 +143,13 @@ public sealed class Hands(HeadlessHost h)
         After?.Invoke();
     }
 
-    /// <summary>Presses at a world point and keeps holding.</summary>
-    public void Hold(Vector2 world)
+    /// <summary>Presses on an object where a player takes hold of it, and keeps holding.</summary>
+    public void Hold(GameObject go)
     {
         Actions++;
-        H.PressScreen(H.WorldToScreen(world));
+        H.PressScreen(H.ScreenPointOf(go));
         Frames++;
+        Holding = true;
     }
 
     /// <summary>While holding, moves the pointer over a world point (a few frames there).</summary>
@@ -140,13 +160,21 @@ public sealed class Hands(HeadlessHost h)
         Frames += 3;
     }
 
+    public bool Holding { get; private set; }
+
     public void LetGo()
     {
+        Holding = false;
         H.ReleaseScreen();
         Frames++;
         Step();
         After?.Invoke();
     }
+
+    /// <summary>Panels and dialogs on screen now (for the trace).</summary>
+    public IEnumerable<string> OpenPanels() => Scene.FindObjectsOfType<RectTransform>()
+        .Where(r => r.GameObject.ActiveInHierarchy && (r.GameObject.Name.StartsWith("panel", StringComparison.Ordinal) || r.GameObject.Name.StartsWith("dialog", StringComparison.Ordinal)))
+        .Select(r => r.GameObject.Name);
 
     /// <summary>Plays on until the farmer has walked the whole queue and finished his work.</summary>
     public void WalkQueue(double maxSeconds = 120)
@@ -154,7 +182,7 @@ public sealed class Hands(HeadlessHost h)
         var was = Doing;
         Doing = "walk";
         var frames = 0;
-        Trace?.Invoke($"walk: queue {Until.listHangdoi.Count}");
+        Trace?.Invoke($"walk: queue {Until.listHangdoi.Count} panel {Until.checkShowPanel} open: {string.Join(",", OpenPanels())}");
         while ((Until.listHangdoi.Count > 0 || !Until.checkMoveNextHD) && frames < maxSeconds * 60)
         {
             Step(6);
