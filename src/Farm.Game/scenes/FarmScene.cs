@@ -23,7 +23,7 @@ public static class FarmScene
         // Before anything reads the save: a value out of its range would crash the restore.
         var c = layout.Camera;
         if (Core.SaveRepair.Run(scene.Host.Prefs, c.MinX, c.MinY, c.MaxX, c.MaxY) is var repaired and > 0)
-            scene.Host.Log($"save: {repaired} saved values were out of range and repaired (kept in prefs_rejected)");
+            scene.Host.Log($"save: {(repaired == 1 ? "1 saved value was" : $"{repaired} saved values were")} out of range and repaired (kept in prefs_rejected)");
         Frontend.UiScaleSetting.Apply(scene.Host);
         // Kept across scenes: made by the start screen, or here when the farm is opened directly.
         Frontend.SoundController.Create(scene);

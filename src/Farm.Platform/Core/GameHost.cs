@@ -212,6 +212,7 @@ public sealed class GameHost : IDisposable
         try
         {
             _pendingScene = null;
+            _beforeBuild = null;
             // The old scene's objects end first, and what they write as they end comes from the
             // state that failed: it is taken back before the scene is built again.
             Scene.Load(name, s =>
@@ -223,11 +224,11 @@ public sealed class GameHost : IDisposable
             Save();
             Log($"fault: scene {name} is back as of the last saved frame");
         }
-        catch (Exception again2)
+        catch (Exception rebuildFailure)
         {
             Prefs.Rollback();
             FaultCount++;
-            Log($"fault: scene {name} could not be built again: {again2}");
+            Log($"fault: scene {name} could not be built again: {rebuildFailure}");
             CloseAfterFault();
         }
     }
