@@ -10,10 +10,10 @@ namespace Farm.Desktop.Tests;
 /// </summary>
 public class WindowTests(XDisplay display) : IClassFixture<XDisplay>
 {
-    private static string? Name(JsonElement e) => e.GetProperty("name").GetString();
+    internal static string? Name(JsonElement e) => e.GetProperty("name").GetString();
 
     /// <summary>The game clock (month × 30 days + day, hour, minute, second), as stored start times use it.</summary>
-    private static int Clock(DateTime t) => t.Month * 2592000 + t.Day * 86400 + t.Hour * 3600 + t.Minute * 60 + t.Second;
+    internal static int Clock(DateTime t) => t.Month * 2592000 + t.Day * 86400 + t.Hour * 3600 + t.Minute * 60 + t.Second;
 
     [Fact]
     public void An_instant_click_opens_the_seed_bar_and_an_instant_esc_closes_the_shop_without_asking_to_exit()
@@ -105,84 +105,5 @@ public class WindowTests(XDisplay display) : IClassFixture<XDisplay>
         Assert.InRange(tools.Y + tools.H, XDisplay.Height - 40, XDisplay.Height);
         Assert.Contains("Icon (128 x 128)", w.WindowProperty("_NET_WM_ICON"));
         Assert.Equal(0, w.Close());
-    }
-
-    /// <summary>What opens each main panel, in order; Esc closes it again before the next.</summary>
-    private static readonly (string shown, string root, string[] clicks)[] Panels =
-    [
-        ("panelShop", "panelShop", ["btnShop"]),
-        ("shopPlant", "panelShop", ["btnShop", "btnPlants"]),
-        ("panelKho", "panelKho", ["btnKho"]),
-        ("panelCell", "panelCell", ["btnConla"]),
-        ("panelShopCho", "panelShopCho", ["cho"]),
-        ("canvasTime", "canvasTime", ["dat1"]),
-        ("dialognv", "dialognv", ["btnNhiemvu0"]),
-        ("dialogSetting", "dialogSetting", ["btnSetting"]),
-    ];
-
-    [Theory]
-    [InlineData("en")]
-    [InlineData("vi")]
-    public void Every_text_of_the_main_panels_is_at_least_14_px_and_inside_its_box_and_the_window(string lang)
-    {
-        using var w = new WindowApp(display, lang, farm: p =>
-        {
-            p.setInt("level", 12);
-            p.setInt("huongdan", 1);
-            p.setInt("lockconla", 1);
-            p.setInt("lockCho", 1);
-            p.setInt("coint", 5000);
-            p.setInt("item12", 5);
-            // Roses growing on the first plot, for its time panel.
-            p.setInt("caytrenodat1", 9);
-            p.setInt("timeStartCaytrong1", Clock(DateTime.Now));
-            p.setString("odat1trangthai", "caypt");
-        });
-        var faults = new List<string>();
-        foreach (var (panel, root, clicks) in Panels)
-        {
-            if (panel == "panelShopCho")
-            {
-                // The market stands just right of the opening view: the player drags the map to it.
-                w.Drag(w.Screen(1000, 470), w.Screen(640, 470));
-                w.WaitFor(e => e.FirstOrDefault(x => Name(x) == "cho") is { ValueKind: JsonValueKind.Object } m
-                    && WindowApp.Rect(m).X + WindowApp.Rect(m).W < XDisplay.Width - 20, "the market in view");
-                WindowApp.Settle();
-            }
-            foreach (var c in clicks) w.Click(c);
-            var shown = w.WaitFor(e => e.Any(x => Name(x) == panel), panel);
-            faults.AddRange(TextFaults(shown).Select(f => $"{panel}: {f}"));
-            // The time panel goes by itself and is in nobody's way; the others close with Esc
-            // (a shop tab, then the shop).
-            if (root == "canvasTime") continue;
-            for (var i = 0; i < 3 && w.Shows(root); i++)
-            {
-                w.Key("Escape");
-                w.TryWaitFor(e => e.All(x => Name(x) != root), TimeSpan.FromSeconds(1));
-            }
-            w.WaitFor(e => e.All(x => Name(x) != root), root + " closed");
-            WindowApp.Settle();
-        }
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
-        Assert.Equal(0, w.Close());
-    }
-
-    /// <summary>Texts drawn under 14 px, wider or taller than their box, or out of the window.</summary>
-    private static IEnumerable<string> TextFaults(List<JsonElement> entries)
-    {
-        foreach (var e in entries)
-        {
-            if (!e.TryGetProperty("size", out var size) || size.ValueKind != JsonValueKind.Number) continue;
-            var (x, y, w, h) = WindowApp.Rect(e);
-            var drawn = e.GetProperty("textSize");
-            float tw = drawn[0].GetSingle(), th = drawn[1].GetSingle();
-            var what = $"{e.GetProperty("path").GetString()} \"{e.GetProperty("text").GetString()}\"";
-            if (size.GetSingle() < 14) yield return $"{what} is {size.GetSingle()} px";
-            if (tw > w + 2 || th > h + 2) yield return $"{what} needs {tw:0}x{th:0} in a {w:0}x{h:0} box";
-            var (cx, cy) = (x + w / 2, y + h / 2);
-            if (cx - Math.Min(tw, w) / 2 < -1 || cx + Math.Min(tw, w) / 2 > XDisplay.Width + 1
-                || cy - Math.Min(th, h) / 2 < -1 || cy + Math.Min(th, h) / 2 > XDisplay.Height + 1)
-                yield return $"{what} is outside the window";
-        }
     }
 }

@@ -1,0 +1,86 @@
+using System.Text.Json;
+
+namespace Farm.Desktop.Tests;
+
+/// <summary>The main panels' texts in a real X window: big enough to read and inside their boxes.</summary>
+public class WindowTextTests(XDisplay display) : IClassFixture<XDisplay>
+{
+    /// <summary>What opens each main panel, in order; Esc closes it again before the next.</summary>
+    private static readonly (string shown, string root, string[] clicks)[] Panels =
+    [
+        ("panelShop", "panelShop", ["btnShop"]),
+        ("shopPlant", "panelShop", ["btnShop", "btnPlants"]),
+        ("panelKho", "panelKho", ["btnKho"]),
+        ("panelCell", "panelCell", ["btnConla"]),
+        ("panelShopCho", "panelShopCho", ["cho"]),
+        ("canvasTime", "canvasTime", ["dat1"]),
+        ("dialognv", "dialognv", ["btnNhiemvu0"]),
+        ("dialogSetting", "dialogSetting", ["btnSetting"]),
+    ];
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("vi")]
+    public void Every_text_of_the_main_panels_is_at_least_14_px_and_inside_its_box_and_the_window(string lang)
+    {
+        using var w = new WindowApp(display, lang, farm: p =>
+        {
+            p.setInt("level", 12);
+            p.setInt("huongdan", 1);
+            p.setInt("lockconla", 1);
+            p.setInt("lockCho", 1);
+            p.setInt("coint", 5000);
+            p.setInt("item12", 5);
+            // Roses growing on the first plot, for its time panel.
+            p.setInt("caytrenodat1", 9);
+            p.setInt("timeStartCaytrong1", WindowTests.Clock(DateTime.Now));
+            p.setString("odat1trangthai", "caypt");
+        });
+        var faults = new List<string>();
+        foreach (var (panel, root, clicks) in Panels)
+        {
+            if (panel == "panelShopCho")
+            {
+                // The market stands just right of the opening view: the player drags the map to it.
+                w.Drag(w.Screen(1000, 470), w.Screen(640, 470));
+                w.WaitFor(e => e.FirstOrDefault(x => WindowTests.Name(x) == "cho") is { ValueKind: JsonValueKind.Object } m
+                    && WindowApp.Rect(m).X + WindowApp.Rect(m).W < XDisplay.Width - 20, "the market in view");
+                WindowApp.Settle();
+            }
+            foreach (var c in clicks) w.Click(c);
+            var shown = w.WaitFor(e => e.Any(x => WindowTests.Name(x) == panel), panel);
+            faults.AddRange(TextFaults(shown).Select(f => $"{panel}: {f}"));
+            // The time panel goes by itself and is in nobody's way; the others close with Esc
+            // (a shop tab, then the shop).
+            if (root == "canvasTime") continue;
+            for (var i = 0; i < 3 && w.Shows(root); i++)
+            {
+                w.Key("Escape");
+                w.TryWaitFor(e => e.All(x => WindowTests.Name(x) != root), TimeSpan.FromSeconds(1));
+            }
+            w.WaitFor(e => e.All(x => WindowTests.Name(x) != root), root + " closed");
+            WindowApp.Settle();
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.Equal(0, w.Close());
+    }
+
+    /// <summary>Texts drawn under 14 px, wider or taller than their box, or out of the window.</summary>
+    private static IEnumerable<string> TextFaults(List<JsonElement> entries)
+    {
+        foreach (var e in entries)
+        {
+            if (!e.TryGetProperty("size", out var size) || size.ValueKind != JsonValueKind.Number) continue;
+            var (x, y, w, h) = WindowApp.Rect(e);
+            var drawn = e.GetProperty("textSize");
+            float tw = drawn[0].GetSingle(), th = drawn[1].GetSingle();
+            var what = $"{e.GetProperty("path").GetString()} \"{e.GetProperty("text").GetString()}\"";
+            if (size.GetSingle() < 14) yield return $"{what} is {size.GetSingle()} px";
+            if (tw > w + 2 || th > h + 2) yield return $"{what} needs {tw:0}x{th:0} in a {w:0}x{h:0} box";
+            var (cx, cy) = (x + w / 2, y + h / 2);
+            if (cx - Math.Min(tw, w) / 2 < -1 || cx + Math.Min(tw, w) / 2 > XDisplay.Width + 1
+                || cy - Math.Min(th, h) / 2 < -1 || cy + Math.Min(th, h) / 2 > XDisplay.Height + 1)
+                yield return $"{what} is outside the window";
+        }
+    }
+}
