@@ -57,7 +57,7 @@ public class WindowTests(XDisplay display) : IClassFixture<XDisplay>
         using var w = new WindowApp(display);
         w.Click("dat1");
         w.WaitFor(e => e.Any(x => Name(x) == "hat0"), "the seed bar");
-        WindowApp.Settle();
+        w.Settle();
         w.Click("hat0");
         // Holding a seed, the map's clicks go to the sowing sheet.
         w.WaitFor(e => e.Any(x => Name(x) == "catcher") && e.All(x => Name(x) != "barHatgiong"), "the seed picked up");
@@ -147,7 +147,7 @@ public class WindowTests(XDisplay display) : IClassFixture<XDisplay>
                 w.Drag(w.Screen(1000, 470), w.Screen(640, 470));
                 w.WaitFor(e => e.FirstOrDefault(x => Name(x) == "cho") is { ValueKind: JsonValueKind.Object } m
                     && WindowApp.Rect(m).X + WindowApp.Rect(m).W < XDisplay.Width - 20, "the market in view");
-                WindowApp.Settle();
+                w.Settle();
             }
             foreach (var c in clicks) w.Click(c);
             var shown = w.WaitFor(e => e.Any(x => Name(x) == panel), panel);
@@ -161,7 +161,7 @@ public class WindowTests(XDisplay display) : IClassFixture<XDisplay>
                 w.TryWaitFor(e => e.All(x => Name(x) != root), TimeSpan.FromSeconds(1));
             }
             w.WaitFor(e => e.All(x => Name(x) != root), root + " closed");
-            WindowApp.Settle();
+            w.Settle();
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
         Assert.Equal(0, w.Close());
