@@ -57,6 +57,7 @@ public sealed class InputReader
 
     private readonly SdlEvents? _events;
     private readonly List<WindowEvent> _pending = new();
+    private readonly WindowEventSteps _steps = new();
     private NVector2 _pointer;
     private bool _held;
     private bool _wasHeld;
@@ -160,52 +161,16 @@ public sealed class InputReader
         _held = active && mouse.LeftButton == ButtonState.Pressed;
     }
 
-    /// <summary>Plays the received events up to the second press or release of this step; returns whether the right button went down.</summary>
     private bool TakeEvents(Game game, NVector2 screenSize)
     {
         _events!.Drain(_pending);
         // Window points to back-buffer pixels (they differ on a high-density screen).
         var bounds = game.Window.ClientBounds;
         var scale = bounds.Width > 0 && bounds.Height > 0 ? new NVector2(screenSize.X / bounds.Width, screenSize.Y / bounds.Height) : NVector2.One;
-        bool edge = false, secondary = false;
-        var used = 0;
-        for (; used < _pending.Count; used++)
-        {
-            var e = _pending[used];
-            var at = new NVector2(e.X, e.Y) * scale;
-            // After this step's press or release the pointer stays where that happened: a move
-            // that came after it belongs to the next step, or the release would land elsewhere.
-            if (e.Kind == WindowEventKind.Move)
-            {
-                if (edge) break;
-                _pointer = at;
-                continue;
-            }
-            if (e.Kind == WindowEventKind.KeyDown)
-            {
-                if (SdlKey(e.Key) is not { } key) continue;
-                var action = KeyActions.TryGetValue(key, out var a) ? a : (ShellAction?)null;
-                if (KeysDown.Contains(key)) break; // the same key twice: the second press on the next step
-                KeysDown.Add(key);
-                if (action is { } act) Actions.Add(act);
-                continue;
-            }
-            if (e.Button == 3)
-            {
-                if (e.Kind == WindowEventKind.ButtonDown)
-                {
-                    if (secondary) break;
-                    secondary = true;
-                }
-                continue;
-            }
-            if (e.Button != 1) continue;
-            if (edge) break;
-            edge = true;
-            _pointer = at;
-            _held = e.Kind == WindowEventKind.ButtonDown;
-        }
-        _pending.RemoveRange(0, used);
+        _steps.Pointer = _pointer;
+        _steps.Held = _held;
+        var secondary = _steps.Take(_pending, scale, KeysDown, Actions);
+        (_pointer, _held) = (_steps.Pointer, _steps.Held);
         return secondary;
     }
 

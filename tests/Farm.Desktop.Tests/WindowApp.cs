@@ -134,8 +134,20 @@ internal sealed class WindowApp : IDisposable
         }
     }
 
-    /// <summary>Lets the inspect file catch up with the screen (it is rewritten every quarter second).</summary>
-    public static void Settle() => Thread.Sleep(400);
+    /// <summary>
+    /// Lets the inspect file catch up with the screen: waits for it to be rewritten twice (every
+    /// 15 steps, so a quarter second on an idle machine and longer on a busy one).
+    /// </summary>
+    public void Settle()
+    {
+        var watch = Stopwatch.StartNew();
+        var seen = File.GetLastWriteTimeUtc(_inspect);
+        for (var rewrites = 0; rewrites < 2 && watch.Elapsed < TimeSpan.FromSeconds(5); Thread.Sleep(30))
+        {
+            var now = File.GetLastWriteTimeUtc(_inspect);
+            if (now != seen) { seen = now; rewrites++; }
+        }
+    }
 
     public bool Shows(string name) => Entries().Any(e => Name(e) == name);
 

@@ -57,7 +57,7 @@ public class WindowTests(XDisplay display) : IClassFixture<XDisplay>
         using var w = new WindowApp(display);
         w.Click("dat1");
         w.WaitFor(e => e.Any(x => Name(x) == "hat0"), "the seed bar");
-        WindowApp.Settle();
+        w.Settle();
         w.Click("hat0");
         // Holding a seed, the map's clicks go to the sowing sheet.
         w.WaitFor(e => e.Any(x => Name(x) == "catcher") && e.All(x => Name(x) != "barHatgiong"), "the seed picked up");

@@ -45,7 +45,7 @@ public class WindowTextTests(XDisplay display) : IClassFixture<XDisplay>
                 w.Drag(w.Screen(1000, 470), w.Screen(640, 470));
                 w.WaitFor(e => e.FirstOrDefault(x => WindowTests.Name(x) == "cho") is { ValueKind: JsonValueKind.Object } m
                     && WindowApp.Rect(m).X + WindowApp.Rect(m).W < XDisplay.Width - 20, "the market in view");
-                WindowApp.Settle();
+                w.Settle();
             }
             foreach (var c in clicks) w.Click(c);
             var shown = w.WaitFor(e => e.Any(x => WindowTests.Name(x) == panel), panel);
@@ -59,7 +59,7 @@ public class WindowTextTests(XDisplay display) : IClassFixture<XDisplay>
                 w.TryWaitFor(e => e.All(x => WindowTests.Name(x) != root), TimeSpan.FromSeconds(1));
             }
             w.WaitFor(e => e.All(x => WindowTests.Name(x) != root), root + " closed");
-            WindowApp.Settle();
+            w.Settle();
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
         Assert.Equal(0, w.Close());
