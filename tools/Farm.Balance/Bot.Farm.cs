@@ -155,9 +155,9 @@ public sealed partial class Bot
     private int Keep(int id)
     {
         var keep = 0;
-        foreach (var (chain, q) in OpenQuests())
-            if (chain.Button == 1 && q.getIdcay() == id) keep += 0;
         foreach (var need in Wanted()) if (need.ItemId == id) keep += need.Amount;
+        // Wood and planks only go into upgrades, and wood is slow to come by: never sold.
+        if (id is Wood or Plank) keep += 10000;
         // Buckets water the fruit trees.
         if (id == Bucket) keep += Live<MouseDownCayln>().Count();
         return keep;
@@ -239,6 +239,8 @@ public sealed partial class Bot
         }
         // Held and moved from spot to spot around where it appeared; let go only where the
         // outline shows the spot free (a bought object let go on a taken spot is thrown away).
+        // A dialog that came up meanwhile (the donkey home) would catch the press.
+        Dialogs();
         var home = mc.GameObject.Position2;
         _hands.LookAt(home);
         var placed = mc.checkMove && mc.barMove is { ActiveInHierarchy: true };
@@ -249,6 +251,17 @@ public sealed partial class Bot
             {
                 _hands.MoveTo(spot);
                 _hands.Step(2);
+                if (!mc.moving)
+                {
+                    // The press did not take hold of it: try once more from where it stands.
+                    _hands.LetGo();
+                    Dialogs();
+                    if (mc.GameObject.IsDestroyed) return false;
+                    _hands.LookAt(mc.GameObject.Position2);
+                    _hands.Hold(mc.GameObject);
+                    _hands.MoveTo(spot);
+                    _hands.Step(2);
+                }
                 _hands.Trace?.Invoke($"  try {spot}: at {mc.GameObject.Position2} free {mc.checkMove} tag {mc.checkTag} moving {mc.moving}");
                 if (mc.checkMove && Vector2.Distance(mc.GameObject.Position2, spot) < 0.3f)
                 {
@@ -306,17 +319,21 @@ public sealed partial class Bot
         return keep.All(k => Vector2.Distance(p, new Vector2(k.Item1, k.Item2)) > 2.6f);
     }
 
+    private static readonly Vector2 FarmMiddle = new(0, 0.5f);
+
     /// <summary>Candidate spots in view around where a bought thing appeared, nearest first, on the grid's diagonals.</summary>
     private static IEnumerable<Vector2> Spots(string kind, Vector2 home)
     {
         var list = new List<Vector2>();
-        for (var a = -4; a <= 4; a++)
-            for (var b = -4; b <= 4; b++)
+        for (var a = -7; a <= 7; a++)
+            for (var b = -7; b <= 7; b++)
             {
                 var p = home + new Vector2(a + b, (a - b) * 0.58f);
-                if (Vector2.Distance(p, home) <= 4.5f && p != home) list.Add(p);
+                if (Vector2.Distance(p, home) <= 6.5f && p != home) list.Add(p);
             }
-        return list.OrderBy(p => Vector2.DistanceSquared(p, home));
+        // Nearest the middle of the farm first, so the farmer's rounds stay short and the spawn
+        // point (the last thing put down) never drifts to the edge of the map.
+        return list.OrderBy(p => Vector2.DistanceSquared(p, FarmMiddle));
     }
 
     // ---- time ----------------------------------------------------------------------------------

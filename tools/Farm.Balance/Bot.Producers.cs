@@ -15,10 +15,34 @@ public sealed partial class Bot
         _hands.Scene.FindObjectsOfType<T>().Where(c => c.GameObject.ActiveInHierarchy && !c.GameObject.IsDestroyed
             && c.GetComponent<MoveController>() is not { chekInstance: true });
 
-    /// <summary>Every producer that has something to give or that can be started now (buying its market inputs first).</summary>
+    /// <summary>
+    /// Every producer that has something to give or that can be started now (buying its market
+    /// inputs first), within the energy there is: trees to cut (the only wood) come first, then
+    /// fruit trees and animals, the well while buckets are short, and trash last.
+    /// </summary>
     private List<GameObject> TendTargets()
     {
         var targets = new List<GameObject>();
+        var energy = P.getInt(Constan.energy);
+        var room = Lc._getMaxkho() - Lc.storageFill();
+        bool spend()
+        {
+            if (energy < 1) return false;
+            energy--;
+            return true;
+        }
+        // The stove costs no energy.
+        foreach (var s in Live<MouseDownLocui>())
+        {
+            var st = s.getTrangthai();
+            if (st == MouseDownLocui.Burning) continue;
+            if (st != MouseDownLocui.Ready && Stock(Firewood) < 5) BuyAtMarket(Firewood, 5 - Stock(Firewood));
+            if (st == MouseDownLocui.Ready || Stock(Firewood) >= 5) targets.Add(s.GameObject);
+        }
+        // Not in the first levels: crops and the quests come first, and the walk out is long.
+        if (Level >= 6)
+            foreach (var o in Live<MouseDownObj>().Where(o => o.IsTree))
+                if (room > 10 && spend()) targets.Add(o.GameObject);
         foreach (var t in Live<MouseDownCayln>())
         {
             if (t.GameObject.Name == MouseDownCayln.HouseTreeName && P.getInt(Constan.taonhachinh) != 1) continue;
@@ -29,45 +53,22 @@ public sealed partial class Bot
             if (st == MouseDownCayln.Withered && Stock(MouseDownCayln.id_tuoiheo) <= 0)
                 BuyAtMarket(MouseDownCayln.id_tuoiheo, 1);
             if (st == MouseDownCayln.Withered && Stock(MouseDownCayln.id_tuoiheo) <= 0) continue;
-            targets.Add(t.GameObject);
-        }
-        if (P.getInt(Constan.lockGieng) == 1 && Lc._checkKho(1) && P.getInt(Constan.energy) > 2)
-            foreach (var w in Live<MouseDownGieng>())
-                if (w.getTrangthai() != MouseDownGieng.Filling) targets.Add(w.GameObject);
-        foreach (var s in Live<MouseDownLocui>())
-        {
-            var st = s.getTrangthai();
-            if (st == MouseDownLocui.Burning) continue;
-            if (st != MouseDownLocui.Ready && Stock(Firewood) < 5) BuyAtMarket(Firewood, 5 - Stock(Firewood));
-            if (st == MouseDownLocui.Ready || Stock(Firewood) >= 5) targets.Add(s.GameObject);
+            if (spend()) targets.Add(t.GameObject);
         }
         foreach (var a in Live<MouseDownConvat>())
         {
             var st = a.getTrangthai();
             if (st == MouseDownConvat.Eating) continue;
             if (st == MouseDownConvat.Hungry && a.convat is { } c && Stock(c.getIdthucan()) <= 0) continue;
-            targets.Add(a.GameObject);
+            if (spend()) targets.Add(a.GameObject);
         }
+        if (P.getInt(Constan.lockGieng) == 1 && room > 0 && Stock(Bucket) <= Keep(Bucket))
+            foreach (var w in Live<MouseDownGieng>())
+                if (w.getTrangthai() != MouseDownGieng.Filling && spend()) targets.Add(w.GameObject);
+        if (Level >= 6)
+            foreach (var o in Live<MouseDownObj>().Where(o => o.IsTrash))
+                if (energy > 10 && spend()) targets.Add(o.GameObject);
         return targets;
-    }
-
-    /// <summary>Trees to cut while storage has room, trash while energy is plentiful; a few a visit.</summary>
-    private IEnumerable<GameObject> ObstacleTargets()
-    {
-        // Not in the first levels: crops and the quests come first, and the walk out is long.
-        if (Level < 6) return [];
-        var energy = P.getInt(Constan.energy);
-        var room = Lc._getMaxkho() - Lc.storageFill();
-        var picked = new List<GameObject>();
-        foreach (var o in Live<MouseDownObj>())
-        {
-            if (energy <= 4 || picked.Count >= 4) break;
-            if (o.IsTree && room <= 10) continue;
-            if (!o.IsTree && !o.IsTrash) continue;
-            picked.Add(o.GameObject);
-            energy--;
-        }
-        return picked;
     }
 
     /// <summary>Closes whatever panel a tap opened instead of working (missing inputs), with its own close button.</summary>

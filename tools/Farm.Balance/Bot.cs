@@ -172,7 +172,7 @@ public sealed partial class Bot
     {
         _hands.Doing = "visit";
         if (_hands.Trace != null)
-            Log($"visit: energy {P.getInt(Constan.energy)} gold {P.getInt(Constan.coin)} storage {Lc.storageFill()}/{Lc._getMaxkho()} plots {string.Join(",", Plots().Select(p => p.trangthai + (p.cay?.getId().ToString() ?? "")))} all plots {_hands.Scene.FindObjectsOfType<Farm.Game.Producers.MouseDownOdat>().Count}");
+            Log($"visit: wood {P.getInt(Constan.item + 0)} planks {P.getInt(Constan.item + 65)} energy {P.getInt(Constan.energy)} gold {P.getInt(Constan.coin)} storage {Lc.storageFill()}/{Lc._getMaxkho()} plots {string.Join(",", Plots().Select(p => p.trangthai + (p.cay?.getId().ToString() ?? "")))} all plots {_hands.Scene.FindObjectsOfType<Farm.Game.Producers.MouseDownOdat>().Count}");
         for (var round = 0; round < 6; round++)
         {
             var before = _hands.Actions;
@@ -185,7 +185,6 @@ public sealed partial class Bot
             var targets = TendTargets();
             targets.InsertRange(0, HarvestTargets());
             targets.AddRange(FinishedFactories());
-            targets.AddRange(ObstacleTargets());
             Work(targets);
             Sow();
             MakeWanted();
