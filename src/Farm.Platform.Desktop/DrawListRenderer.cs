@@ -64,12 +64,39 @@ public sealed class DrawListRenderer : IDisposable
     private Texture2D Page(int i)
     {
         if (_pages[i] is { } t) return t;
-        t = new Texture2D(_device, _atlas.PageSize, _atlas.PageHeight(i), false, SurfaceFormat.Color);
-        t.SetData(_atlas.PagePixels(i));
-        _atlas.ReleasePixels(i);
-        _uploaded = true;
-        return _pages[i] = t;
+        UploadMissing(i);
+        return _pages[i]!;
     }
+
+    /// <summary>
+    /// A page is wanted that is not in video memory yet: this one and every other page the rest
+    /// of this frame's list needs are unpacked side by side (unpacking is most of the cost), then
+    /// uploaded, so a farm that shows all its art at once does not unpack page after page.
+    /// </summary>
+    private void UploadMissing(int wanted)
+    {
+        var missing = new List<int> { wanted };
+        if (_drawing != null)
+            for (var k = _drawingAt; k < _drawing.Count; k++)
+                if (_drawing[k] is { Kind: DrawKind.Sprite, Sprite: { } name } && _entries.TryGetValue(name, out var e)
+                    && _pages[e.Page] == null && !missing.Contains(e.Page))
+                    missing.Add(e.Page);
+        var pixels = new byte[missing.Count][];
+        Parallel.For(0, missing.Count, k => pixels[k] = _atlas.PagePixels(missing[k]));
+        for (var k = 0; k < missing.Count; k++)
+        {
+            var i = missing[k];
+            var t = new Texture2D(_device, _atlas.PageSize, _atlas.PageHeight(i), false, SurfaceFormat.Color);
+            t.SetData(pixels[k]);
+            pixels[k] = null!;
+            _atlas.ReleasePixels(i);
+            _pages[i] = t;
+        }
+        _uploaded = true;
+    }
+
+    private List<DrawItem>? _drawing;
+    private int _drawingAt;
 
     public void Draw(DrawList list)
     {
@@ -80,8 +107,11 @@ public sealed class DrawListRenderer : IDisposable
         _lastTexture = null;
         Begin();
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Items);
+        _drawing = list.Items;
+        _drawingAt = 0;
         foreach (ref readonly var item in items)
         {
+            _drawingAt++;
             if (item.Clip != _clip)
             {
                 End();
@@ -97,6 +127,7 @@ public sealed class DrawListRenderer : IDisposable
             }
         }
         End();
+        _drawing = null;
         if (_uploaded)
         {
             // The pixels of the pages just uploaded are garbage now, megabytes of it: hand the
