@@ -24,6 +24,15 @@ public sealed partial class Bot
             if (chain.Button == 3) direct.Add(new Ingredient(q.getIdcay(), left));
         }
         foreach (var cost in UpgradeCosts()) direct.AddRange(cost.Cost);
+        // Every animal wants its next meal ready, and an animal product asked for wants feed.
+        foreach (var a in Live<Farm.Game.Producers.MouseDownConvat>())
+            if (a.convat is { } c && c.getIdthucan() >= 0) direct.Add(new Ingredient(c.getIdthucan(), 1));
+        foreach (var d in direct.ToList())
+        {
+            var animal = Live<Farm.Game.Producers.MouseDownConvat>().FirstOrDefault(a => a.convat?.getIdsp() == d.ItemId)?.convat;
+            var missing = d.Amount - Stock(d.ItemId);
+            if (animal != null && missing > 0) direct.Add(new Ingredient(animal.getIdthucan(), missing));
+        }
         // One step down: what a wanted factory good is made of.
         var all = new List<Ingredient>(direct);
         foreach (var d in direct)
