@@ -87,7 +87,13 @@ public sealed partial class Bot
         {
             var next = targets.MinBy(t => Vector2.DistanceSquared(t.Position2, at))!;
             targets.Remove(next);
-            _hands.TapWorld(next);
+            // A felled tree is tapped on what is left of it, its stump.
+            if (next.GetComponent<MouseDownObj>() is { IsTree: true, trangthai: 2, stump: { } stump })
+            {
+                _hands.LookAt(next.Position2);
+                _hands.TapScreenAt(stump.WorldBounds().Center);
+            }
+            else _hands.TapWorld(next);
             at = next.Position2;
         }
         _hands.WalkQueue();
@@ -174,9 +180,11 @@ public sealed partial class Bot
             if (chain.Button == 3 && Stock(q.getIdcay()) > 0) picks.Add(q.getIdcay());
         var fill = Lc.storageFill();
         var cap = Lc._getMaxkho();
+        var full = fill * 10 >= cap * 9;
         if (fill * 2 >= cap || picks.Count > 0)
         {
-            var surplus = Enumerable.Range(0, Until.countItem).Where(id => !picks.Contains(id) && Stock(id) - Keep(id) >= 5)
+            var surplus = Enumerable.Range(0, Until.countItem).Where(id => !picks.Contains(id)
+                    && (Stock(id) - Keep(id) >= 5 || full && IsMarketGood(id) && Stock(id) > 10))
                 .OrderByDescending(id => Stock(id) - Keep(id)).ToList();
             picks.AddRange(surplus);
         }
@@ -188,6 +196,8 @@ public sealed partial class Bot
         {
             var sellable = id == picks[0] && picks.Count > 0 && OpenQuests().Any(x => x.Chain.Button == 3 && x.Quest.getIdcay() == id)
                 ? Stock(id) : Stock(id) - Keep(id);
+            // A full storage sells what the market can sell back, whatever is being saved for.
+            if (full && IsMarketGood(id)) sellable = Math.Max(sellable, Stock(id) - 5);
             while (used < slots && sellable > 0 && _hands.Shown("btnItemCell" + id))
             {
                 var before = Stock(id);

@@ -23,7 +23,17 @@ public sealed partial class Bot
             if (chain.Button == 1 && q.getIdcay() is >= 0 and < 100) direct.Add(new Ingredient(q.getIdcay(), Stock(q.getIdcay()) + left));
             if (chain.Button == 3) direct.Add(new Ingredient(q.getIdcay(), left));
         }
-        foreach (var cost in UpgradeCosts()) direct.AddRange(cost.Cost);
+        // The upgrading quest's own upgrade and the one after it: saving for all at once fills storage.
+        foreach (var cost in UpgradeCosts().Take(2)) direct.AddRange(cost.Cost);
+        // Every animal wants its next meal ready, and an animal product asked for wants feed.
+        foreach (var a in Live<Farm.Game.Producers.MouseDownConvat>())
+            if (a.convat is { } c && c.getIdthucan() >= 0) direct.Add(new Ingredient(c.getIdthucan(), 1));
+        foreach (var d in direct.ToList())
+        {
+            var animal = Live<Farm.Game.Producers.MouseDownConvat>().FirstOrDefault(a => a.convat?.getIdsp() == d.ItemId)?.convat;
+            var missing = d.Amount - Stock(d.ItemId);
+            if (animal != null && missing > 0) direct.Add(new Ingredient(animal.getIdthucan(), missing));
+        }
         // One step down: what a wanted factory good is made of.
         var all = new List<Ingredient>(direct);
         foreach (var d in direct)
@@ -86,7 +96,10 @@ public sealed partial class Bot
             var missing = d.Amount - Stock(d.ItemId);
             var price = C.Items[d.ItemId].getCell();
             var afford = (Lc.getCoint() - 200) / Math.Max(price, 1);
-            if (missing > 0 && afford > 0) BuyAtMarket(d.ItemId, Math.Min(missing, afford));
+            // Never past two thirds of storage: the crops need the room.
+            var room = Lc._getMaxkho() * 2 / 3 - Lc.storageFill();
+            var units = Math.Min(missing, Math.Min(afford, room));
+            if (units > 0) BuyAtMarket(d.ItemId, units);
         }
     }
 

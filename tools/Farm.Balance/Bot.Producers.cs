@@ -40,7 +40,10 @@ public sealed partial class Bot
             if (st == MouseDownLocui.Ready || Stock(Firewood) >= 5) targets.Add(s.GameObject);
         }
         // Not in the first levels: crops and the quests come first, and the walk out is long.
-        if (Level >= 6)
+        // Trees to cut stand at the edges of the map: a walk out only while planks are wanted.
+        var planksShort = Wanted().Where(d => d.ItemId is Wood or Plank).Sum(d => d.ItemId == Plank ? 2 * d.Amount : d.Amount)
+            > Stock(Wood) + 2 * Stock(Plank);
+        if (Level >= 6 && planksShort)
             foreach (var o in Live<MouseDownObj>().Where(o => o.IsTree))
                 if (room > 10 && spend()) targets.Add(o.GameObject);
         foreach (var t in Live<MouseDownCayln>())
@@ -67,7 +70,7 @@ public sealed partial class Bot
                 if (w.getTrangthai() != MouseDownGieng.Filling && spend()) targets.Add(w.GameObject);
         if (Level >= 6)
             foreach (var o in Live<MouseDownObj>().Where(o => o.IsTrash))
-                if (energy > 10 && spend()) targets.Add(o.GameObject);
+                if (energy > 15 && spend()) targets.Add(o.GameObject);
         return targets;
     }
 

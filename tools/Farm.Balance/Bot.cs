@@ -167,15 +167,26 @@ public sealed partial class Bot
 
     private bool ChainDone(QuestChain chain) => P.getInt(chain.PositionKey) >= _game.QuestBook.List(chain).Count - 1;
 
+    /// <summary>A fingerprint of what the farm holds: items, gold, experience, level, quests and what grows.</summary>
+    private long FarmState()
+    {
+        long h = P.getInt(Constan.coin) * 31L + P.getInt(Constan.exp) * 17L + P.getInt(Constan.level) * 7919L + P.getInt(Constan.cell);
+        for (var i = 0; i < Until.countItem; i++) h = h * 3 + P.getInt(Constan.item + i);
+        foreach (var chain in QuestChain.All) h = h * 5 + P.getInt(chain.PositionKey);
+        foreach (var p in Plots()) h = h * 7 + p.trangthai.Length + (p.cay?.getId() ?? -1);
+        return h;
+    }
+
     /// <summary>One visit: everything worth doing now, until a round finds nothing more.</summary>
     private void Visit()
     {
         _hands.Doing = "visit";
         if (_hands.Trace != null)
-            Log($"visit: wood {P.getInt(Constan.item + 0)} planks {P.getInt(Constan.item + 65)} energy {P.getInt(Constan.energy)} gold {P.getInt(Constan.coin)} storage {Lc.storageFill()}/{Lc._getMaxkho()} plots {string.Join(",", Plots().Select(p => p.trangthai + (p.cay?.getId().ToString() ?? "")))} all plots {_hands.Scene.FindObjectsOfType<Farm.Game.Producers.MouseDownOdat>().Count}");
+            Log($"visit: wood {P.getInt(Constan.item + 0)} planks {P.getInt(Constan.item + 65)} energy {P.getInt(Constan.energy)} gold {P.getInt(Constan.coin)} storage {Lc.storageFill()}/{Lc._getMaxkho()} plots {string.Join(",", Plots().Select(p => p.trangthai + (p.cay?.getId().ToString() ?? "")))} held {string.Join(",", Enumerable.Range(0, 100).Where(i => P.getInt(Constan.item + i) > 0).Select(i => i + "x" + P.getInt(Constan.item + i)))}");
         for (var round = 0; round < 6; round++)
         {
             var before = _hands.Actions;
+            var state = FarmState();
             Dialogs();
             CollectQuests();
             _demandCache = null;
@@ -194,7 +205,8 @@ public sealed partial class Bot
             BuyForQuests();
             Dialogs();
             CollectQuests();
-            if (_hands.Actions == before) break;
+            // A round that changed nothing on the farm (taps that found nothing to do) ends the visit.
+            if (_hands.Actions == before || FarmState() == state) break;
         }
     }
 }

@@ -110,6 +110,16 @@ public sealed class Hands(HeadlessHost h)
         }
     }
 
+    /// <summary>Taps the screen over a world point.</summary>
+    public void TapScreenAt(Vector2 world)
+    {
+        Actions++;
+        H.TapScreen(H.WorldToScreen(world));
+        Frames += 2;
+        Step();
+        After?.Invoke();
+    }
+
     /// <summary>Brings the camera over a world point (a player pans there).</summary>
     public void LookAt(Vector2 world)
     {
