@@ -287,8 +287,13 @@ public sealed class GameHost : IDisposable
 
     private void ApplyPendingScene()
     {
-        if (_pendingScene == null) return;
-        var name = _pendingScene;
+        // The load lives in its own method: the closure it may build would otherwise be made at
+        // the top of this one, on every step, scene change or not.
+        if (_pendingScene != null) LoadPendingScene(_pendingScene);
+    }
+
+    private void LoadPendingScene(string name)
+    {
         var before = _beforeBuild;
         _pendingScene = null;
         _beforeBuild = null;
