@@ -15,28 +15,37 @@ internal sealed class SqliteLedgerRows(SqliteConnection connection) : LedgerRows
         "CREATE TABLE IF NOT EXISTS ledger (id INTEGER PRIMARY KEY, time INTEGER NOT NULL, what TEXT NOT NULL, " +
         "amount INTEGER NOT NULL, balance INTEGER NOT NULL, cause TEXT NOT NULL)";
 
-    private SqliteCommand? insert;
+    // Stepped through SQLite's C API, as the prefs rows are: the managed command's per-row
+    // overhead was a measurable share of a small frame's commit.
+    private SQLitePCL.sqlite3_stmt? insert;
 
     /// <summary>Writes the waiting entries in the transaction the store has begun on the connection.</summary>
     public void WriteInto()
     {
         if (Pending.Count == 0) return;
+        var db = connection.Handle!;
         if (insert == null)
-        {
-            insert = connection.CreateCommand();
-            insert.CommandText = "INSERT INTO ledger (time, what, amount, balance, cause) VALUES ($t, $w, $a, $b, $c)";
-            foreach (var name in new[] { "$t", "$w", "$a", "$b", "$c" }) insert.Parameters.Add(new SqliteParameter { ParameterName = name });
-            insert.Prepare();
-        }
+            Check(db, SQLitePCL.raw.sqlite3_prepare_v3(db,
+                "INSERT INTO ledger (time, what, amount, balance, cause) VALUES (?1, ?2, ?3, ?4, ?5)",
+                SQLitePCL.raw.SQLITE_PREPARE_PERSISTENT, out insert));
         foreach (var e in Pending)
         {
-            insert.Parameters[0].Value = e.Time;
-            insert.Parameters[1].Value = e.What;
-            insert.Parameters[2].Value = e.Amount;
-            insert.Parameters[3].Value = e.Balance;
-            insert.Parameters[4].Value = e.Cause;
-            insert.ExecuteNonQuery();
+            Check(db, SQLitePCL.raw.sqlite3_bind_int64(insert, 1, e.Time));
+            Check(db, SQLitePCL.raw.sqlite3_bind_text(insert, 2, e.What));
+            Check(db, SQLitePCL.raw.sqlite3_bind_int64(insert, 3, e.Amount));
+            Check(db, SQLitePCL.raw.sqlite3_bind_int64(insert, 4, e.Balance));
+            Check(db, SQLitePCL.raw.sqlite3_bind_text(insert, 5, e.Cause));
+            var rc = SQLitePCL.raw.sqlite3_step(insert);
+            SQLitePCL.raw.sqlite3_reset(insert);
+            if (rc != SQLitePCL.raw.SQLITE_DONE) Check(db, rc);
         }
+    }
+
+    private static void Check(SQLitePCL.sqlite3 db, int rc)
+    {
+        if (rc != SQLitePCL.raw.SQLITE_OK)
+            throw new SqliteException($"SQLite Error {rc}: '{SQLitePCL.raw.sqlite3_errmsg(db).utf8_to_string()}'", rc,
+                SQLitePCL.raw.sqlite3_extended_errcode(db));
     }
 
     public void Dispose() => insert?.Dispose();

@@ -230,7 +230,7 @@ public sealed class SqlitePrefStore : PrefStore
             try
             {
                 upsert.Write(dirty, map);
-                foreach (var r in repairs.Pending) InsertRejected(r.At, r.Key, r.Kind, r.Value, r.Reason);
+                foreach (var r in repairs.Pending) InsertRejected(r.At, r.Key, r.Kind, Typed(r), r.Reason);
                 ledger.WriteInto();
                 upsert.Commit();
             }
@@ -434,6 +434,14 @@ public sealed class SqlitePrefStore : PrefStore
         transaction.Commit();
         rejectedAtOpen.Clear();
     }
+
+    // The row as it stood: an int as an integer, a float as a real, as the prefs table held it.
+    private static object Typed(PrefRepair r) => r.Kind switch
+    {
+        "int" when long.TryParse(r.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l) => l,
+        "float" when double.TryParse(r.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d) => d,
+        _ => r.Value,
+    };
 
     private void InsertRejected(DateTime at, string key, string kind, object raw, string reason)
     {

@@ -100,7 +100,7 @@ public sealed class BadValueTests : IDisposable
             Assert.Single(store.Repairs);
         }
         var row = Assert.Single(RejectedRows());
-        Assert.Equal("2026-12-23T13:05:01 | level | int | '999999' | level 999999 is beyond 51", row);
+        Assert.Equal("2026-12-23T13:05:01 | level | int | 999999 | level 999999 is beyond 51", row);
         using var reopened = Open();
         Assert.Equal(51, reopened.getInt("level"));
     }
