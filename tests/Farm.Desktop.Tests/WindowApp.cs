@@ -5,9 +5,10 @@ using System.Text.Json;
 namespace Farm.Desktop.Tests;
 
 /// <summary>
-/// An X server for the window tests: the one named by FARM_WINDOW_DISPLAY (.ci/run starts one),
-/// else a private Xvfb started here and stopped at the end. The screen is exactly the window's
-/// size, so with no window manager the window sits at the top left.
+/// A private X server (Xvfb) for one class of window tests, started here and stopped at the end:
+/// the classes run side by side, and one server has one pointer and one keyboard focus, so two
+/// classes on one server would click into each other's windows. The screen is exactly the
+/// window's size, so with no window manager the window sits at the top left.
 /// </summary>
 public sealed class XDisplay : IDisposable
 {
@@ -16,11 +17,6 @@ public sealed class XDisplay : IDisposable
 
     public XDisplay()
     {
-        if (Environment.GetEnvironmentVariable("FARM_WINDOW_DISPLAY") is { Length: > 0 } given)
-        {
-            Name = given;
-            return;
-        }
         var info = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
         try { _xvfb = Process.Start(info)!; }
