@@ -81,16 +81,22 @@ public sealed class DrawListRenderer : IDisposable
                 if (_drawing[k] is { Kind: DrawKind.Sprite, Sprite: { } name } && _entries.TryGetValue(name, out var e)
                     && _pages[e.Page] == null && !missing.Contains(e.Page))
                     missing.Add(e.Page);
-        var pixels = new byte[missing.Count][];
-        Parallel.For(0, missing.Count, k => pixels[k] = _atlas.PagePixels(missing[k]));
-        for (var k = 0; k < missing.Count; k++)
+        // A few at a time: side by side for speed, but never every page's pixels at once.
+        const int together = 4;
+        var pixels = new byte[together][];
+        for (var first = 0; first < missing.Count; first += together)
         {
-            var i = missing[k];
-            var t = new Texture2D(_device, _atlas.PageSize, _atlas.PageHeight(i), false, SurfaceFormat.Color);
-            t.SetData(pixels[k]);
-            pixels[k] = null!;
-            _atlas.ReleasePixels(i);
-            _pages[i] = t;
+            var n = Math.Min(together, missing.Count - first);
+            Parallel.For(0, n, k => pixels[k] = _atlas.PagePixels(missing[first + k]));
+            for (var k = 0; k < n; k++)
+            {
+                var i = missing[first + k];
+                var t = new Texture2D(_device, _atlas.PageSize, _atlas.PageHeight(i), false, SurfaceFormat.Color);
+                t.SetData(pixels[k]);
+                pixels[k] = null!;
+                _atlas.ReleasePixels(i);
+                _pages[i] = t;
+            }
         }
         _uploaded = true;
     }
