@@ -123,7 +123,9 @@ public sealed partial class Bot
             };
             if (wanted != null && open.Contains(wanted) && Left(chain, q) > 0) return wanted;
         }
-        // Crops asked for by the factories' first rows and the market-free upgrades come later.
+        // Then a crop that goes into something wanted (feed, flour, a quest's goods) and is short.
+        foreach (var d in Wanted())
+            if (open.FirstOrDefault(c => c.getIdSp() == d.ItemId) is { } crop && Stock(d.ItemId) < d.Amount) return crop;
         var gap = VisitGap();
         var fits = open.Where(c => c.getTimept() <= gap).ToList();
         return fits.Count > 0 ? fits.MaxBy(c => c.getTimept())! : open[0];
