@@ -232,7 +232,11 @@ public sealed partial class Bot
     {
         OpenShopTab(0);
         var buy = _hands.Find(ShopPanelRow(0, 0) + "/btnMua");
-        if (!_hands.Tap(buy)) return;
+        if (!_hands.Tap(buy))
+        {
+            CloseEverything();
+            return;
+        }
         Place(Keys.Plot);
     }
 

@@ -96,6 +96,7 @@ public sealed partial class Bot
             if (AllChainsDone()) { _report.EndedBy = "every chain done"; _report.AllChainsDone = true; break; }
             if (Now >= _o.Days * 86400) { _report.EndedBy = $"the {_o.Days:0.##}-day cap"; break; }
             if (_o.Stop?.IsCancellationRequested == true) { _report.EndedBy = "a stop (SIGINT or SIGTERM)"; break; }
+            CloseEverything();
             var wait = Math.Max(NextReady(), Level <= 2 ? 0 : VisitGap());
             wait = AfterTheNight(wait);
             _hands.Doing = "wait";
