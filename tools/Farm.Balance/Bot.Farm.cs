@@ -123,7 +123,9 @@ public sealed partial class Bot
             };
             if (wanted != null && open.Contains(wanted) && Left(chain, q) > 0) return wanted;
         }
-        // Crops asked for by the factories' first rows and the market-free upgrades come later.
+        // Then a crop that goes into something wanted (feed, flour, a quest's goods) and is short.
+        foreach (var d in Wanted())
+            if (open.FirstOrDefault(c => c.getIdSp() == d.ItemId) is { } crop && Stock(d.ItemId) < d.Amount) return crop;
         var gap = VisitGap();
         var fits = open.Where(c => c.getTimept() <= gap).ToList();
         return fits.Count > 0 ? fits.MaxBy(c => c.getTimept())! : open[0];
@@ -230,7 +232,11 @@ public sealed partial class Bot
     {
         OpenShopTab(0);
         var buy = _hands.Find(ShopPanelRow(0, 0) + "/btnMua");
-        if (!_hands.Tap(buy)) return;
+        if (!_hands.Tap(buy))
+        {
+            CloseEverything();
+            return;
+        }
         Place(Keys.Plot);
     }
 
@@ -363,6 +369,7 @@ public sealed partial class Bot
         return next + 1;
     }
 
+    /// <summary>For each chain not done: what its current quest still needs, and why the run could not get it.</summary>
     private void ExplainStuck()
     {
         foreach (var chain in QuestChain.All)
@@ -370,9 +377,57 @@ public sealed partial class Bot
             if (ChainDone(chain)) continue;
             var p = P.getInt(chain.PositionKey);
             var q = _game.QuestBook.List(chain)[p];
-            var shown = _hands.Shown("btnNhiemvu" + chain.Button);
-            _report.Stuck.Add(new Report.Blocked(chain.Kind, p, q.getName(), $"{q.getIdcay()} x{q.getCount()} (have {Board.progress(chain)})",
-                shown ? "not finished when the run ended" : $"the board does not offer it at level {Level}"));
+            var (missing, why) = WhyNotDone(chain, q);
+            if (!_hands.Shown("btnNhiemvu" + chain.Button)) why = $"the board does not offer it at level {Level}; {why}";
+            _report.Stuck.Add(new Report.Blocked(chain.Kind, p, q.getName(), missing, why));
         }
+    }
+
+    private string ItemName(int id) => id >= 0 && id < C.Items.Count ? $"{C.Items[id].getName()} (item {id})" : $"target {id}";
+
+    private (string Missing, string Why) WhyNotDone(QuestChain chain, Nhiemvu q)
+    {
+        var id = q.getIdcay();
+        var have = Board.progress(chain);
+        var need = $"{q.getCount() - have} more of {(chain.Button == 0 && id >= 0 && id < C.Crops.Count ? C.Crops[id].getName() : chain.Button is 1 or 3 ? ItemName(id) : "target " + id)} ({have}/{q.getCount()})";
+        if (Lc.storageFill() * 20 >= Lc._getMaxkho() * 19) return (need, "storage full");
+        switch (chain.Button)
+        {
+            case 0:
+                if (id >= 0 && id < C.Crops.Count && !OpenCrops().Contains(C.Crops[id])) return (need, "no source yet: the seed bar has not opened that crop");
+                return (need, "not enough yet when the run ended");
+            case 1 or 3:
+                if (Source(id) is { } none) return (need, "no source: " + none);
+                return (need, "not enough yet when the run ended");
+            case 2:
+                var kind = QuestBook.BuildingIds.FirstOrDefault(kv => kv.Value == id).Key ?? TreeKind(id);
+                var row = kind == null ? null : C.ShopRows.FirstOrDefault(r => r.Kind == kind);
+                if (row == null) return (need, "no source: nothing the shop sells counts");
+                if (row.Currency != Currency.Gold) return (need, "sold only for diamonds");
+                if (!ShopControll_isUnlocked((int)row.Tab, row.Row)) return (need, "no source yet: the shop has not opened it");
+                return (need, Lc.getCoint() < row.Obj.getGia() ? $"not enough gold ({Lc.getCoint()}/{row.Obj.getGia()})" : "not bought when the run ended");
+            default:
+                var cost = UpgradeCosts().FirstOrDefault();
+                if (cost.Cost == null) return (need, "nothing left to upgrade");
+                var short_ = cost.Cost.Where(i => i.Amount > 0 && Stock(i.ItemId) < i.Amount)
+                    .Select(i => $"{ItemName(i.ItemId)} {Stock(i.ItemId)}/{i.Amount}" + (Source(i.ItemId) is { } n ? " (no source: " + n + ")" : "")).ToList();
+                return ($"{cost.What} upgrade: {string.Join(", ", short_)}", short_.Count > 0 ? "not enough when the run ended" : "not taken when the run ended");
+        }
+    }
+
+    /// <summary>Null when the farm has a way to get the item now, else what is missing.</summary>
+    private string? Source(int id)
+    {
+        if (IsMarketGood(id)) return P.getInt(Constan.lockCho) == 1 ? null : "the market is locked";
+        if (C.Crops.Any(c => c.getIdSp() == id)) return OpenCrops().Any(c => c.getIdSp() == id) ? null : "its crop is not in the seed bar";
+        if (id == Wood) return Live<MouseDownObj>().Any(o => o.IsTree) || _game.Layout.TreeRegrowHours > 0 ? null : "no trees to cut";
+        if (id == Bucket) return P.getInt(Constan.lockGieng) == 1 ? null : "the well is locked";
+        if (id == Charcoal) return Live<MouseDownLocui>().Any() ? null : "no stove";
+        if (C.FruitTrees.FirstOrDefault(t => t.Cay.getIdSp() == id) is { } tree) return Live<MouseDownCayln>().Any(t => t.GameObject.Tag == tree.Kind) ? null : $"no {tree.Kind} tree";
+        if (C.Animals.FirstOrDefault(a => a.Convat.getIdsp() == id) is { } animal)
+            return Live<MouseDownConvat>().Any(a => a.convat?.getIdsp() == id) ? null : $"no {animal.Kind}";
+        if (C.Factories.FirstOrDefault(f => f.Rows.Any(r => r.Product.getId() == id)) is { } factory)
+            return Recipe(id) != null ? null : $"no {factory.Kind} at the level that makes it";
+        return "nothing on the farm makes it";
     }
 }

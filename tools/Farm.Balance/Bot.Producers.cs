@@ -90,6 +90,22 @@ public sealed partial class Bot
         }
     }
 
+    /// <summary>
+    /// Before the farm is left: no panel stays open (a panel left open keeps the farm from taking
+    /// taps), whatever opened it, with the close buttons the player sees.
+    /// </summary>
+    private void CloseEverything()
+    {
+        ClosePanels();
+        for (var i = 0; i < 6 && Until.checkShowPanel; i++)
+        {
+            Dialogs();
+            var close = _hands.Scene.FindObjectsOfType<Farm.Platform.UI.Button>()
+                .LastOrDefault(b => b.GameObject.ActiveInHierarchy && b.GameObject.Name is "btnClose" or "btnCloseCho" or "btnBack");
+            if (close == null || !_hands.Tap(close.GameObject)) break;
+        }
+    }
+
     private static readonly HashSet<string> ClosablePanels =
         ["panelMakeLocui", "panelShopCho", "panelShop", "panelKho", "panelCell", "panelMake", "panelUpgrade", "panelUpgradeConla", "panelUpgradeKho"];
 
@@ -145,7 +161,7 @@ public sealed partial class Bot
     {
         OpenShopTab(tab);
         var buy = _hands.Find(ShopPanelRow(tab, row) + "/btnMua");
-        if (!_hands.Tap(buy)) { ClosePanels(); return; }
+        if (!_hands.Tap(buy)) { CloseEverything(); return; }
         if (Place(kind)) Log($"bought {kind}");
     }
 }

@@ -16,6 +16,8 @@ public sealed record BalanceOptions
     /// <summary>Stop once this level is reached (the short run); 0 plays every chain out.</summary>
     public int UntilLevel { get; init; }
     public TextWriter? Log { get; init; }
+    /// <summary>Ends the run after the visit in progress, with its report.</summary>
+    public CancellationToken? Stop { get; init; }
     /// <summary>Also log every tap and walk.</summary>
     public bool Trace { get; init; }
 }
@@ -93,6 +95,8 @@ public sealed partial class Bot
             if (_o.UntilLevel > 0 && Level >= _o.UntilLevel) { _report.EndedBy = $"level {_o.UntilLevel} reached"; break; }
             if (AllChainsDone()) { _report.EndedBy = "every chain done"; _report.AllChainsDone = true; break; }
             if (Now >= _o.Days * 86400) { _report.EndedBy = $"the {_o.Days:0.##}-day cap"; break; }
+            if (_o.Stop?.IsCancellationRequested == true) { _report.EndedBy = "a stop (SIGINT or SIGTERM)"; break; }
+            CloseEverything();
             var wait = Math.Max(NextReady(), Level <= 2 ? 0 : VisitGap());
             wait = AfterTheNight(wait);
             _hands.Doing = "wait";

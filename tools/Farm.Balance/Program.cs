@@ -33,7 +33,11 @@ for (var i = 0; i < args.Length; i++)
 }
 if (o.Days <= 0) return Usage("--days must be positive");
 
-var report = Bot.Play(o);
+// Ctrl-C or SIGTERM ends the run after the visit in progress and still prints its report.
+using var stop = new CancellationTokenSource();
+using var onInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; stop.Cancel(); });
+using var onTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });
+var report = Bot.Play(o with { Stop = stop.Token });
 report.Print(Console.Out);
 if (json != null) report.WriteJson(json);
 return report.Passed ? 0 : 1;
