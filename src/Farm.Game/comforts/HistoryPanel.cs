@@ -198,7 +198,8 @@ public sealed class HistoryPanel : Component
         ["market"] = ("Chợ", "Market"), ["stall"] = ("Quầy", "Stall"), ["feed"] = ("Cho ăn", "Feed"),
         ["speedup"] = ("Tăng tốc", "Speed-up"), ["quest"] = ("Nhiệm vụ", "Quest"), ["video"] = ("Video", "Video"),
         ["energy"] = ("Năng lượng", "Energy"), ["level"] = ("Cấp", "Level"), ["upgrade"] = ("Nâng cấp", "Upgrade"),
-        ["farm"] = ("Nông trại", "Farm"), ["ledger"] = ("Sổ", "Books"), ["repair"] = ("Sửa", "Repair"),
+        ["farm"] = ("Nông trại", "Farm"), ["burn"] = ("Đốt than", "Charcoal burnt"), ["clear"] = ("Dọn dẹp", "Cleared"),
+        ["tend"] = ("Chăm sóc", "Tended"), ["work"] = ("Làm việc", "Work"), ["make"] = ("Sản xuất", "Made"), ["buy"] = ("Mua", "Bought"), ["ledger"] = ("Sổ", "Books"), ["repair"] = ("Sửa", "Repair"),
     };
 
     private static readonly Dictionary<string, (string vi, string en)> WholeCauses = new()
@@ -207,6 +208,20 @@ public sealed class HistoryPanel : Component
         [LevelController.CauseCarried] = ("Chuyển từ trước", "Carried over"),
         [LevelController.CauseRepair] = ("Sửa khi mở", "Repaired at start"),
         [LevelController.CauseNewFarm] = ("Nông trại mới", "New farm"),
+        ["level:up"] = ("Lên cấp", "Level up"),
+        ["level:reward"] = ("Thưởng lên cấp", "Level-up reward"),
+        ["energy:refill"] = ("Hồi đầy năng lượng", "Energy refilled"),
+        ["energy:offline"] = ("Năng lượng khi vắng nhà", "Energy while away"),
+        ["energy:buy"] = ("Mua năng lượng", "Energy bought"),
+        ["stall:load"] = ("Lên quầy bán", "Put on the stall"),
+        ["stall:back"] = ("Trả về kho", "Back to storage"),
+        ["stall:sale"] = ("Lừa bán hàng", "Donkey's sale"),
+        ["video:reward"] = ("Thưởng video", "Video reward"),
+        ["buy:missing"] = ("Mua phần thiếu", "Missing goods bought"),
+        ["market:buy"] = ("Mua ở chợ", "Bought at the market"),
+        ["upgrade:storage"] = ("Nâng cấp kho", "Storage upgrade"),
+        ["upgrade:stall"] = ("Nâng cấp quầy", "Stall upgrade"),
+        ["storage:discard"] = ("Bỏ khỏi kho", "Thrown away"),
     };
 
     private static string causeName(string cause)
@@ -214,8 +229,9 @@ public sealed class HistoryPanel : Component
         if (WholeCauses.TryGetValue(cause, out var whole)) return vi ? whole.vi : whole.en;
         var colon = cause.IndexOf(':');
         var action = colon < 0 ? cause : cause[..colon];
-        var name = Actions.TryGetValue(action, out var n) ? (vi ? n.vi : n.en) : action;
-        return colon < 0 ? name : name + " " + cause[(colon + 1)..];
+        // What follows the colon names the object in the scene ("dat3"), which means nothing to a
+        // player: the action says enough.
+        return Actions.TryGetValue(action, out var n) ? (vi ? n.vi : n.en) : action;
     }
 
     private string filterName(HistoryFilter f) => f switch

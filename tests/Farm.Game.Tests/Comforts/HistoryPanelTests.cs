@@ -11,8 +11,8 @@ public class HistoryPanelTests
         Enumerable.Range(0, HistoryPanel.RowsPerPage).Select(r => f.Text("txtHistoryRow" + r)).Where(t => t != "").ToList();
 
     [Theory]
-    [InlineData("en", "Rice +1 → 1  Harvest dat1", "Gold")]
-    [InlineData("vi", "Lúa +1 → 1  Thu hoạch dat1", "Vàng")]
+    [InlineData("en", "Rice +1 → 1  Harvest", "Gold")]
+    [InlineData("vi", "Lúa +1 → 1  Thu hoạch", "Vàng")]
     public void A_harvest_shows_first_and_the_filters_keep_to_their_currency_or_item(string lang, string harvest, string gold)
     {
         using var f = new FarmFixture(ComfortsDriver.WithRice(ripe: 1), ComfortsDriver.Now, lang);
