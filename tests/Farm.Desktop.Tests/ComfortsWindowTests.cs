@@ -145,7 +145,8 @@ public class ComfortsWindowTests
     }
 
     private static AppProcess Start(XWindow x, string data, string now, string lang = "en") =>
-        new(x.Env, "--data-dir", data, "--lang", lang, "--scene", "GamePlay", "--now", now, "--size", $"{XWindow.Width}x{XWindow.Height}",
+        // At the window's own pace: the hover rests and the key presses are a player's, in real time.
+        new(x.Env, realTime: true, "--data-dir", data, "--lang", lang, "--scene", "GamePlay", "--now", now, "--size", $"{XWindow.Width}x{XWindow.Height}",
             "--inspect", Path.Combine(data, "inspect.json"));
 
     [XWindowFact]

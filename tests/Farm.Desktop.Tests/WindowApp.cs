@@ -81,7 +81,9 @@ internal sealed class WindowApp : IDisposable
             farm(store);
             store.Commit();
         }
-        App = new AppProcess(new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = "x11", ["DISPLAY"] = display.Name },
+        // At the window's own pace, as a player's: a tap is a press and release less than 0.2 s of
+        // play apart, and unthrottled a few milliseconds between the two X events can be many steps.
+        App = new AppProcess(new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = "x11", ["DISPLAY"] = display.Name }, realTime: true,
             new[] { "--data-dir", Data.Path, "--lang", lang, "--scene", "GamePlay", "--size", $"{XDisplay.Width}x{XDisplay.Height}", "--inspect", _inspect }
                 .Concat(args).ToArray());
         WaitFor(e => e.Any(x => Name(x) == "btnShop"), "the farm's tool bar");
