@@ -56,7 +56,10 @@ public class WindowTextTests(XDisplay display) : IClassFixture<XDisplay>
             for (var i = 0; i < 3 && w.Shows(root); i++)
             {
                 w.Key("Escape");
-                w.TryWaitFor(e => e.All(x => WindowTests.Name(x) != root), TimeSpan.FromSeconds(1));
+                if (w.TryWaitFor(e => e.All(x => WindowTests.Name(x) != root), TimeSpan.FromSeconds(1)) != null) break;
+                // On a busy machine the file can lag behind the screen: one more Esc on a farm
+                // with nothing open would ask to exit, so look again at a fresh file first.
+                w.Settle();
             }
             w.WaitFor(e => e.All(x => WindowTests.Name(x) != root), root + " closed");
             w.Settle();
