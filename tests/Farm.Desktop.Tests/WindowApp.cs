@@ -114,7 +114,12 @@ internal sealed class WindowApp : IDisposable
 
     /// <summary>Waits until what is on screen satisfies the test, and returns it.</summary>
     public List<JsonElement> WaitFor(Func<List<JsonElement>, bool> test, string what) =>
-        TryWaitFor(test, Wait) ?? throw new TimeoutException($"never saw {what}\nstdout:\n{App.Output}\nstderr:\n{App.Error}");
+        TryWaitFor(test, Wait) ?? throw new TimeoutException($"never saw {what}; open: {OpenNow()}\nstdout:\n{App.Output}\nstderr:\n{App.Error}");
+
+    /// <summary>The panels and dialogs on screen now, for a failure to say what stood in the way.</summary>
+    private string OpenNow() => string.Join(", ", Entries().Select(Name)
+        .Where(n => n != null && (n.StartsWith("panel", StringComparison.Ordinal) || n.StartsWith("dialog", StringComparison.Ordinal) || n.StartsWith("canvas", StringComparison.Ordinal)))
+        .Distinct());
 
     /// <summary>What is on screen once it satisfies the test, or null after the timeout.</summary>
     public List<JsonElement>? TryWaitFor(Func<List<JsonElement>, bool> test, TimeSpan timeout)
