@@ -156,7 +156,12 @@ public sealed partial class Bot
         foreach (var (key, name) in Unlocks)
             if (P.getInt(key) == 1 && _unlocked.Add(key)) _report.Unlocks.Add(Mark(name));
         var kc = P.getInt(Constan.kimcuong);
-        if (kc < _diamondsSeen) _report.DiamondsSpent += _diamondsSeen - kc;
+        if (kc < _diamondsSeen)
+        {
+            _report.DiamondsSpent += _diamondsSeen - kc;
+            Log($"DIAMONDS SPENT: {_diamondsSeen - kc} after {_hands.LastTouched}");
+            _report.DiamondSpends.Add($"{Report.Clock(Now)}: {_diamondsSeen - kc} after {_hands.LastTouched}");
+        }
         _diamondsSeen = kc;
     }
 

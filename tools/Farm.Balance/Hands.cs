@@ -21,6 +21,8 @@ public sealed class Hands(HeadlessHost h)
 
     public Scene Scene => H.Scene;
     public Action<string>? Trace { get; set; }
+    /// <summary>What the last tap or press was on (for the report of a diamond spent).</summary>
+    public string LastTouched { get; private set; } = "";
     /// <summary>Called after every action, so what it changed is seen at its moment.</summary>
     public Action? After { get; set; }
 
@@ -72,6 +74,7 @@ public sealed class Hands(HeadlessHost h)
         ScrollIntoView(go);
         var p = H.ScreenPointOf(go);
         Trace?.Invoke($"tap {go.Name} at {p}");
+        LastTouched = (go.Parent != null ? go.Parent.Name + "/" : "") + go.Name;
         if (!OnScreen(p))
         {
             // A button scrolled out of its list: the player scrolls it into view and taps it.
@@ -113,6 +116,7 @@ public sealed class Hands(HeadlessHost h)
     /// <summary>Taps the screen over a world point.</summary>
     public void TapScreenAt(Vector2 world)
     {
+        if (!Clear(H.WorldToScreen(world))) return;
         Actions++;
         H.TapScreen(H.WorldToScreen(world));
         Frames += 2;
@@ -132,7 +136,21 @@ public sealed class Hands(HeadlessHost h)
     public bool TapWorld(GameObject go)
     {
         LookAt(go.Position2);
-        return Tap(go);
+        return Clear(H.ScreenPointOf(go)) && Tap(go);
+    }
+
+    /// <summary>
+    /// Whether a screen point shows the farm, not a panel over it: a time panel (with its paid
+    /// speed-up button) opened by an earlier tap may cover the next object. It closes by itself
+    /// after a few seconds; the player waits rather than tap the panel.
+    /// </summary>
+    public bool Clear(Vector2 screen)
+    {
+        if (H.Host.Input.UiHitAt(screen) == null) return true;
+        StepSeconds(3.2);
+        if (H.Host.Input.UiHitAt(screen) is not { } ui) return true;
+        Trace?.Invoke($"covered by {ui.Name}: not tapped");
+        return false;
     }
 
     /// <summary>Press on a screen point, glide over the world points, let go.</summary>
@@ -157,6 +175,7 @@ public sealed class Hands(HeadlessHost h)
     public void Hold(GameObject go)
     {
         Actions++;
+        LastTouched = "hold " + go.Name;
         H.PressScreen(H.ScreenPointOf(go));
         Frames++;
         Holding = true;

@@ -21,6 +21,8 @@ public sealed class Report
     public int Sessions { get; set; }
     public long Frames { get; set; }
     public int DiamondsSpent { get; set; }
+    /// <summary>When a diamond went, and after which tap: a fault of the bot or a leak of the rules.</summary>
+    public List<string> DiamondSpends { get; } = new();
     public bool AllChainsDone { get; set; }
     public string? EndedBy { get; set; }
 
@@ -60,6 +62,7 @@ public sealed class Report
         o.WriteLine($"{(FirstHarvestInAMinute ? "PASS" : "FAIL")} first harvest within 1 minute ({(FirstHarvestSeconds is { } f ? f.ToString("0") + " s" : "none")})");
         o.WriteLine($"{(Level2InTwoMinutes ? "PASS" : "FAIL")} level 2 within 2 minutes of play ({(LevelAt(2) is { } l ? l.ToString("0") + " s" : "not reached")})");
         o.WriteLine($"{(DiamondsSpent == 0 ? "PASS" : "FAIL")} no diamonds spent ({DiamondsSpent})");
+        foreach (var d in DiamondSpends) o.WriteLine($"  diamonds went at {d}");
         o.WriteLine($"game time {Clock(GameSeconds)}, {Sessions} visits, {Actions} actions, {Frames} frames played, ended by {EndedBy}");
         o.WriteLine($"wall time {WallSeconds:0.0} s, {WallSecondsPerGameDay:0.00} s of wall time per game day");
     }
@@ -70,7 +73,7 @@ public sealed class Report
         {
             seed = Seed, daysCap = DaysCap, gameSeconds = GameSeconds, wallSeconds = WallSeconds,
             wallSecondsPerGameDay = WallSecondsPerGameDay, actions = Actions, sessions = Sessions, frames = Frames,
-            diamondsSpent = DiamondsSpent, allChainsDone = AllChainsDone, endedBy = EndedBy,
+            diamondsSpent = DiamondsSpent, diamondSpends = DiamondSpends, allChainsDone = AllChainsDone, endedBy = EndedBy,
             firstHarvestSeconds = FirstHarvestSeconds, firstHarvestWithinAMinute = FirstHarvestInAMinute,
             level2WithinTwoMinutes = Level2InTwoMinutes,
             levels = Levels, quests = Quests, unlocks = Unlocks, notDone = Stuck,
