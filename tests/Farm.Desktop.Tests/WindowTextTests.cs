@@ -8,12 +8,13 @@ public class WindowTextTests(XDisplay display) : IClassFixture<XDisplay>
     /// <summary>What opens each main panel, in order; Esc closes it again before the next.</summary>
     private static readonly (string shown, string root, string[] clicks)[] Panels =
     [
+        // The plot first, where the farm opens: later the map is dragged to the market.
+        ("canvasTime", "canvasTime", ["dat1"]),
         ("panelShop", "panelShop", ["btnShop"]),
         ("shopPlant", "panelShop", ["btnShop", "btnPlants"]),
         ("panelKho", "panelKho", ["btnKho"]),
         ("panelCell", "panelCell", ["btnConla"]),
         ("panelShopCho", "panelShopCho", ["cho"]),
-        ("canvasTime", "canvasTime", ["dat1"]),
         ("dialognv", "dialognv", ["btnNhiemvu0"]),
         ("dialogSetting", "dialogSetting", ["btnSetting"]),
     ];
@@ -48,6 +49,10 @@ public class WindowTextTests(XDisplay display) : IClassFixture<XDisplay>
                 w.Settle();
             }
             foreach (var c in clicks) w.Click(c);
+            w.WaitFor(e => e.Any(x => WindowTests.Name(x) == panel), panel);
+            // Panels pop in with a short scale: read them once it is over.
+            Thread.Sleep(500);
+            w.Settle();
             var shown = w.WaitFor(e => e.Any(x => WindowTests.Name(x) == panel), panel);
             faults.AddRange(TextFaults(shown).Select(f => $"{panel}: {f}"));
             // The time panel goes by itself and is in nobody's way; the others close with Esc
