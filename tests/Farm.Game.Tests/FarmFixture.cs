@@ -93,6 +93,21 @@ public sealed class FarmFixture : IDisposable
 
     public GameObject Find(string name) => H.Find(name);
 
+    /// <summary>The shop's tab buttons, in the order of its tabs.</summary>
+    public static readonly string[] ShopTabs = { "btnPlants", "btnBuildings", "btnAnimals" };
+
+    /// <summary>Opens the shop on a tab, taps a row's buy button and lets the camera come over the bought object.</summary>
+    public void BuyFromShop(int tab, int row)
+    {
+        H.TapObject("btnShop");
+        H.Step();
+        H.TapObject(ShopTabs[tab]);
+        H.Step();
+        H.TapObject(Find(Scenes.ShopPanel.RowNames[tab] + row).Find("btnMua")!);
+        H.Step();
+        H.StepSeconds(0.6);
+    }
+
     /// <summary>Whether an object is shown (active all the way up).</summary>
     public bool Shown(string name) => H.TryFind(name)?.ActiveInHierarchy == true;
 

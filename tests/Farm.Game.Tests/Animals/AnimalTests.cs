@@ -225,12 +225,7 @@ public class AnimalTests
         f.Prefs.setFloat("posInstanx", spawn.X);
         f.Prefs.setFloat("posInstany", spawn.Y);
         var view = f.Scene.MainCamera!.GameObject.Position;
-        f.H.TapObject("btnShop");
-        f.H.Step();
-        f.H.TapObject("btnAnimals");
-        f.H.Step();
-        f.H.TapObject(f.Find(Scenes.ShopPanel.RowNames[2] + 0).Find("btnMua")!);
-        f.H.StepSeconds(0.6);
+        f.BuyFromShop(2, 0);
         f.Scene.MainCamera!.GameObject.Position = view;
         f.H.Step();
         return f.Animal();

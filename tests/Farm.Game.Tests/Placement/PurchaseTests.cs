@@ -9,7 +9,6 @@ namespace Farm.Game.Tests.Placement;
 /// <summary>Buying through the real shop and putting the object down, as a player does.</summary>
 public class PurchaseTests
 {
-    private static readonly string[] Categories = { "btnPlants", "btnBuildings", "btnAnimals" };
 
     /// <summary>A farm at the highest shop level, with the three built-in plots and the given purses.</summary>
     private static FarmFixture Farm(int coins, int diamonds, params (int id, int n)[] stock)
@@ -23,13 +22,7 @@ public class PurchaseTests
     /// <summary>Opens the row's tab, taps its buy button and lets the camera come over the new object.</summary>
     private static MoveController Buy(FarmFixture f, ShopRow row)
     {
-        f.H.TapObject("btnShop");
-        f.H.Step();
-        f.H.TapObject(Categories[(int)row.Tab]);
-        f.H.Step();
-        f.H.TapObject(f.Find(ShopPanel.RowNames[(int)row.Tab] + row.Row).Find("btnMua")!);
-        f.H.Step();
-        f.H.StepSeconds(0.6);
+        f.BuyFromShop((int)row.Tab, row.Row);
         return Waiting(f);
     }
 

@@ -72,12 +72,7 @@ public class RemovalTests
         f.Restart();
         Assert.Null(Plot(f, 4));
         Assert.Equal(4, f.Prefs.getInt("odat"));
-        f.H.TapObject("btnShop");
-        f.H.Step();
-        f.H.TapObject("btnPlants");
-        f.H.Step();
-        f.H.TapObject(f.Find(ShopPanel.RowNames[0] + 0).Find("btnMua")!);
-        f.H.Step();
+        f.BuyFromShop(0, 0);
         Assert.NotNull(Plot(f, 5));
     }
 
@@ -100,13 +95,7 @@ public class RemovalTests
     public void A_bought_plot_still_being_placed_is_removed_at_once_for_nothing()
     {
         using var f = Farm();
-        f.H.TapObject("btnShop");
-        f.H.Step();
-        f.H.TapObject("btnPlants");
-        f.H.Step();
-        f.H.TapObject(f.Find(ShopPanel.RowNames[0] + 0).Find("btnMua")!);
-        f.H.Step();
-        f.H.StepSeconds(0.6);
+        f.BuyFromShop(0, 0);
         var bought = Plot(f, 5)!;
         var mc = bought.GetComponent<MoveController>()!;
         Tap(f, mc.barMove!.Find("btnRemove")!);
