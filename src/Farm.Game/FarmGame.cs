@@ -67,7 +67,7 @@ public sealed class FarmGame
     /// <summary>Registers the scenes on a host; the game's shared state starts fresh in the host's session.</summary>
     public void Install(GameHost host)
     {
-        GameSession.Of(host);
+        GameSession.Of(host).Content = Content;
         host.MakeCurrent();
         // A failed frame is played again from the store: the shared flags and the walk queue
         // start afresh with the scene, as the store does.

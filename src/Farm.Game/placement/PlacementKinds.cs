@@ -48,15 +48,8 @@ public static class PlacementKinds
     /// <summary>Whether a newly bought one is paid for on its first confirmation (the well is free).</summary>
     public static bool isPaid(string kind) => hasOwnKeys(kind) && kind != Keys.Well;
 
-    /// <summary>The building number the quest board counts a new object under (200 for any word not listed).</summary>
-    public static int getIdXaydungByNameObj(string kind) => kind switch
-    {
-        "maysatgao" => 200, "maythan" => 201, "maygo" => 202, "maythucan" => 203, "maysua" => 204,
-        "mayephoaqua" => 205, "maybanh" => 206,
-        "ga" => 300, "ga2" => 301, "bosua" => 302, "lon" => 303, "cuu" => 304, "vit" => 305, "de" => 306,
-        "meo" => 307, "cho" => 308, "choxom" => 309,
-        _ => 200,
-    };
+    /// <summary>The building number the quest board counts a new object under (200 for any word without one).</summary>
+    public static int getIdXaydungByNameObj(string kind) => PlaceableTables.Current.Of(kind)?.BuildingId ?? 200;
 
     /// <summary>
     /// Which sprites take the tint, as child index paths (empty = the object's own sprite).

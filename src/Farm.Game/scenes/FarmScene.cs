@@ -146,8 +146,8 @@ public static class FarmScene
         gm.objSinhvat[GameManagerControll.Slots[Keys.Plot]] = FarmProducers.PlotTemplate(game.Content);
         FarmTrees.Build(gm, houseTree, well, game.Content);
         FarmAnimals.Configure(gm, game.Content);
-        for (var i = 0; i < GameManagerControll.RemovalKinds.Length; i++)
-            gm.spIconRemove[i] = RemovalPicture(GameManagerControll.RemovalKinds[i].kind);
+        foreach (var kind in game.Content.Placeables.ByPicture)
+            gm.spIconRemove[kind.Picture!.Value] = kind.Icon;
 
         var content = game.Content;
         var lc = scene.Create("LevelController").AddComponent(new LevelController
@@ -164,12 +164,8 @@ public static class FarmScene
     /// <summary>The draw order of something standing at height y: lower on screen is in front.</summary>
     public static int Order(float y) => (int)(y * -10);
 
-    /// <summary>The removal dialog's picture of a kind: what it looks like on the map.</summary>
-    public static string RemovalPicture(string kind) =>
-        kind == Keys.Plot ? "scene/plot-empty"
-        : Keys.Trees.Contains(kind) ? $"trees/{kind}_fruit"
-        : Keys.Animals.Contains(kind) ? $"animals/{kind}"
-        : $"buildings/icon-{kind}";
+    /// <summary>The removal dialog's and the shop's picture of a kind: what it looks like on the map.</summary>
+    public static string RemovalPicture(string kind) => PlaceableTables.Current.Of(kind)?.Icon ?? "";
 
     // ---- building blocks ---------------------------------------------------------------------
 

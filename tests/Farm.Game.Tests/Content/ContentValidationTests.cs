@@ -53,6 +53,21 @@ public sealed class ContentValidationTests : IDisposable
         ["unknown zone tag"] = n => n["donkeyStall"]!["zones"]![1]!["tag"] = "diemxa",
         ["unknown layer"] = n => n["ground"]![0]!["layer"] = "Sky",
         ["layout plot count"] = n => n["plots"]!.AsArray().RemoveAt(2),
+        ["placeable kind twice"] = n => n[1]!["kind"] = "odat",
+        ["placeable missing"] = n => n.AsArray().RemoveAt(33),
+        ["unknown placeable kind"] = n => n[33]!["kind"] = "cau",
+        ["slot outside the templates"] = n => n[0]!["slot"] = 27,
+        ["slot used twice"] = n => n[2]!["slot"] = 1,
+        ["slot on a kind never restored"] = n => n[26]!["slot"] = 9,
+        ["removal name missing"] = n => n[3]!.AsObject().Remove("nameV"),
+        ["removal picture past the table"] = n => n[0]!["picture"] = 30,
+        ["unknown icon"] = n => n[4]!["icon"] = "trees/nothing",
+        ["building id used twice"] = n => n[16]!["buildingId"] = 300,
+        ["voice out of range"] = n => n[15]!["animal"]!["voice"] = 40,
+        ["factory words missing"] = n => n[10]!.AsObject().Remove("factory"),
+        ["factory name empty"] = n => n[11]!["factory"]!["titleV"] = " ",
+        ["upgrade quest id used twice"] = n => n[12]!["factory"]!["upgradeId"] = 1232,
+        ["part path not a path"] = n => n[0]!["drawOrder"]!["3-0"] = 1,
     };
 
     // Faults JSON nodes cannot hold: the file's text is changed instead.
@@ -62,6 +77,7 @@ public sealed class ContentValidationTests : IDisposable
         ["layout key given twice"] = t => t.Replace("\"name\": \"dat2\"", "\"name\": \"dat2\", \"x\": 1"),
         ["quest chain twice"] = t => t.Replace("\"nangcap\": [", "\"nangcap\": [], \"nangcap\": ["),
         ["quest key given twice"] = t => ReplaceFirst(t, "\"count\":", "\"count\": 1, \"count\":"),
+        ["draw-order part given twice"] = t => ReplaceFirst(t, "\"drawOrder\": {\"0\": 1,", "\"drawOrder\": {\"0\": 1, \"0\": 2,"),
     };
 
     private static string ReplaceFirst(string text, string what, string with)
@@ -103,6 +119,22 @@ public sealed class ContentValidationTests : IDisposable
     [InlineData("layout key given twice", "layout.json", "plots[1]", "x")]
     [InlineData("quest chain twice", "quests.json", "nangcap", "given twice")]
     [InlineData("quest key given twice", "quests.json", "trongtrot #0", "count")]
+    [InlineData("placeable kind twice", "placeables.json", "kind \"odat\"", "duplicate kind")]
+    [InlineData("placeable missing", "placeables.json", "kind \"duongdi\"", "missing")]
+    [InlineData("unknown placeable kind", "placeables.json", "kind \"cau\"", "unknown \"cau\"")]
+    [InlineData("slot outside the templates", "placeables.json", "kind \"odat\"", "slot 27 is outside 0 to 26")]
+    [InlineData("slot used twice", "placeables.json", "kind \"cam\"", "slot is kind \"tao\"'s already")]
+    [InlineData("slot on a kind never restored", "placeables.json", "kind \"gieng\"", "slot: this kind has none")]
+    [InlineData("removal name missing", "placeables.json", "kind \"cherry\"", "missing field \"nameV\"")]
+    [InlineData("removal picture past the table", "placeables.json", "kind \"odat\"", "picture 30 is outside 0 to 24")]
+    [InlineData("unknown icon", "placeables.json", "kind \"le\"", "unknown sprite \"trees/nothing\"")]
+    [InlineData("building id used twice", "placeables.json", "kind \"ga2\"", "buildingId is kind \"ga\"'s already")]
+    [InlineData("voice out of range", "placeables.json", "kind \"ga\"", "animal.voice 40 is outside 1 to 21")]
+    [InlineData("factory words missing", "placeables.json", "kind \"maygo\"", "missing field \"factory\"")]
+    [InlineData("factory name empty", "placeables.json", "kind \"maythucan\"", "factory.titleV is empty")]
+    [InlineData("upgrade quest id used twice", "placeables.json", "kind \"maysua\"", "factory.upgradeId is kind \"maygo\"'s already")]
+    [InlineData("part path not a path", "placeables.json", "kind \"odat\"", "\"3-0\" is no child path")]
+    [InlineData("draw-order part given twice", "placeables.json", "kind \"odat\"", "drawOrder.0")]
     public void A_fault_names_its_file_and_entry(string fault, string file, string entry, string says)
     {
         var path = Path.Combine(dir, file);

@@ -46,10 +46,11 @@ public sealed partial class GameContent
         var (rows, unlocks) = ctx.LoadShop(trees, animals);
         var (factories, storage, donkey) = ctx.LoadRecipes(items);
         var (exp, energy, maxKho) = ctx.LoadProgress();
-        return new GameContent(items, crops, trees, well, animals, rows, unlocks, factories, storage, donkey, exp, energy, maxKho);
+        var placeables = ctx.LoadPlaceables();
+        return new GameContent(items, crops, trees, well, animals, rows, unlocks, factories, storage, donkey, exp, energy, maxKho, placeables);
     }
 
-    private sealed class Loader(ContentReader reader)
+    private sealed partial class Loader(ContentReader reader)
     {
         public Item[] LoadItems()
         {

@@ -1,0 +1,185 @@
+using System.Text.Json;
+using Farm.Game.Frontend.Audio;
+using static Farm.Game.Core.ContentReader;
+
+namespace Farm.Game.Core;
+
+public sealed partial class GameContent
+{
+    public const string PlaceablesFile = "placeables.json";
+
+    /// <summary>Template slots the restore has (a slot points into this table).</summary>
+    public const int SlotCount = 27;
+
+    /// <summary>
+    /// The scene pieces the placement controller moves and draws by their tag besides the owned
+    /// kinds: houses, trash, decorations, trees to cut, the main house, the stall and the road.
+    /// </summary>
+    public static readonly IReadOnlyList<string> PieceKinds = ["nha", "rac", "trangtri", "cay", "nhachinh", "chuongngua", "duongdi"];
+
+    /// <summary>Every kind word that has a placeable record.</summary>
+    public static readonly IReadOnlyList<string> PlaceableKinds = [.. Keys.AllKinds, .. PieceKinds];
+
+    private sealed partial class Loader
+    {
+        public Placeable[] LoadPlaceables()
+        {
+            var dtos = ReadList<PlaceableDto>(PlaceablesFile, reader.Root(PlaceablesFile), "kind", "kind");
+            var list = new List<Placeable>();
+            foreach (var (label, d) in dtos)
+            {
+                Known(PlaceablesFile, label, "kind", d.kind, PlaceableKinds.ToArray());
+                if (list.Any(p => p.Kind == d.kind))
+                {
+                    throw Fail(PlaceablesFile, label, $"duplicate kind \"{d.kind}\"");
+                }
+                list.Add(MakePlaceable(label, d, list));
+            }
+            foreach (var kind in PlaceableKinds)
+            {
+                if (list.All(p => p.Kind != kind))
+                {
+                    throw Fail(PlaceablesFile, $"kind \"{kind}\"", "missing");
+                }
+            }
+            // The removal dialog's pictures are a table of one per owned kind: no gaps.
+            var pictures = list.Count(p => p.Picture != null);
+            foreach (var p in list.Where(p => p.Picture != null))
+            {
+                Within(PlaceablesFile, $"kind \"{p.Kind}\"", "picture", p.Picture!.Value, 0, pictures - 1);
+            }
+            return list.ToArray();
+        }
+
+        private Placeable MakePlaceable(string label, PlaceableDto d, List<Placeable> before)
+        {
+            var owned = Keys.RestoreOrder.Contains(d.kind);
+            // What only an owned kind has (a template slot, a removal picture and names) it must have.
+            Present(label, "slot", d.slot, owned);
+            Present(label, "picture", d.picture, owned);
+            Present(label, "name", d.name, owned);
+            Present(label, "nameV", d.nameV, owned);
+            Present(label, "icon", d.icon, owned);
+            Present(label, "factory", d.factory, FactoryKinds.Contains(d.kind));
+            Present(label, "animal", d.animal, AnimalKinds.Contains(d.kind));
+            if (d.slot is { } slot)
+            {
+                Within(PlaceablesFile, label, "slot", slot, 0, SlotCount - 1);
+                Unique(label, "slot", before, p => p.Slot == slot);
+            }
+            if (d.picture is { } picture)
+            {
+                Unique(label, "picture", before, p => p.Picture == picture);
+            }
+            if (owned)
+            {
+                Text(PlaceablesFile, label, "name", d.name!);
+                Text(PlaceablesFile, label, "nameV", d.nameV!);
+                reader.Sprite(PlaceablesFile, label, "icon", d.icon!);
+            }
+            if (d.buildingId is { } building)
+            {
+                Positive(PlaceablesFile, label, "buildingId", building);
+                Unique(label, "buildingId", before, p => p.BuildingId == building);
+            }
+            FactoryKind? factory = null;
+            if (d.factory is { } f)
+            {
+                foreach (var (field, text) in new[] { ("title", f.title), ("titleV", f.titleV), ("upgradeTitle", f.upgradeTitle),
+                    ("upgradeTitleV", f.upgradeTitleV), ("levelUp", f.levelUp), ("levelUpV", f.levelUpV) })
+                {
+                    Text(PlaceablesFile, label, $"factory.{field}", text);
+                }
+                if (f.walkOffset < 0)
+                {
+                    throw Fail(PlaceablesFile, label, "factory.walkOffset is negative");
+                }
+                Positive(PlaceablesFile, label, "factory.upgradeId", f.upgradeId);
+                Unique(label, "factory.upgradeId", before, p => p.Factory?.UpgradeId == f.upgradeId);
+                factory = new FactoryKind(f.title, f.titleV, f.upgradeTitle, f.upgradeTitleV, f.levelUp, f.levelUpV, f.walkOffset, f.upgradeId);
+            }
+            AnimalKind? animal = null;
+            if (d.animal is { } a)
+            {
+                Within(PlaceablesFile, label, "animal.voice", a.voice, SoundBank.FirstEffect, SoundBank.LastEffect);
+                animal = new AnimalKind(a.voice);
+            }
+            var order = (d.drawOrder ?? []).Select(e => new PartOrder(PartPath(label, "drawOrder", e.Key), e.Value)).ToArray();
+            var tint = (d.tint ?? []).Select(t => PartPath(label, "tint", t)).ToArray();
+            return new Placeable(d.kind, d.slot, d.picture, d.name ?? "", d.nameV ?? "", d.icon, d.buildingId,
+                d.blocks, d.boosted, order, tint, factory, animal);
+        }
+
+        private static void Present(string label, string field, object? value, bool needed)
+        {
+            if (needed && value == null)
+            {
+                throw Fail(PlaceablesFile, label, $"missing field \"{field}\"");
+            }
+            if (!needed && value != null)
+            {
+                throw Fail(PlaceablesFile, label, $"{field}: this kind has none");
+            }
+        }
+
+        private static void Unique(string label, string field, List<Placeable> before, Func<Placeable, bool> same)
+        {
+            if (before.FirstOrDefault(same) is { } other)
+            {
+                throw Fail(PlaceablesFile, label, $"{field} is kind \"{other.Kind}\"'s already");
+            }
+        }
+
+        /// <summary>"3/0" is child 3's child 0; "" the object's own sprite.</summary>
+        private static int[] PartPath(string label, string field, string path)
+        {
+            if (path.Length == 0) return [];
+            var steps = path.Split('/');
+            var result = new int[steps.Length];
+            for (var i = 0; i < steps.Length; i++)
+            {
+                if (!int.TryParse(steps[i], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out result[i]))
+                {
+                    throw Fail(PlaceablesFile, label, $"{field}: \"{path}\" is no child path (child indices joined by \"/\")");
+                }
+            }
+            return result;
+        }
+    }
+
+#pragma warning disable IDE1006 // field names are the file's keys, which are the records' own names
+    private sealed class PlaceableDto
+    {
+        public required string kind { get; init; }
+        public int? slot { get; init; }
+        public int? picture { get; init; }
+        public string? name { get; init; }
+        public string? nameV { get; init; }
+        public string? icon { get; init; }
+        public int? buildingId { get; init; }
+        public required bool blocks { get; init; }
+        public required bool boosted { get; init; }
+        public Dictionary<string, int>? drawOrder { get; init; }
+        public string[]? tint { get; init; }
+        public FactoryKindDto? factory { get; init; }
+        public AnimalKindDto? animal { get; init; }
+    }
+
+    private sealed class FactoryKindDto
+    {
+        public required string title { get; init; }
+        public required string titleV { get; init; }
+        public required string upgradeTitle { get; init; }
+        public required string upgradeTitleV { get; init; }
+        public required string levelUp { get; init; }
+        public required string levelUpV { get; init; }
+        public required float walkOffset { get; init; }
+        public required int upgradeId { get; init; }
+    }
+
+    private sealed class AnimalKindDto
+    {
+        public required int voice { get; init; }
+    }
+#pragma warning restore IDE1006
+}

@@ -1,0 +1,58 @@
+namespace Farm.Game.Core;
+
+/// <summary>A factory kind's own words and numbers: its panel titles, where the farmer stands, its upgrade quest id.</summary>
+public sealed record FactoryKind(string Title, string TitleV, string UpgradeTitle, string UpgradeTitleV,
+    string LevelUp, string LevelUpV, float WalkOffset, int UpgradeId);
+
+/// <summary>An animal kind's voice: the sound played when it is tapped.</summary>
+public sealed record AnimalKind(int Voice);
+
+/// <summary>A sprite part of an object, as the child index path from the object (empty = its own sprite), and an offset.</summary>
+public sealed record PartOrder(IReadOnlyList<int> Path, int Offset);
+
+/// <summary>
+/// Everything about one kind word that does not change while the farm runs: where the restore
+/// finds its template, how the removal dialog and the shop name and show it, what the quest
+/// board counts it under, how it is drawn and what it blocks while moved. The components read
+/// these through their own tables (<c>GameManagerControll.Slots</c>, <c>SetOder.parts</c>, ...).
+/// </summary>
+public sealed record Placeable(string Kind, int? Slot, int? Picture, string Name, string NameV, string? Icon,
+    int? BuildingId, bool Blocks, bool Boosted, IReadOnlyList<PartOrder> DrawOrder, IReadOnlyList<int[]> Tint,
+    FactoryKind? Factory, AnimalKind? Animal);
+
+/// <summary>
+/// The placeable records and the tables the game's code reads them through, built once when the
+/// content loads so that a lookup during a frame allocates nothing.
+/// </summary>
+public sealed class PlaceableTables
+{
+    public IReadOnlyList<Placeable> All { get; }
+    /// <summary>Template slot of each restorable kind.</summary>
+    public IReadOnlyDictionary<string, int> Slots { get; }
+    /// <summary>The removal dialog's kinds, index = the kind's picture.</summary>
+    public IReadOnlyList<Placeable> ByPicture { get; }
+    public IReadOnlyDictionary<string, int> BuildingIds { get; }
+    public IReadOnlyDictionary<string, int> FactoryUpgradeIds { get; }
+    public IReadOnlySet<string> Blocking { get; }
+    public IReadOnlySet<string> Boosted { get; }
+
+    private readonly Dictionary<string, Placeable> byKind;
+
+    public PlaceableTables(IReadOnlyList<Placeable> all)
+    {
+        All = all;
+        byKind = all.ToDictionary(p => p.Kind);
+        Slots = all.Where(p => p.Slot != null).ToDictionary(p => p.Kind, p => p.Slot!.Value);
+        ByPicture = all.Where(p => p.Picture != null).OrderBy(p => p.Picture).ToArray();
+        BuildingIds = all.Where(p => p.BuildingId != null).ToDictionary(p => p.Kind, p => p.BuildingId!.Value);
+        FactoryUpgradeIds = all.Where(p => p.Factory != null).ToDictionary(p => p.Kind, p => p.Factory!.UpgradeId);
+        Blocking = all.Where(p => p.Blocks).Select(p => p.Kind).ToHashSet();
+        Boosted = all.Where(p => p.Boosted).Select(p => p.Kind).ToHashSet();
+    }
+
+    /// <summary>The kind's record; null for a word no record has (it gets no kind-specific behaviour).</summary>
+    public Placeable? Of(string kind) => byKind.GetValueOrDefault(kind);
+
+    /// <summary>The tables of the farm whose frame is running.</summary>
+    public static PlaceableTables Current => GameContent.Current.Placeables;
+}
