@@ -107,7 +107,7 @@ public sealed class ContentValidationTests : IDisposable
     [InlineData("unknown exception", "recipes.json", "factory \"maysatgao\"", "unknown \"free upgrades\"")]
     [InlineData("rows beyond the recipes", "recipes.json", "factory \"maysua\"", "level 4 enables 8 rows of 7 recipes")]
     [InlineData("fewer rows at a higher level", "recipes.json", "factory \"maythucan\"", "level 3 enables 3 rows, fewer than level 2's 4")]
-    [InlineData("first product moved", "recipes.json", "factory \"maygo\"", "firstProduct 66 differs")]
+    [InlineData("first product moved", "recipes.json", "factory \"maysatgao\" row 0", "product 68 is factory \"maygo\"'s too")]
     [InlineData("unlocks cut short", "shop.json", "unlocks", "must cover levels 1 to 51")]
     [InlineData("unlock past its tab", "shop.json", "unlock #3", "animals 10 is outside -1 to 9")]
     [InlineData("layout name used twice", "layout.json", "plot \"dat1\"", "name used twice")]

@@ -35,6 +35,9 @@ public sealed partial class GameContent
     /// <summary>One record per kind word the placement, restore, removal and draw-order code knows.</summary>
     public PlaceableTables Placeables { get; }
 
+    /// <summary>Each factory kind's first product, in the order of the factory component's kinds.</summary>
+    public IReadOnlyList<int> FirstProducts { get; }
+
     /// <summary>The quest code of each animal whose product goes to storage: the product's item id.</summary>
     public IReadOnlyDictionary<string, int> AnimalHarvestIds { get; }
 
@@ -75,6 +78,7 @@ public sealed partial class GameContent
         treesByKind = trees.ToDictionary(t => t.Kind);
         animalsByKind = animals.ToDictionary(a => a.Kind);
         factoriesByKind = factories.ToDictionary(f => f.Kind);
+        FirstProducts = FactoryKinds.Select(k => factoriesByKind[k].FirstProduct).ToArray();
         AnimalHarvestIds = animals.Where(a => a.Convat.getIdsp() >= 0).ToDictionary(a => a.Kind, a => a.Convat.getIdsp());
     }
 
