@@ -35,6 +35,9 @@ public sealed partial class GameContent
     /// <summary>One record per kind word the placement, restore, removal and draw-order code knows.</summary>
     public PlaceableTables Placeables { get; }
 
+    /// <summary>The kinds the shop sells for diamonds.</summary>
+    public IReadOnlySet<string> DiamondKinds { get; }
+
     /// <summary>Each factory kind's first product, in the order of the factory component's kinds.</summary>
     public IReadOnlyList<int> FirstProducts { get; }
 
@@ -78,6 +81,7 @@ public sealed partial class GameContent
         treesByKind = trees.ToDictionary(t => t.Kind);
         animalsByKind = animals.ToDictionary(a => a.Kind);
         factoriesByKind = factories.ToDictionary(f => f.Kind);
+        DiamondKinds = shopRows.Where(r => r.Currency == Currency.Diamonds).Select(r => r.Kind).ToHashSet();
         FirstProducts = FactoryKinds.Select(k => factoriesByKind[k].FirstProduct).ToArray();
         AnimalHarvestIds = animals.Where(a => a.Convat.getIdsp() >= 0).ToDictionary(a => a.Kind, a => a.Convat.getIdsp());
     }
