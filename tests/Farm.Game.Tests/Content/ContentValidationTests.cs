@@ -68,6 +68,11 @@ public sealed class ContentValidationTests : IDisposable
         ["factory name empty"] = n => n[11]!["factory"]!["titleV"] = " ",
         ["upgrade quest id used twice"] = n => n[12]!["factory"]!["upgradeId"] = 1232,
         ["part path not a path"] = n => n[0]!["drawOrder"]!["3-0"] = 1,
+        ["factory art missing"] = n => n[10]!["factory"]!.AsObject().Remove("art"),
+        ["art for the scene's rice mill"] = n => n[25]!["factory"]!["art"] = n[10]!["factory"]!["art"]!.DeepClone(),
+        ["unknown factory part"] = n => n[11]!["factory"]!["art"]!["parts"]![0] = "buildings/nothing",
+        ["body before its parts"] = n => n[13]!["factory"]!["art"]!["bodyAt"] = 2,
+        ["animal size zero"] = n => n[17]!["animal"]!["size"]![1] = 0,
     };
 
     // Faults JSON nodes cannot hold: the file's text is changed instead.
@@ -134,6 +139,11 @@ public sealed class ContentValidationTests : IDisposable
     [InlineData("factory name empty", "placeables.json", "kind \"maythucan\"", "factory.titleV is empty")]
     [InlineData("upgrade quest id used twice", "placeables.json", "kind \"maysua\"", "factory.upgradeId is kind \"maygo\"'s already")]
     [InlineData("part path not a path", "placeables.json", "kind \"odat\"", "\"3-0\" is no child path")]
+    [InlineData("factory art missing", "placeables.json", "kind \"maygo\"", "missing field \"factory.art\"")]
+    [InlineData("art for the scene's rice mill", "placeables.json", "kind \"maysatgao\"", "factory.art: this kind has none")]
+    [InlineData("unknown factory part", "placeables.json", "kind \"maythucan\"", "unknown sprite \"buildings/nothing\"")]
+    [InlineData("body before its parts", "placeables.json", "kind \"mayephoaqua\"", "bodyAt 2 is before the 5 parts")]
+    [InlineData("animal size zero", "placeables.json", "kind \"bosua\"", "animal.size must be above 0")]
     [InlineData("draw-order part given twice", "placeables.json", "kind \"odat\"", "drawOrder.0")]
     public void A_fault_names_its_file_and_entry(string fault, string file, string entry, string says)
     {

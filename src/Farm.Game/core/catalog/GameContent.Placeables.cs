@@ -1,4 +1,4 @@
-using System.Text.Json;
+using System.Numerics;
 using Farm.Game.Frontend.Audio;
 using static Farm.Game.Core.ContentReader;
 
@@ -96,18 +96,56 @@ public sealed partial class GameContent
                 }
                 Positive(PlaceablesFile, label, "factory.upgradeId", f.upgradeId);
                 Unique(label, "factory.upgradeId", before, p => p.Factory?.UpgradeId == f.upgradeId);
-                factory = new FactoryKind(f.title, f.titleV, f.upgradeTitle, f.upgradeTitleV, f.levelUp, f.levelUpV, f.walkOffset, f.upgradeId);
+                // The rice mill stands in the scene as it is built there; a bought factory is made from its art.
+                Present(label, "factory.art", f.art, Keys.Factories.Contains(d.kind));
+                factory = new FactoryKind(f.title, f.titleV, f.upgradeTitle, f.upgradeTitleV, f.levelUp, f.levelUpV, f.walkOffset, f.upgradeId,
+                    f.art is { } art ? MakeArt(label, art) : null);
             }
             AnimalKind? animal = null;
             if (d.animal is { } a)
             {
                 Within(PlaceablesFile, label, "animal.voice", a.voice, SoundBank.FirstEffect, SoundBank.LastEffect);
-                animal = new AnimalKind(a.voice);
+                animal = new AnimalKind(a.voice, Point(label, "animal.size", a.size, positive: true));
             }
             var order = (d.drawOrder ?? []).Select(e => new PartOrder(PartPath(label, "drawOrder", e.Key), e.Value)).ToArray();
             var tint = (d.tint ?? []).Select(t => PartPath(label, "tint", t)).ToArray();
             return new Placeable(d.kind, d.slot, d.picture, d.name ?? "", d.nameV ?? "", d.icon, d.buildingId,
                 d.blocks, d.boosted, order, tint, factory, animal);
+        }
+
+        private FactoryArt MakeArt(string label, FactoryArtDto a)
+        {
+            reader.Sprite(PlaceablesFile, label, "factory.art.body", a.body);
+            foreach (var part in a.parts.Concat(a.runParts).Concat(a.spinner is { } sp ? [sp] : []))
+            {
+                reader.Sprite(PlaceablesFile, label, "factory.art parts", part);
+            }
+            // The parts and the spinner are the body's first children: it cannot stand before them.
+            var before = a.parts.Length + (a.spinner != null ? 1 : 0);
+            if (a.bodyAt < before)
+            {
+                throw Fail(PlaceablesFile, label, $"factory.art.bodyAt {a.bodyAt} is before the {before} parts that come first");
+            }
+            if (a.spinner == null && a.spinnerAt != null)
+            {
+                throw Fail(PlaceablesFile, label, "factory.art.spinnerAt: there is no spinner");
+            }
+            var at = a.spinner != null ? Point(label, "factory.art.spinnerAt", a.spinnerAt, positive: false) : Vector2.Zero;
+            return new FactoryArt(a.body, a.bodyAt, a.parts, a.runParts, a.spinner, at);
+        }
+
+        /// <summary>An [x, y] pair (a size when <paramref name="positive"/>: both above 0).</summary>
+        private static Vector2 Point(string label, string field, float[]? xy, bool positive)
+        {
+            if (xy is not { Length: 2 })
+            {
+                throw Fail(PlaceablesFile, label, $"{field} must be an [x, y] pair");
+            }
+            if (positive && (xy[0] <= 0 || xy[1] <= 0))
+            {
+                throw Fail(PlaceablesFile, label, $"{field} must be above 0");
+            }
+            return new Vector2(xy[0], xy[1]);
         }
 
         private static void Present(string label, string field, object? value, bool needed)
@@ -175,11 +213,23 @@ public sealed partial class GameContent
         public required string levelUpV { get; init; }
         public required float walkOffset { get; init; }
         public required int upgradeId { get; init; }
+        public FactoryArtDto? art { get; init; }
+    }
+
+    private sealed class FactoryArtDto
+    {
+        public required string body { get; init; }
+        public required int bodyAt { get; init; }
+        public required string[] parts { get; init; }
+        public required string[] runParts { get; init; }
+        public string? spinner { get; init; }
+        public float[]? spinnerAt { get; init; }
     }
 
     private sealed class AnimalKindDto
     {
         public required int voice { get; init; }
+        public required float[] size { get; init; }
     }
 #pragma warning restore IDE1006
 }

@@ -1,11 +1,21 @@
+using System.Numerics;
+
 namespace Farm.Game.Core;
 
-/// <summary>A factory kind's own words and numbers: its panel titles, where the farmer stands, its upgrade quest id.</summary>
-public sealed record FactoryKind(string Title, string TitleV, string UpgradeTitle, string UpgradeTitleV,
-    string LevelUp, string LevelUpV, float WalkOffset, int UpgradeId);
+/// <summary>
+/// How a bought factory is put together: the parts drawn over its body (and a spinning one at
+/// a point), the parts shown while it runs, and the body's child index, so that the draw order
+/// and the blocked tint of its kind find its body and parts.
+/// </summary>
+public sealed record FactoryArt(string Body, int BodyAt, IReadOnlyList<string> Parts, IReadOnlyList<string> RunParts,
+    string? Spinner, Vector2 SpinnerAt);
 
-/// <summary>An animal kind's voice: the sound played when it is tapped.</summary>
-public sealed record AnimalKind(int Voice);
+/// <summary>A factory kind's own words and numbers: its panel titles, where the farmer stands, its upgrade quest id, its art (none for the rice mill, which the scene builds).</summary>
+public sealed record FactoryKind(string Title, string TitleV, string UpgradeTitle, string UpgradeTitleV,
+    string LevelUp, string LevelUpV, float WalkOffset, int UpgradeId, FactoryArt? Art);
+
+/// <summary>An animal kind's voice (the sound played when it is tapped) and its picture's size in world units.</summary>
+public sealed record AnimalKind(int Voice, Vector2 Size);
 
 /// <summary>A sprite part of an object, as the child index path from the object (empty = its own sprite), and an offset.</summary>
 public sealed record PartOrder(IReadOnlyList<int> Path, int Offset);
