@@ -23,7 +23,7 @@ public static class FarmFactories
     public static void Build(Scene scene, GameManagerControll gm, GameObject mill, GameContent content)
     {
         var canvas = Ui.Canvas(scene, "FactoryPanels", PanelOrder);
-        gm.objSinhvat[GameManagerControll.Slots[Keys.Stove]] = StoveTemplate(canvas);
+        gm.objSinhvat[GameManagerControll.Slots[Keys.Stove]] = StoveTemplate(canvas, content);
         GameManagerControll.IdSetters[Keys.Stove] = (go, id) => { if (go.GetComponent<MouseDownLocui>() is { } s) s.id = id; };
         foreach (var kind in Keys.Factories)
         {
@@ -56,7 +56,7 @@ public static class FarmFactories
 
     // ---- templates ---------------------------------------------------------------------------
 
-    public static Template StoveTemplate(GameObject canvas) => new(Keys.Stove, () =>
+    public static Template StoveTemplate(GameObject canvas, GameContent content) => new(Keys.Stove, () =>
     {
         var go = new GameObject(Keys.Stove) { Tag = Keys.Stove };
         // Child 0 the body, child 5 the burning and ready looks: where the draw order looks.
@@ -95,7 +95,7 @@ public static class FarmFactories
             ready = () => stove.getTrangthai() == MouseDownLocui.Ready,
         });
         var tap = go.AddComponent(new PolygonCollider2D { Points = Building(1.1f, 2.3f, 0.6f) });
-        FarmScene.Movable(go, tap, 1.9f, 1.1f, barHeight: 2.7f);
+        FarmScene.Movable(go, tap, content);
         return go;
     });
 
@@ -133,7 +133,7 @@ public static class FarmFactories
         _ = body;
         go.AddComponent(new FactoryLook { anim = anim, runParts = runParts, spinner = spinner, above = runParts });
         var tap = go.AddComponent(new PolygonCollider2D { Points = Building(1.2f, 2.4f, 0.62f) });
-        FarmScene.Movable(go, tap, 1.9f, 1.1f, barHeight: 2.8f);
+        FarmScene.Movable(go, tap, content);
         _ = factory;
         return go;
     });

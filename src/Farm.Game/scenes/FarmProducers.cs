@@ -91,13 +91,8 @@ public static class FarmProducers
         {
             Points = new[] { new Vector2(-0.8f, 0), new Vector2(0, 0.47f), new Vector2(0.8f, 0), new Vector2(0, -0.47f) },
         });
-        // The footprint is a little smaller than the soil so neighbouring plots can touch.
-        var footprint = go.AddComponent(new PolygonCollider2D
-        {
-            Points = new[] { new Vector2(-0.72f, 0), new Vector2(0, 0.42f), new Vector2(0.72f, 0), new Vector2(0, -0.42f) },
-        });
-        go.AddComponent<SetOder>();
-        go.AddComponent(new MoveController { polyClick = tap, boxMove = footprint, barHeight = 0.75f });
+        // The footprint (the kind's record) is a little smaller than the soil so neighbouring plots can touch.
+        FarmScene.Movable(go, tap, content);
     }
 
     /// <summary>

@@ -73,6 +73,9 @@ public sealed class ContentValidationTests : IDisposable
         ["unknown factory part"] = n => n[11]!["factory"]!["art"]!["parts"]![0] = "buildings/nothing",
         ["body before its parts"] = n => n[13]!["factory"]!["art"]!["bodyAt"] = 2,
         ["animal size zero"] = n => n[17]!["animal"]!["size"]![1] = 0,
+        ["footprint on an animal"] = n => n[15]!["footprint"] = new JsonArray(1, 1),
+        ["footprint not a pair"] = n => n[9]!["footprint"] = new JsonArray(1.9),
+        ["move bar missing"] = n => n[26]!.AsObject().Remove("barHeight"),
     };
 
     // Faults JSON nodes cannot hold: the file's text is changed instead.
@@ -144,6 +147,9 @@ public sealed class ContentValidationTests : IDisposable
     [InlineData("unknown factory part", "placeables.json", "kind \"maythucan\"", "unknown sprite \"buildings/nothing\"")]
     [InlineData("body before its parts", "placeables.json", "kind \"mayephoaqua\"", "bodyAt 2 is before the 5 parts")]
     [InlineData("animal size zero", "placeables.json", "kind \"bosua\"", "animal.size must be above 0")]
+    [InlineData("footprint on an animal", "placeables.json", "kind \"ga\"", "footprint: this kind has none")]
+    [InlineData("footprint not a pair", "placeables.json", "kind \"maythan\"", "footprint must be an [x, y] pair")]
+    [InlineData("move bar missing", "placeables.json", "kind \"gieng\"", "missing field \"barHeight\"")]
     [InlineData("draw-order part given twice", "placeables.json", "kind \"odat\"", "drawOrder.0")]
     public void A_fault_names_its_file_and_entry(string fault, string file, string entry, string says)
     {

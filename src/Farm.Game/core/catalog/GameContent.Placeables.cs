@@ -61,6 +61,15 @@ public sealed partial class GameContent
             Present(label, "nameV", d.nameV, owned);
             Present(label, "icon", d.icon, owned);
             Present(label, "factory", d.factory, FactoryKinds.Contains(d.kind));
+            // An animal's footprint follows its picture's size.
+            var moved = Keys.AllKinds.Contains(d.kind) && !AnimalKinds.Contains(d.kind);
+            Present(label, "footprint", d.footprint, moved);
+            Present(label, "barHeight", d.barHeight, moved);
+            var footprint = moved ? new Footprint(Point(label, "footprint", d.footprint, positive: true), d.barHeight!.Value) : null;
+            if (footprint is { BarHeight: <= 0 })
+            {
+                throw Fail(PlaceablesFile, label, "barHeight must be above 0");
+            }
             Present(label, "animal", d.animal, AnimalKinds.Contains(d.kind));
             if (d.slot is { } slot)
             {
@@ -110,7 +119,7 @@ public sealed partial class GameContent
             var order = (d.drawOrder ?? []).Select(e => new PartOrder(PartPath(label, "drawOrder", e.Key), e.Value)).ToArray();
             var tint = (d.tint ?? []).Select(t => PartPath(label, "tint", t)).ToArray();
             return new Placeable(d.kind, d.slot, d.picture, d.name ?? "", d.nameV ?? "", d.icon, d.buildingId,
-                d.blocks, d.boosted, order, tint, factory, animal);
+                d.blocks, d.boosted, footprint, order, tint, factory, animal);
         }
 
         private FactoryArt MakeArt(string label, FactoryArtDto a)
@@ -197,6 +206,8 @@ public sealed partial class GameContent
         public int? buildingId { get; init; }
         public required bool blocks { get; init; }
         public required bool boosted { get; init; }
+        public float[]? footprint { get; init; }
+        public float? barHeight { get; init; }
         public Dictionary<string, int>? drawOrder { get; init; }
         public string[]? tint { get; init; }
         public FactoryKindDto? factory { get; init; }

@@ -17,6 +17,12 @@ public sealed record FactoryKind(string Title, string TitleV, string UpgradeTitl
 /// <summary>An animal kind's voice (the sound played when it is tapped) and its picture's size in world units.</summary>
 public sealed record AnimalKind(int Voice, Vector2 Size);
 
+/// <summary>
+/// The ground an object takes while it is moved (a diamond of this width and height, which may
+/// not overlap a blocking kind's) and how high over it its move bar stands.
+/// </summary>
+public sealed record Footprint(Vector2 Size, float BarHeight);
+
 /// <summary>A sprite part of an object, as the child index path from the object (empty = its own sprite), and an offset.</summary>
 public sealed record PartOrder(IReadOnlyList<int> Path, int Offset);
 
@@ -27,7 +33,7 @@ public sealed record PartOrder(IReadOnlyList<int> Path, int Offset);
 /// these through their own tables (<c>GameManagerControll.Slots</c>, <c>SetOder.parts</c>, ...).
 /// </summary>
 public sealed record Placeable(string Kind, int? Slot, int? Picture, string Name, string NameV, string? Icon,
-    int? BuildingId, bool Blocks, bool Boosted, IReadOnlyList<PartOrder> DrawOrder, IReadOnlyList<int[]> Tint,
+    int? BuildingId, bool Blocks, bool Boosted, Footprint? Footprint, IReadOnlyList<PartOrder> DrawOrder, IReadOnlyList<int[]> Tint,
     FactoryKind? Factory, AnimalKind? Animal);
 
 /// <summary>
