@@ -54,6 +54,8 @@ public sealed class ContentValidationTests : IDisposable
         ["unknown layer"] = n => n["ground"]![0]!["layer"] = "Sky",
         ["layout plot count"] = n => n["plots"]!.AsArray().RemoveAt(2),
         ["placeable kind twice"] = n => n[1]!["kind"] = "odat",
+        ["unknown placeable field"] = n => n[0]!["colour"] = "red",
+        ["placeable field missing"] = n => n[27]!.AsObject().Remove("blocks"),
         ["placeable missing"] = n => n.AsArray().RemoveAt(33),
         ["unknown placeable kind"] = n => n[33]!["kind"] = "cau",
         ["slot outside the templates"] = n => n[0]!["slot"] = 27,
@@ -127,6 +129,8 @@ public sealed class ContentValidationTests : IDisposable
     [InlineData("layout key given twice", "layout.json", "plots[1]", "x")]
     [InlineData("quest chain twice", "quests.json", "nangcap", "given twice")]
     [InlineData("quest key given twice", "quests.json", "trongtrot #0", "count")]
+    [InlineData("unknown placeable field", "placeables.json", "kind \"odat\"", "colour")]
+    [InlineData("placeable field missing", "placeables.json", "kind \"nha\"", "blocks")]
     [InlineData("placeable kind twice", "placeables.json", "kind \"odat\"", "duplicate kind")]
     [InlineData("placeable missing", "placeables.json", "kind \"duongdi\"", "missing")]
     [InlineData("unknown placeable kind", "placeables.json", "kind \"cau\"", "unknown \"cau\"")]

@@ -195,52 +195,18 @@ public sealed partial class GameContent
     }
 
 #pragma warning disable IDE1006 // field names are the file's keys, which are the records' own names
-    private sealed class PlaceableDto
-    {
-        public required string kind { get; init; }
-        public int? slot { get; init; }
-        public int? picture { get; init; }
-        public string? name { get; init; }
-        public string? nameV { get; init; }
-        public string? icon { get; init; }
-        public int? buildingId { get; init; }
-        public required bool blocks { get; init; }
-        public required bool boosted { get; init; }
-        public float[]? footprint { get; init; }
-        public float? barHeight { get; init; }
-        public Dictionary<string, int>? drawOrder { get; init; }
-        public string[]? tint { get; init; }
-        public FactoryKindDto? factory { get; init; }
-        public AnimalKindDto? animal { get; init; }
-    }
+    // Positional: a parameter without a default is a field the file must give.
+    private sealed record PlaceableDto(string kind, bool blocks, bool boosted, int? slot = null, int? picture = null,
+        string? name = null, string? nameV = null, string? icon = null, int? buildingId = null, float[]? footprint = null,
+        float? barHeight = null, Dictionary<string, int>? drawOrder = null, string[]? tint = null,
+        FactoryKindDto? factory = null, AnimalKindDto? animal = null);
 
-    private sealed class FactoryKindDto
-    {
-        public required string title { get; init; }
-        public required string titleV { get; init; }
-        public required string upgradeTitle { get; init; }
-        public required string upgradeTitleV { get; init; }
-        public required string levelUp { get; init; }
-        public required string levelUpV { get; init; }
-        public required float walkOffset { get; init; }
-        public required int upgradeId { get; init; }
-        public FactoryArtDto? art { get; init; }
-    }
+    private sealed record FactoryKindDto(string title, string titleV, string upgradeTitle, string upgradeTitleV,
+        string levelUp, string levelUpV, float walkOffset, int upgradeId, FactoryArtDto? art = null);
 
-    private sealed class FactoryArtDto
-    {
-        public required string body { get; init; }
-        public required int bodyAt { get; init; }
-        public required string[] parts { get; init; }
-        public required string[] runParts { get; init; }
-        public string? spinner { get; init; }
-        public float[]? spinnerAt { get; init; }
-    }
+    private sealed record FactoryArtDto(string body, int bodyAt, string[] parts, string[] runParts,
+        string? spinner = null, float[]? spinnerAt = null);
 
-    private sealed class AnimalKindDto
-    {
-        public required int voice { get; init; }
-        public required float[] size { get; init; }
-    }
+    private sealed record AnimalKindDto(int voice, float[] size);
 #pragma warning restore IDE1006
 }
