@@ -44,7 +44,7 @@ public sealed class QuestBook
     public static IReadOnlyDictionary<string, int> AnimalHarvestIds => GameContent.Current.AnimalHarvestIds;
 
     /// <summary>Trees felled (0) and the trash kinds cleared.</summary>
-    public static readonly IReadOnlyList<int> ObstacleIds = [0, 333, 444, 555, 666, 777];
+    public static IReadOnlyList<int> ObstacleIds => PlaceableTables.Current.ObstacleIds;
 
     public IReadOnlyList<Nhiemvu> Trongtrot { get; }
     public IReadOnlyList<Nhiemvu> Thuhoach { get; }
@@ -88,7 +88,7 @@ public sealed class QuestBook
                 ids.Add(TutorialTask);
                 ids.Add(72);
                 ids.UnionWith(content.Factories.SelectMany(f => f.Rows.Select(r => r.Product.getId())));
-                ids.UnionWith(ObstacleIds);
+                ids.UnionWith(content.Placeables.ObstacleIds);
                 break;
             case "xaydung":
                 ids.UnionWith(content.FruitTrees.Select(t => t.Cay.getId()));

@@ -233,20 +233,8 @@ public static class FarmProducers
         return go;
     }
 
-    /// <summary>The picture of a trash heap by the start of its name (its kind).</summary>
-    public static string TrashPicture(string name, int stage = 0)
-    {
-        var kind = name.StartsWith("ho ", StringComparison.Ordinal) || name.StartsWith('h') ? "ho"
-            : name.StartsWith('v') ? "vun"
-            : name.StartsWith("da1", StringComparison.Ordinal) ? "da1"
-            : name.StartsWith("da2", StringComparison.Ordinal) ? "da2"
-            : name.StartsWith("co4", StringComparison.Ordinal) ? "co4"
-            : name.StartsWith("co3", StringComparison.Ordinal) ? "co3"
-            : name.StartsWith("nam", StringComparison.Ordinal) ? "nam"
-            : "da2";
-        var stages = kind switch { "vun" or "da1" => 3, "ho" or "da2" or "co4" => 2, _ => 1 };
-        return $"scene/trash-{kind}-{Math.Min(stage, stages - 1)}";
-    }
+    /// <summary>The picture of a trash heap by the start of its name (its kind) and its stage.</summary>
+    public static string TrashPicture(string name, int stage = 0) => PlaceableTables.Current.Heap(name).PictureAt(stage);
 
     public static void Trash(GameObject parent, FarmLayout.Named t)
     {

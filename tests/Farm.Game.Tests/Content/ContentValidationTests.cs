@@ -78,6 +78,11 @@ public sealed class ContentValidationTests : IDisposable
         ["footprint on an animal"] = n => n[15]!["footprint"] = new JsonArray(1, 1),
         ["footprint not a pair"] = n => n[9]!["footprint"] = new JsonArray(1.9),
         ["move bar missing"] = n => n[26]!.AsObject().Remove("barHeight"),
+        ["heap kind never reached"] = n => n[28]!["heaps"]![0]!["prefix"] = "h",
+        ["no heap kind for other names"] = n => n[28]!["heaps"]!.AsArray().RemoveAt(9),
+        ["heap picture stage missing"] = n => n[28]!["heaps"]![2]!["pictures"] = 4,
+        ["heap visits out of range"] = n => n[28]!["heaps"]![0]!["visits"] = 4,
+        ["heaps on another kind"] = n => n[27]!["heaps"] = n[28]!["heaps"]!.DeepClone(),
     };
 
     // Faults JSON nodes cannot hold: the file's text is changed instead.
@@ -154,6 +159,11 @@ public sealed class ContentValidationTests : IDisposable
     [InlineData("footprint on an animal", "placeables.json", "kind \"ga\"", "footprint: this kind has none")]
     [InlineData("footprint not a pair", "placeables.json", "kind \"maythan\"", "footprint must be an [x, y] pair")]
     [InlineData("move bar missing", "placeables.json", "kind \"gieng\"", "missing field \"barHeight\"")]
+    [InlineData("heap kind never reached", "placeables.json", "kind \"rac\"", "heaps #1: prefix \"h\" is never reached")]
+    [InlineData("no heap kind for other names", "placeables.json", "kind \"rac\"", "the last kind needs the prefix \"\"")]
+    [InlineData("heap picture stage missing", "placeables.json", "kind \"rac\"", "unknown sprite \"scene/trash-vun-3\"")]
+    [InlineData("heap visits out of range", "placeables.json", "kind \"rac\"", "heaps #0.visits 4 is outside 1 to 3")]
+    [InlineData("heaps on another kind", "placeables.json", "kind \"nha\"", "heaps: this kind has none")]
     [InlineData("draw-order part given twice", "placeables.json", "kind \"odat\"", "drawOrder.0")]
     public void A_fault_names_its_file_and_entry(string fault, string file, string entry, string says)
     {

@@ -284,7 +284,7 @@ internal sealed class Reach
             case 1:
                 if (id == QuestBook.TutorialTask) return Level >= 3 ? null : "the well opens at level 3";
                 // Obstacles run out, and a harvest quest only counts what comes after it shows.
-                if (QuestBook.ObstacleIds.Contains(id)) return "obstacles are finite";
+                if (_c.Placeables.ObstacleIds.Contains(id)) return "obstacles are finite";
                 if (!Items.Contains(id)) return $"item {id} cannot be made";
                 return Draw(id, n, dry: true) ? null : $"{n} of item {id} asked, its source runs out";
             case 2:

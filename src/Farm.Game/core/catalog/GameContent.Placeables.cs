@@ -71,6 +71,7 @@ public sealed partial class GameContent
                 throw Fail(PlaceablesFile, label, "barHeight must be above 0");
             }
             Present(label, "animal", d.animal, AnimalKinds.Contains(d.kind));
+            Present(label, "heaps", d.heaps, d.kind == Producers.MouseDownObj.TrashTag);
             if (d.slot is { } slot)
             {
                 Within(PlaceablesFile, label, "slot", slot, 0, SlotCount - 1);
@@ -119,7 +120,43 @@ public sealed partial class GameContent
             var order = (d.drawOrder ?? []).Select(e => new PartOrder(PartPath(label, "drawOrder", e.Key), e.Value)).ToArray();
             var tint = (d.tint ?? []).Select(t => PartPath(label, "tint", t)).ToArray();
             return new Placeable(d.kind, d.slot, d.picture, d.name ?? "", d.nameV ?? "", d.icon, d.buildingId,
-                d.blocks, d.boosted, footprint, order, tint, factory, animal);
+                d.blocks, d.boosted, footprint, order, tint, factory, animal, d.heaps is { } heaps ? MakeHeaps(label, heaps) : []);
+        }
+
+        /// <summary>
+        /// Heap kinds are matched in order by the start of a name, so each prefix must be one no
+        /// earlier prefix already catches, and the last one ("") catches every other name.
+        /// </summary>
+        private TrashHeap[] MakeHeaps(string label, TrashHeapDto[] heaps)
+        {
+            var list = new List<TrashHeap>();
+            for (var i = 0; i < heaps.Length; i++)
+            {
+                var h = heaps[i];
+                var at = $"heaps #{i}";
+                if (list.FirstOrDefault(e => h.prefix.StartsWith(e.Prefix, StringComparison.Ordinal)) is { } earlier)
+                {
+                    throw Fail(PlaceablesFile, label, $"{at}: prefix \"{h.prefix}\" is never reached: \"{earlier.Prefix}\" before it takes its names");
+                }
+                Within(PlaceablesFile, label, $"{at}.visits", h.visits, 1, 3);
+                Positive(PlaceablesFile, label, $"{at}.pictures", h.pictures);
+                NotNegative(PlaceablesFile, label, $"{at}.clearedCode", h.clearedCode);
+                NotNegative(PlaceablesFile, label, $"{at}.visitCode", h.visitCode);
+                if (h.walkOffset < 0)
+                {
+                    throw Fail(PlaceablesFile, label, $"{at}.walkOffset is negative");
+                }
+                for (var stage = 0; stage < h.pictures; stage++)
+                {
+                    reader.Sprite(PlaceablesFile, label, $"{at}.picture", $"{h.picture}-{stage}");
+                }
+                list.Add(new TrashHeap(h.prefix, h.visits, h.walkOffset, h.clearedCode, h.visitCode, h.picture, h.pictures));
+            }
+            if (list.Count == 0 || list[^1].Prefix != "")
+            {
+                throw Fail(PlaceablesFile, label, "heaps: the last kind needs the prefix \"\", for every other name");
+            }
+            return list.ToArray();
         }
 
         private FactoryArt MakeArt(string label, FactoryArtDto a)
@@ -199,7 +236,7 @@ public sealed partial class GameContent
     private sealed record PlaceableDto(string kind, bool blocks, bool boosted, int? slot = null, int? picture = null,
         string? name = null, string? nameV = null, string? icon = null, int? buildingId = null, float[]? footprint = null,
         float? barHeight = null, Dictionary<string, int>? drawOrder = null, string[]? tint = null,
-        FactoryKindDto? factory = null, AnimalKindDto? animal = null);
+        FactoryKindDto? factory = null, AnimalKindDto? animal = null, TrashHeapDto[]? heaps = null);
 
     private sealed record FactoryKindDto(string title, string titleV, string upgradeTitle, string upgradeTitleV,
         string levelUp, string levelUpV, float walkOffset, int upgradeId, FactoryArtDto? art = null);
@@ -208,5 +245,7 @@ public sealed partial class GameContent
         string? spinner = null, float[]? spinnerAt = null);
 
     private sealed record AnimalKindDto(int voice, float[] size);
+
+    private sealed record TrashHeapDto(string prefix, int visits, float walkOffset, int clearedCode, int visitCode, string picture, int pictures);
 #pragma warning restore IDE1006
 }

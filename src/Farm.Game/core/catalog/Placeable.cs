@@ -23,6 +23,17 @@ public sealed record AnimalKind(int Voice, Vector2 Size);
 /// </summary>
 public sealed record Footprint(Vector2 Size, float BarHeight);
 
+/// <summary>
+/// A kind of trash heap, told by the start of its name: the visits that clear it, how far short
+/// of it the farmer stops, the quest codes it reports when cleared and at every visit (0 for
+/// none), and its pictures by stage (<see cref="Picture"/> + "-" + stage, the last one kept
+/// for later stages).
+/// </summary>
+public sealed record TrashHeap(string Prefix, int Visits, float WalkOffset, int ClearedCode, int VisitCode, string Picture, int Pictures)
+{
+    public string PictureAt(int stage) => $"{Picture}-{Math.Min(stage, Pictures - 1)}";
+}
+
 /// <summary>A sprite part of an object, as the child index path from the object (empty = its own sprite), and an offset.</summary>
 public sealed record PartOrder(IReadOnlyList<int> Path, int Offset);
 
@@ -34,7 +45,7 @@ public sealed record PartOrder(IReadOnlyList<int> Path, int Offset);
 /// </summary>
 public sealed record Placeable(string Kind, int? Slot, int? Picture, string Name, string NameV, string? Icon,
     int? BuildingId, bool Blocks, bool Boosted, Footprint? Footprint, IReadOnlyList<PartOrder> DrawOrder, IReadOnlyList<int[]> Tint,
-    FactoryKind? Factory, AnimalKind? Animal);
+    FactoryKind? Factory, AnimalKind? Animal, IReadOnlyList<TrashHeap> Heaps);
 
 /// <summary>
 /// The placeable records and the tables the game's code reads them through, built once when the
@@ -51,6 +62,10 @@ public sealed class PlaceableTables
     public IReadOnlyDictionary<string, int> FactoryUpgradeIds { get; }
     public IReadOnlySet<string> Blocking { get; }
     public IReadOnlySet<string> Boosted { get; }
+    /// <summary>The trash heaps' kinds in the order their names are matched (the last one matches every name).</summary>
+    public IReadOnlyList<TrashHeap> Heaps { get; }
+    /// <summary>What clearing reports to the quest board: 0 for a tree's visit, and each heap kind's codes.</summary>
+    public IReadOnlyList<int> ObstacleIds { get; }
 
     private readonly Dictionary<string, Placeable> byKind;
 
@@ -64,6 +79,16 @@ public sealed class PlaceableTables
         FactoryUpgradeIds = all.Where(p => p.Factory != null).ToDictionary(p => p.Kind, p => p.Factory!.UpgradeId);
         Blocking = all.Where(p => p.Blocks).Select(p => p.Kind).ToHashSet();
         Boosted = all.Where(p => p.Boosted).Select(p => p.Kind).ToHashSet();
+        Heaps = all.SelectMany(p => p.Heaps).ToArray();
+        ObstacleIds = Heaps.SelectMany(h => new[] { h.ClearedCode, h.VisitCode }).Where(c => c > 0).Prepend(0).Distinct().Order().ToArray();
+    }
+
+    /// <summary>The kind of a heap by its name: the first whose prefix the name starts with.</summary>
+    public TrashHeap Heap(string name)
+    {
+        foreach (var h in Heaps)
+            if (name.StartsWith(h.Prefix, StringComparison.Ordinal)) return h;
+        throw new InvalidOperationException("the heap kinds end with one for every name");
     }
 
     /// <summary>The kind's record; null for a word no record has (it gets no kind-specific behaviour).</summary>
