@@ -57,11 +57,11 @@ public static class FarmThings
         return n;
     }
 
-    /// <summary>Units a collection puts in storage (a factory gives one per finished slot; the white chicken's eggs are gold).</summary>
+    /// <summary>Units a collection puts in storage (a factory gives one per finished slot; an animal without a stored product, none).</summary>
     public static int StorageUnits(Producer p, Harvest kind) => kind switch
     {
         Harvest.Factories => FinishedSlots((Factories.MouseDownNhamay)p),
-        Harvest.Animals => p.Tag == "ga2" || p.Tag is "meo" or "choxom" or "cho" ? 0 : 1,
+        Harvest.Animals => p is MouseDownConvat { convat: { } c } && c.getIdsp() < 0 ? 0 : 1,
         _ => 1,
     };
 
