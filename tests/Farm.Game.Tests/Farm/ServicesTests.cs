@@ -10,9 +10,7 @@ public class ServicesTests
 {
     private static MemoryPrefStore Returning(int level = 3)
     {
-        var p = new MemoryPrefStore();
-        p.setInt("firtApp", 1);
-        p.setInt("level", level);
+        var p = FarmFixture.PastFirstRun(level);
         p.setInt("lvkho", 1);
         return p;
     }
