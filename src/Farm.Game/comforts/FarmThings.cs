@@ -76,15 +76,14 @@ public static class FarmThings
             if (ReadyKind(p) is { } k) into.Add((p, k));
     }
 
-    public static string KindName(Harvest k, bool vi) => k switch
+    // In the order of the kinds.
+    private static readonly Words[] KindNames =
     {
-        Harvest.Crops => vi ? "cây trồng" : "crops",
-        Harvest.Trees => vi ? "cây ăn quả" : "fruit trees",
-        Harvest.Animals => vi ? "vật nuôi" : "animals",
-        Harvest.Well => vi ? "giếng" : "well",
-        Harvest.Stove => vi ? "bếp than" : "coal stove",
-        _ => vi ? "sản phẩm nhà máy" : "factory products",
+        new("cây trồng", "crops"), new("cây ăn quả", "fruit trees"), new("vật nuôi", "animals"),
+        new("giếng", "well"), new("bếp than", "coal stove"), new("sản phẩm nhà máy", "factory products"),
     };
+
+    public static string KindName(Harvest k, bool vi) => KindNames[(int)k].In(vi);
 
     // ---- what a thing is, for the hover information ---------------------------------------------
 
