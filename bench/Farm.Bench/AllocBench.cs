@@ -45,11 +45,7 @@ public sealed class AllocBench : IBench
 
     private static void Child(TextWriter output)
     {
-        var sprites = new SvgSpriteCatalog(Path.Combine(AppContext.BaseDirectory, "art"));
-        var game = FarmGame.Load(AppContext.BaseDirectory, sprites.Exists);
-        using var h = new HeadlessHost(FarmSaves.Build(new FarmSaves.Mix(300, 0, 0, 0)), FarmSaves.Now, "en", sprites: sprites);
-        game.Install(h.Host);
-        h.Host.LoadScene(FarmGame.GamePlay);
+        using var h = BenchFarm.Open(FarmSaves.Build(new FarmSaves.Mix(300, 0, 0, 0)), BenchFarm.Art());
         var list = new DrawList();
         h.Step(120);
         foreach (var (label, frames) in new[] { ("frames 120-720", 600), ("frames 720-3720", 3000) })
@@ -66,11 +62,7 @@ public sealed class AllocBench : IBench
 
     private static void CreationCost(TextWriter output)
     {
-        var sprites = new SvgSpriteCatalog(Path.Combine(AppContext.BaseDirectory, "art"));
-        var game = FarmGame.Load(AppContext.BaseDirectory, sprites.Exists);
-        using var h = new HeadlessHost(FarmSaves.Build(new FarmSaves.Mix(1000, 500, 500, 100)), FarmSaves.Now, "en", sprites: sprites);
-        game.Install(h.Host);
-        h.Host.LoadScene(FarmGame.GamePlay);
+        using var h = BenchFarm.Open(FarmSaves.Build(new FarmSaves.Mix(1000, 500, 500, 100)), BenchFarm.Art());
         h.Step(600);
         const int tries = 41;
         var idle = new List<(double ms, long bytes)>();

@@ -21,26 +21,10 @@ public sealed class ComfortsBench : IBench
 
     public void Run(TextWriter output)
     {
-        var sprites = new SvgSpriteCatalog(Path.Combine(AppContext.BaseDirectory, "art"));
-        var game = FarmGame.Load(AppContext.BaseDirectory, sprites.Exists);
-        var now = new DateTime(2026, 6, 15, 9, 0, 0);
-        var prefs = new MemoryPrefStore();
-        prefs.setInt("firtApp", 1);
-        prefs.setInt("level", 40);
-        prefs.setInt("coint", 5000);
-        prefs.setInt("energy", 50);
-        prefs.setInt("lvkho", 1);
-        prefs.setInt("odat", 3 + Plots);
-        prefs.setInt("timeEnergy", Until.Fold(now.AddDays(-1)));
-        for (var id = 1; id <= 3 + Plots; id++)
-        {
-            prefs.setString("odat" + id + "trangthai", "caypt");
-            prefs.setInt("caytrenodat" + id, 9);
-            prefs.setInt("timeStartCaytrong" + id, Until.Fold(now));
-        }
-        using var h = new HeadlessHost(prefs, now, "en", sprites: sprites);
-        game.Install(h.Host);
-        h.Host.LoadScene(FarmGame.GamePlay);
+        // The growing farm the other benches use, closed a day ago so the away panel opens.
+        var prefs = FarmSaves.Build(new FarmSaves.Mix(Plots, 0, 0, 0));
+        prefs.setInt("timeEnergy", Until.Fold(FarmSaves.Now.AddDays(-1)));
+        using var h = BenchFarm.Open(prefs, BenchFarm.Art());
         h.Step(600);
         PerFrame(h); // settles the start-up sequences (the first-run mark, the villagers' entrances)
 

@@ -41,14 +41,10 @@ public sealed class FarmBench : IBench
     /// <summary>The farm with its plots all growing, started and settled.</summary>
     internal static (HeadlessHost h, MemoryPrefStore prefs, PrefStore counted) BuildFarm(int plots, SvgSpriteCatalog sprites, out int writesAtStart)
     {
-        var game = FarmGame.Load(AppContext.BaseDirectory, sprites.Exists);
-        var now = FarmSaves.Now;
         // Laid out in rows as a player places them, not stacked on one spot.
         var prefs = FarmSaves.Build(new FarmSaves.Mix(plots, 0, 0, 0));
         var store = new CountingStore(prefs);
-        var h = new HeadlessHost(store, now, "en", sprites: sprites);
-        game.Install(h.Host);
-        h.Host.LoadScene(FarmGame.GamePlay);
+        var h = BenchFarm.Open(store, sprites);
         h.Step(600);
         writesAtStart = store.Writes;
         return (h, prefs, store);
@@ -56,8 +52,7 @@ public sealed class FarmBench : IBench
 
     public void Run(TextWriter output)
     {
-        var sprites = new SvgSpriteCatalog(Path.Combine(AppContext.BaseDirectory, "art"));
-        var (host, prefs, counted) = BuildFarm(Plots, sprites, out _);
+        var (host, prefs, counted) = BuildFarm(Plots, BenchFarm.Art(), out _);
         using var h = host;
         var store = (CountingStore)counted;
 

@@ -24,8 +24,8 @@ public sealed class ScaleBench : IBench
 
     public void Run(TextWriter output)
     {
-        var sprites = new SvgSpriteCatalog(Path.Combine(AppContext.BaseDirectory, "art"));
-        var game = FarmGame.Load(AppContext.BaseDirectory, sprites.Exists);
+        var sprites = BenchFarm.Art();
+        var game = BenchFarm.Load(sprites);
         var floorMix = new FarmSaves.Mix(300, 0, 0, 0);
         var mixes = new[] { FarmSaves.Mix.Of(10), FarmSaves.Mix.Of(300), FarmSaves.Mix.Of(1000), FarmSaves.Mix.Of(3000), new FarmSaves.Mix(1000, 500, 500, 100) };
         // Round after round over every farm, the floor included, so a busy spell on the machine
@@ -72,9 +72,7 @@ public sealed class ScaleBench : IBench
         var prefs = FarmSaves.Build(mix);
         var list = new DrawList();
         var t0 = Stopwatch.GetTimestamp();
-        using var h = new HeadlessHost(prefs, FarmSaves.Now, "en", sprites: sprites);
-        game.Install(h.Host);
-        h.Host.LoadScene(FarmGame.GamePlay);
+        using var h = BenchFarm.Open(game, prefs, sprites);
         h.Step();
         h.Host.BuildDrawList(list);
         var restore = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
