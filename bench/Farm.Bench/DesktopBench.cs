@@ -36,7 +36,7 @@ public sealed class DesktopBench : IBench
         FrameTime(Path.Combine(Path.GetDirectoryName(app)!, "art"), Path.Combine(Path.GetDirectoryName(app)!, "fonts"), output);
     }
 
-    private static string RepoRoot()
+    internal static string RepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Farm.slnx"))) return dir.FullName;
@@ -52,39 +52,26 @@ public sealed class DesktopBench : IBench
         var cold = new List<Launched>();
         var warm = new List<Launched>();
         var big = new List<Launched>();
-        var cached = Directory.CreateTempSubdirectory("farm-bench-warm-").FullName;
-        var bigDir = Directory.CreateTempSubdirectory("farm-bench-big-").FullName;
+        var root = Directory.CreateTempSubdirectory("farm-bench-start-").FullName;
         long cacheBytes;
         try
         {
-            Launch(app, cached); // fills the cache
+            var (cached, bigDir, bigSave) = Farms.Prepare(app, Path.Combine(root, "new"), Path.Combine(root, "big"));
             cacheBytes = Directory.EnumerateFiles(Path.Combine(cached, "cache"), "atlas-*.bin").Sum(f => new FileInfo(f).Length);
-            // The big mixed farm's save, with the same cache.
-            Directory.CreateDirectory(Path.Combine(bigDir, "cache"));
-            foreach (var f in Directory.EnumerateFiles(Path.Combine(cached, "cache")))
-                File.Copy(f, Path.Combine(bigDir, "cache", Path.GetFileName(f)));
-            using (var save = new Farm.Platform.Store.SqlitePrefStore(bigDir))
-            {
-                FarmSaves.Build(new FarmSaves.Mix(1000, 500, 500, 100), save);
-                save.Commit();
-            }
-            var bigSave = File.ReadAllBytes(Path.Combine(bigDir, "prefs.db"));
             for (var i = 0; i < StartRuns; i++)
             {
                 var fresh = Directory.CreateTempSubdirectory("farm-bench-cold-").FullName;
                 try { cold.Add(Launch(app, fresh)); }
                 finally { Directory.Delete(fresh, true); }
-                foreach (var f in Directory.EnumerateFiles(cached, "prefs.db*")) File.Delete(f); // a new farm each time
+                Farms.NewFarm(cached);
                 warm.Add(Launch(app, cached));
-                foreach (var f in Directory.EnumerateFiles(bigDir, "prefs.db*")) File.Delete(f);
-                File.WriteAllBytes(Path.Combine(bigDir, "prefs.db"), bigSave);
+                Farms.Restore(bigDir, bigSave);
                 big.Add(Launch(app, bigDir));
             }
         }
         finally
         {
-            Directory.Delete(cached, true);
-            Directory.Delete(bigDir, true);
+            Directory.Delete(root, true);
         }
         double Ms(List<Launched> rs) => Median(rs.Select(r => r.FirstFarmFrameMs).ToList());
         double Mb(List<Launched> rs) => Median(rs.Select(r => r.PeakRssKb / 1024.0).ToList());
@@ -98,31 +85,44 @@ public sealed class DesktopBench : IBench
         output.WriteLine($"at the first farm frame, big farm, atlas cached: {big[^1].Memory}");
     }
 
-    private readonly record struct Launched(double FirstFarmFrameMs, long PeakRssKb, string? Memory);
+    /// <summary>
+    /// One start: the first farm frame's time, the high-water mark of resident memory, where the
+    /// memory sat at the highest sample, and the app's own memory lines (with --verbose).
+    /// </summary>
+    internal readonly record struct Launched(double FirstFarmFrameMs, long PeakRssKb, string? Memory, MemoryReport? AtPeak, IReadOnlyList<string> MemoryLines);
 
     /// <summary>Opens the farm straight away, draws a second of frames and closes; times the first frame and samples the peak RSS.</summary>
-    private static Launched Launch(string app, string dataDir)
+    internal static Launched Launch(string app, string dataDir, params string[] extra)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { app, "--data-dir", dataDir, "--scene", "GamePlay", "--frames", "60" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { app, "--data-dir", dataDir, "--scene", "GamePlay", "--frames", "60" }.Concat(extra)) info.ArgumentList.Add(a);
         info.Environment["ALSOFT_DRIVERS"] = "null";
         if (Headless) info.Environment["SDL_VIDEODRIVER"] = "offscreen";
         var watch = Stopwatch.StartNew();
         using var p = Process.Start(info)!;
-        long peak = 0;
+        long peak = 0, highest = 0;
         string? memory = null;
+        MemoryReport? atPeak = null;
+        var lines = new List<string>();
         var done = false;
         var sampler = new Thread(() =>
         {
             while (!Volatile.Read(ref done))
             {
-                peak = Math.Max(peak, PeakRssKb(p.Id));
+                peak = Math.Max(peak, Status(p.Id, "VmHWM:"));
+                // The breakdown is read again only when the process is larger than it has been.
+                if (Status(p.Id, "VmRSS:") is var rss && rss > highest && MemoryReport.Read(p.Id) is { } r)
+                {
+                    highest = rss;
+                    atPeak = r;
+                }
                 Thread.Sleep(20);
             }
         }) { IsBackground = true };
         sampler.Start();
         double at = -1;
-        p.ErrorDataReceived += (_, _) => { };
+        var errors = new System.Text.StringBuilder();
+        p.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
         p.BeginErrorReadLine();
         while (p.StandardOutput.ReadLine() is { } line)
         {
@@ -131,23 +131,24 @@ public sealed class DesktopBench : IBench
                 at = watch.Elapsed.TotalMilliseconds;
                 memory = MemoryReport.Describe(p.Id);
             }
+            if (line.StartsWith("memory:", StringComparison.Ordinal)) lines.Add(line);
             if (line.StartsWith("frame: first drawn", StringComparison.Ordinal) || line.StartsWith("screenshot", StringComparison.Ordinal))
-                peak = Math.Max(peak, PeakRssKb(p.Id));
+                peak = Math.Max(peak, Status(p.Id, "VmHWM:"));
         }
         p.WaitForExit();
         Volatile.Write(ref done, true);
         sampler.Join();
-        if (at < 0 || p.ExitCode != 0) throw new InvalidOperationException($"the app failed (exit {p.ExitCode})");
-        return new Launched(at, peak, memory);
+        if (at < 0 || p.ExitCode != 0) throw new InvalidOperationException($"the app failed (exit {p.ExitCode}): {errors}");
+        return new Launched(at, peak, memory, atPeak, lines);
     }
 
-    /// <summary>The process's high-water mark of resident memory (VmHWM), 0 once it is gone.</summary>
-    private static long PeakRssKb(int pid)
+    /// <summary>A line of /proc/PID/status in KB (VmHWM: the high-water mark of resident memory), 0 once the process is gone.</summary>
+    private static long Status(int pid, string field)
     {
         try
         {
             foreach (var line in File.ReadLines($"/proc/{pid}/status"))
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                if (line.StartsWith(field, StringComparison.Ordinal))
                     return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
         }
         catch (IOException) { }

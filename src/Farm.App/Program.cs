@@ -125,6 +125,7 @@ var loop = new HostLoop(host, script);
 var inspect = options.Inspect == null ? null : new InspectWriter(options.Inspect);
 void WriteInspect() => inspect?.Write(host.Inspect());
 
+DesktopGame? window = null;
 var shell = new ShellOptions
 {
     Title = Farm.Game.GameInfo.Title,
@@ -140,13 +141,18 @@ var shell = new ShellOptions
     ScreenshotPath = options.Screenshot,
     ExternalQuit = () => Volatile.Read(ref quitSignal),
     // A few times a second is enough for a test that waits for a button to appear.
-    AfterStep = steps => { if (steps % 15 == 0) WriteInspect(); },
+    AfterStep = steps =>
+    {
+        if (steps % 15 == 0) WriteInspect();
+        if (options.Verbose && (steps is 2 or 30 || steps % 600 == 0 || steps == options.Frames)) Log(MemoryLog.Describe(atlas, window?.Renderer));
+    },
     Log = Log,
 };
 try
 {
-    using var window = new DesktopGame(shell, loop, atlas, fonts);
-    window.Run();
+    using var desktop = new DesktopGame(shell, loop, atlas, fonts);
+    window = desktop;
+    desktop.Run();
 }
 catch (Exception e)
 {

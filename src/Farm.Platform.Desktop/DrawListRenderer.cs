@@ -61,6 +61,8 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Pages in video memory so far.</summary>
     public int PagesUploaded => _pages.Count(p => p != null);
 
+    public bool IsUploaded(int page) => _pages[page] != null;
+
     private Texture2D Page(int i)
     {
         if (_pages[i] is { } t) return t;
@@ -70,8 +72,7 @@ public sealed class DrawListRenderer : IDisposable
 
     /// <summary>
     /// A page is wanted that is not in video memory yet: this one and every other page the rest
-    /// of this frame's list needs are unpacked side by side (unpacking is most of the cost), then
-    /// uploaded, so a farm that shows all its art at once does not unpack page after page.
+    /// of this frame's list needs go up now, each streamed from its deflated bands.
     /// </summary>
     private void UploadMissing(int wanted)
     {
@@ -81,23 +82,7 @@ public sealed class DrawListRenderer : IDisposable
                 if (_drawing[k] is { Kind: DrawKind.Sprite, Sprite: { } name } && _entries.TryGetValue(name, out var e)
                     && _pages[e.Page] == null && !missing.Contains(e.Page))
                     missing.Add(e.Page);
-        // A few at a time: side by side for speed, but never every page's pixels at once.
-        const int together = 4;
-        var pixels = new byte[together][];
-        for (var first = 0; first < missing.Count; first += together)
-        {
-            var n = Math.Min(together, missing.Count - first);
-            Parallel.For(0, n, k => pixels[k] = _atlas.PagePixels(missing[first + k]));
-            for (var k = 0; k < n; k++)
-            {
-                var i = missing[first + k];
-                var t = new Texture2D(_device, _atlas.PageSize, _atlas.PageHeight(i), false, SurfaceFormat.Color);
-                t.SetData(pixels[k]);
-                pixels[k] = null!;
-                _atlas.ReleasePixels(i);
-                _pages[i] = t;
-            }
-        }
+        foreach (var i in missing) _pages[i] = _atlas.CreateTexture(_device, i);
         _uploaded = true;
     }
 
@@ -136,8 +121,8 @@ public sealed class DrawListRenderer : IDisposable
         _drawing = null;
         if (_uploaded)
         {
-            // The pixels of the pages just uploaded are garbage now, megabytes of it: hand the
-            // memory back at once rather than whenever the collector next comes round.
+            // The band buffers of the pages just uploaded are garbage now, megabytes of it: hand
+            // the memory back at once rather than whenever the collector next comes round.
             _uploaded = false;
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         }

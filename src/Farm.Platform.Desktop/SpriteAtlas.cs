@@ -2,6 +2,8 @@ using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 using Farm.Platform.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -13,20 +15,21 @@ public readonly record struct AtlasEntry(int Page, int X, int Y, int Width, int 
 /// <summary>
 /// Every SVG picture rasterised into premultiplied RGBA pages, ready to upload. Built once per
 /// set of art: the pages are cached on disk under a hash of every SVG's bytes and the scale, so a
-/// second start only reads a file. The cache holds each page deflated (the art is mostly clear
-/// pixels and flat fills, so a page shrinks about fifteenfold, losslessly); a cached atlas keeps
-/// them deflated until each page is uploaded.
+/// second start only reads a file. A page is only ever held deflated, in bands of
+/// <see cref="BandRows"/> rows each deflated on its own (the art is mostly clear pixels and flat
+/// fills, so a page shrinks about fifteenfold, losslessly): an upload unpacks a few bands side
+/// by side into small buffers and writes each into the texture, so no whole page of raw pixels
+/// (16 MB) is ever in managed memory.
 /// </summary>
 public sealed class SpriteAtlas
 {
-    private const int FormatVersion = 3;
+    private const int FormatVersion = 4;
+    /// <summary>Rows of a band: 512 KB of pixels on a 2048-wide page.</summary>
+    public const int BandRows = 64;
     /// <summary>Pictures larger than this many pixels (the full-screen backdrops) get pages of their own.</summary>
     private const long LargeArea = 1_500_000;
     private const int Padding = 2;
-    private static readonly byte[] Magic = "FARMATL3"u8.ToArray();
-
-    public SpriteAtlas(int pageSize, List<(int Height, byte[] Pixels)> pages, Dictionary<string, AtlasEntry> entries, bool fromCache)
-        : this(pageSize, pages.Select(p => new Page(p.Height, p.Pixels, null)).ToArray(), entries, fromCache) { }
+    private static readonly byte[] Magic = "FARMATL4"u8.ToArray();
 
     private SpriteAtlas(int pageSize, Page[] pages, Dictionary<string, AtlasEntry> entries, bool fromCache)
     {
@@ -36,13 +39,8 @@ public sealed class SpriteAtlas
         FromCache = fromCache;
     }
 
-    /// <summary>A page as pixels, as its deflated bytes, or both (written to the cache).</summary>
-    private sealed class Page(int height, byte[]? pixels, byte[]? packed)
-    {
-        public readonly int Height = height;
-        public byte[]? Pixels = pixels;
-        public byte[]? Packed = packed;
-    }
+    /// <summary>A page's height and its bands, each deflated on its own.</summary>
+    private sealed record Page(int Height, byte[][] Bands);
 
     private readonly Page[] _pages;
 
@@ -51,15 +49,13 @@ public sealed class SpriteAtlas
     /// <summary>Each page is PageSize wide and as tall as its last shelf.</summary>
     public int PageHeight(int page) => _pages[page].Height;
 
-    /// <summary>
-    /// A page's pixels, RGBA premultiplied; unpacked on each call when only the deflated copy is
-    /// held (a cached atlas, or one whose pixels were released), so an upload can take the
-    /// pages one at a time and never hold them all.
-    /// </summary>
+    /// <summary>A page's pixels, RGBA premultiplied, unpacked whole (tests and tools; the window streams them with <see cref="CreateTexture"/>).</summary>
     public byte[] PagePixels(int page)
     {
         var p = _pages[page];
-        return p.Pixels ?? Unpack(p.Packed!, PageSize * p.Height * 4);
+        var px = new byte[PageSize * p.Height * 4];
+        Parallel.For(0, p.Bands.Length, b => Unpack(p.Bands[b], px.AsSpan(b * BandBytes, BandRowCount(p, b) * PageSize * 4)));
+        return px;
     }
 
     /// <summary>Every page's pixels at once (tests and tools; the renderer reads them one at a time).</summary>
@@ -68,19 +64,35 @@ public sealed class SpriteAtlas
     public IReadOnlyDictionary<string, AtlasEntry> Entries { get; }
     public bool FromCache { get; }
 
-    /// <summary>
-    /// Once the pages are in video memory, the raw pixels here are only weight (the art would sit
-    /// in memory twice): keep the deflated copy, a tenth of the size, in case they are wanted again.
-    /// </summary>
-    public void ReleasePixels() => Parallel.For(0, _pages.Length, ReleasePixels);
+    /// <summary>The deflated bytes the atlas holds in managed memory.</summary>
+    public long HeldBytes => _pages.Sum(p => p.Bands.Sum(b => (long)b.Length));
 
-    /// <summary>The same for one page (uploaded on its own).</summary>
-    public void ReleasePixels(int page)
+    private int BandBytes => BandRows * PageSize * 4;
+    private static int BandRowCount(Page p, int band) => Math.Min(BandRows, p.Height - band * BandRows);
+
+    /// <summary>Bands unpacked side by side at a time while a page goes to video memory.</summary>
+    private const int BandsTogether = 8;
+
+    /// <summary>
+    /// A page as a texture, written a few bands at a time: the only raw pixels in managed memory
+    /// are those few bands (4 MB), whatever the page's size.
+    /// </summary>
+    public Texture2D CreateTexture(GraphicsDevice device, int page)
     {
         var p = _pages[page];
-        if (p.Pixels == null) return;
-        p.Packed ??= Pack(p.Pixels);
-        p.Pixels = null;
+        var texture = new Texture2D(device, PageSize, p.Height, false, SurfaceFormat.Color);
+        var buffers = Enumerable.Range(0, Math.Min(BandsTogether, p.Bands.Length)).Select(_ => GC.AllocateUninitializedArray<byte>(BandBytes)).ToArray();
+        for (var first = 0; first < p.Bands.Length; first += BandsTogether)
+        {
+            var n = Math.Min(BandsTogether, p.Bands.Length - first);
+            Parallel.For(0, n, k => Unpack(p.Bands[first + k], buffers[k].AsSpan(0, BandRowCount(p, first + k) * PageSize * 4)));
+            for (var k = 0; k < n; k++)
+            {
+                var rows = BandRowCount(p, first + k);
+                texture.SetData(0, new Rectangle(0, (first + k) * BandRows, PageSize, rows), buffers[k], 0, rows * PageSize * 4);
+            }
+        }
+        return texture;
     }
 
     /// <summary>
@@ -190,18 +202,31 @@ public sealed class SpriteAtlas
             shelf = Math.Max(shelf, h);
         }
 
-        var pages = pageHeights.Select(ph => (ph, new byte[pageSize * Math.Max(ph, 1) * 4])).ToList();
         var entries = new Dictionary<string, AtlasEntry>(StringComparer.Ordinal);
-        for (var i = 0; i < images.Length; i++)
+        for (var i = 0; i < images.Length; i++) entries[sprites[i].Name] = placed[i];
+        var onPage = Enumerable.Range(0, images.Length).ToLookup(i => placed[i].Page);
+        var pages = pageHeights.Select(ph => new Page(Math.Max(ph, 1), new byte[(Math.Max(ph, 1) + BandRows - 1) / BandRows][])).ToArray();
+        var bands = pages.SelectMany((p, pi) => Enumerable.Range(0, p.Bands.Length).Select(b => (Page: pi, Band: b))).ToArray();
+        // Each band is composed from the pictures that cross it and deflated at once, so the
+        // pages never exist whole as raw pixels.
+        var bandBytes = BandRows * pageSize * 4;
+        Parallel.For(0, bands.Length, () => new byte[bandBytes], (k, _, buffer) =>
         {
-            var e = placed[i];
-            var (w, h, px) = images[i];
-            var dst = pages[e.Page].Item2;
-            for (var row = 0; row < h; row++)
-                Buffer.BlockCopy(px, row * w * 4, dst, ((e.Y + row) * pageSize + e.X) * 4, w * 4);
-            entries[sprites[i].Name] = e;
-        }
-        return new SpriteAtlas(pageSize, pages.Select(p => (Math.Max(p.ph, 1), p.Item2)).ToList(), entries, fromCache: false);
+            var (pi, b) = bands[k];
+            int top = b * BandRows, rows = Math.Min(BandRows, pages[pi].Height - top);
+            var band = buffer.AsSpan(0, rows * pageSize * 4);
+            band.Clear();
+            foreach (var i in onPage[pi])
+            {
+                var e = placed[i];
+                var (w, _, px) = images[i];
+                for (var y = Math.Max(e.Y, top); y < Math.Min(e.Y + e.Height, top + rows); y++)
+                    px.AsSpan((y - e.Y) * w * 4, w * 4).CopyTo(band.Slice(((y - top) * pageSize + e.X) * 4));
+            }
+            pages[pi].Bands[b] = Pack(band);
+            return buffer;
+        }, _ => { });
+        return new SpriteAtlas(pageSize, pages, entries, fromCache: false);
     }
 
     private static (int W, int H, byte[] Px) Rasterise(SvgSpriteCatalog.SpriteInfo sprite, float scale)
@@ -227,7 +252,6 @@ public sealed class SpriteAtlas
     private static void Write(SpriteAtlas atlas, string file)
     {
         var pages = atlas._pages;
-        Parallel.ForEach(pages, p => p.Packed ??= Pack(p.Pixels!));
         using (var fs = new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 20))
         using (var w = new BinaryWriter(fs))
         {
@@ -243,15 +267,25 @@ public sealed class SpriteAtlas
             foreach (var p in pages)
             {
                 w.Write(p.Height);
-                w.Write(p.Packed!.Length);
-                w.Write(SHA256.HashData(p.Packed));
-                w.Write(p.Packed);
+                w.Write(HashOf(p));
+                foreach (var band in p.Bands)
+                {
+                    w.Write(band.Length);
+                    w.Write(band);
+                }
             }
             fs.Flush(flushToDisk: true);
         }
     }
 
-    private static byte[] Pack(byte[] pixels)
+    private static byte[] HashOf(Page p)
+    {
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        foreach (var band in p.Bands) sha.AppendData(band);
+        return sha.GetHashAndReset();
+    }
+
+    private static byte[] Pack(ReadOnlySpan<byte> pixels)
     {
         using var ms = new MemoryStream();
         using (var z = new ZLibStream(ms, CompressionLevel.Fastest, leaveOpen: true)) z.Write(pixels);
@@ -262,7 +296,7 @@ public sealed class SpriteAtlas
     {
         int pageSize;
         Dictionary<string, AtlasEntry> entries;
-        (int Height, byte[] Packed)[] packed;
+        Page[] pages;
         using (var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 20))
         using (var r = new BinaryReader(fs))
         {
@@ -275,35 +309,37 @@ public sealed class SpriteAtlas
                 entries[r.ReadString()] = new AtlasEntry(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32());
             var pageCount = r.ReadInt32();
             if (pageCount is < 0 or > 256) throw new InvalidDataException("the atlas file is damaged");
-            packed = new (int, byte[])[pageCount];
+            pages = new Page[pageCount];
             for (var i = 0; i < pageCount; i++)
             {
                 var height = r.ReadInt32();
-                var length = r.ReadInt32();
-                if (height is < 1 or > 8192 || length < 0 || length > fs.Length) throw new InvalidDataException("the atlas file is damaged");
+                if (height is < 1 or > 8192) throw new InvalidDataException("the atlas file is damaged");
                 var sum = r.ReadBytes(32);
-                var bytes = r.ReadBytes(length);
-                if (bytes.Length != length) throw new EndOfStreamException("the atlas file is cut short");
+                var page = new Page(height, new byte[(height + BandRows - 1) / BandRows][]);
+                for (var b = 0; b < page.Bands.Length; b++)
+                {
+                    var length = r.ReadInt32();
+                    if (length < 0 || length > fs.Length) throw new InvalidDataException("the atlas file is damaged");
+                    page.Bands[b] = r.ReadBytes(length);
+                    if (page.Bands[b].Length != length) throw new EndOfStreamException("the atlas file is cut short");
+                }
                 // The pages are only unpacked at upload, long after a damaged file could be
                 // rasterised again: check them now.
-                if (!SHA256.HashData(bytes).AsSpan().SequenceEqual(sum)) throw new InvalidDataException("an atlas page is damaged");
-                packed[i] = (height, bytes);
+                if (!HashOf(page).AsSpan().SequenceEqual(sum)) throw new InvalidDataException("an atlas page is damaged");
+                pages[i] = page;
             }
         }
         foreach (var e in entries.Values)
-            if (e.Page < 0 || e.Page >= packed.Length || e.X < 0 || e.Y < 0 || e.Width < 1 || e.Height < 1
-                || e.X + e.Width > pageSize || e.Y + e.Height > packed[e.Page].Height)
+            if (e.Page < 0 || e.Page >= pages.Length || e.X < 0 || e.Y < 0 || e.Width < 1 || e.Height < 1
+                || e.X + e.Width > pageSize || e.Y + e.Height > pages[e.Page].Height)
                 throw new InvalidDataException("the atlas file is damaged");
-        // Pages stay deflated until they are uploaded, one at a time.
-        return new SpriteAtlas(pageSize, packed.Select(p => new Page(p.Height, null, p.Packed)).ToArray(), entries, fromCache: true);
+        return new SpriteAtlas(pageSize, pages, entries, fromCache: true);
     }
 
-    private static byte[] Unpack(byte[] packed, int size)
+    private static void Unpack(byte[] packed, Span<byte> into)
     {
-        var px = GC.AllocateUninitializedArray<byte>(size);
         using var z = new ZLibStream(new MemoryStream(packed), CompressionMode.Decompress);
-        z.ReadExactly(px); // EndOfStreamException when the page is cut short
+        z.ReadExactly(into); // EndOfStreamException when the band is cut short
         if (z.ReadByte() != -1) throw new InvalidDataException("an atlas page is longer than it should be");
-        return px;
     }
 }

@@ -42,14 +42,13 @@ public class AtlasCacheTests
     }
 
     [Fact]
-    public void A_damaged_cache_is_rasterised_again_and_released_pixels_come_back_the_same()
+    public void A_damaged_cache_is_rasterised_again_and_pages_read_again_come_back_the_same()
     {
         using var art = new TempDir();
         using var cache = new TempDir();
         var catalog = Art(art);
         var built = SpriteAtlas.LoadOrBuild(catalog, 2f, cache.Path, _ => { });
         var pixels = built.PagePixels(0);
-        built.ReleasePixels();
         Assert.Equal(pixels, built.PagePixels(0));
 
         var file = Directory.EnumerateFiles(cache.Path, "atlas-*.bin").Single();

@@ -1,0 +1,47 @@
+using Farm.Platform.Desktop;
+
+namespace Farm.App;
+
+/// <summary>
+/// One line for developers on where the process's memory is: the managed heap as the GC sees
+/// it, the atlas pages in video memory (which a software rasteriser keeps in main memory), and
+/// the resident total and its high-water mark from the kernel.
+/// </summary>
+internal static class MemoryLog
+{
+    public static string Describe(SpriteAtlas atlas, DrawListRenderer? renderer)
+    {
+        var gc = GC.GetGCMemoryInfo();
+        long textureBytes = 0;
+        var uploaded = 0;
+        for (var i = 0; i < atlas.PageCount; i++)
+            if (renderer?.IsUploaded(i) == true)
+            {
+                uploaded++;
+                textureBytes += (long)atlas.PageSize * atlas.PageHeight(i) * 4;
+            }
+        return $"memory: GC heap {Mb(gc.HeapSizeBytes)} (committed {Mb(gc.TotalCommittedBytes)}, "
+            + $"managed total {Mb(GC.GetTotalMemory(false))}), atlas {uploaded}/{atlas.PageCount} pages uploaded ({Mb(textureBytes)}), "
+            + $"atlas held in managed memory {Mb(atlas.HeldBytes)}, {Kernel()}";
+    }
+
+    private static string Kernel()
+    {
+        string rss = "?", hwm = "?";
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) rss = Kb(line);
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) hwm = Kb(line);
+            }
+        }
+        catch (IOException) { }
+        return $"RSS {rss} (peak {hwm})";
+    }
+
+    private static string Kb(string statusLine) =>
+        Mb(long.Parse(statusLine.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) * 1024);
+
+    private static string Mb(long bytes) => $"{bytes / 1048576.0:F1} MB";
+}
