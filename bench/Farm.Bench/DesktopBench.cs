@@ -195,7 +195,7 @@ public sealed class DesktopBench : IBench
             });
         }
 
-        var bench = new FrameBench(list, atlas);
+        var bench = new FrameBench(list);
         var options = new ShellOptions { Width = 1280, Height = 720, Unthrottled = true, Log = _ => { } };
         using (var game = new DesktopGame(options, new IdleLoop(), atlas, fonts) { DrawOverride = bench.Draw })
             game.Run();
@@ -219,7 +219,7 @@ public sealed class DesktopBench : IBench
     /// Alternates blocks of frames between the two ways so both see the same machine state; a
     /// frame's time is start-of-draw to the next start-of-draw (so Present and the GPU count).
     /// </summary>
-    internal sealed class FrameBench(DrawList list, SpriteAtlas atlas, Action<DrawList, int>? step = null, int modes = 2)
+    internal sealed class FrameBench(DrawList list, Action<DrawList, int>? step = null, int modes = 2)
     {
         private const int Warmup = 60, Block = 100, Blocks = 10;
         public readonly List<double>[] Times = Enumerable.Range(0, modes).Select(_ => new List<double>()).ToArray();
@@ -272,13 +272,18 @@ public sealed class DesktopBench : IBench
         {
             var device = game.GraphicsDevice;
             _batch ??= new SpriteBatch(device);
-            var pages = game.Renderer.Pages;
+            // Pictures go to video memory as our renderer puts them there, before the timed draw.
+            var textures = game.Renderer.Textures;
+            List<string>? missing = null;
+            foreach (var item in list.Items)
+                if (item.Sprite != null && !textures.Find(item.Sprite, out _) && textures.Knows(item.Sprite)) (missing ??= new()).Add(item.Sprite);
+            if (missing != null) textures.Upload(missing);
             device.Clear(new Color(92, 158, 71));
             _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
             foreach (var item in list.Items)
             {
-                if (item.Kind != DrawKind.Sprite || item.Sprite == null || !atlas.Entries.TryGetValue(item.Sprite, out var e)) continue;
-                _batch.Draw(pages[e.Page], new XnaVector2(item.Position.X, item.Position.Y),
+                if (item.Kind != DrawKind.Sprite || item.Sprite == null || !textures.Find(item.Sprite, out var e)) continue;
+                _batch.Draw(textures.Page(e.Page), new XnaVector2(item.Position.X, item.Position.Y),
                     new Microsoft.Xna.Framework.Rectangle(e.X, e.Y, e.Width, e.Height), Color.White, 0,
                     new XnaVector2(item.Pivot.X * e.Width, item.Pivot.Y * e.Height),
                     new XnaVector2(item.Size.X / e.Width, item.Size.Y / e.Height), SpriteEffects.None, 0);

@@ -12,16 +12,10 @@ internal static class MemoryLog
     public static string Describe(SpriteAtlas atlas, DrawListRenderer? renderer)
     {
         var gc = GC.GetGCMemoryInfo();
-        long textureBytes = 0;
-        var uploaded = 0;
-        for (var i = 0; i < atlas.PageCount; i++)
-            if (renderer?.IsUploaded(i) == true)
-            {
-                uploaded++;
-                textureBytes += (long)atlas.PageSize * atlas.PageHeight(i) * 4;
-            }
+        var textures = renderer?.Textures;
         return $"memory: GC heap {Mb(gc.HeapSizeBytes)} (committed {Mb(gc.TotalCommittedBytes)}, "
-            + $"managed total {Mb(GC.GetTotalMemory(false))}), atlas {uploaded}/{atlas.PageCount} pages uploaded ({Mb(textureBytes)}), "
+            + $"managed total {Mb(GC.GetTotalMemory(false))}), atlas {textures?.Pictures ?? 0}/{atlas.Entries.Count} pictures in video memory "
+            + $"({textures?.PageCount ?? 0} pages, rows written {Mb(textures?.WrittenBytes ?? 0)}), "
             + $"atlas held in managed memory {Mb(atlas.HeldBytes)}, {Kernel()}";
     }
 

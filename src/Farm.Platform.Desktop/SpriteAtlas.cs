@@ -2,8 +2,6 @@ using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 using Farm.Platform.Rendering;
-using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -18,8 +16,8 @@ public readonly record struct AtlasEntry(int Page, int X, int Y, int Width, int 
 /// second start only reads a file. A page is only ever held deflated, in bands of
 /// <see cref="BandRows"/> rows each deflated on its own (the art is mostly clear pixels and flat
 /// fills, so a page shrinks about fifteenfold, losslessly): an upload unpacks a few bands side
-/// by side into small buffers and writes each into the texture, so no whole page of raw pixels
-/// (16 MB) is ever in managed memory.
+/// by side into small buffers and copies out the pictures it wants, so no whole page of raw
+/// pixels (16 MB) is ever in managed memory.
 /// </summary>
 public sealed class SpriteAtlas
 {
@@ -49,7 +47,7 @@ public sealed class SpriteAtlas
     /// <summary>Each page is PageSize wide and as tall as its last shelf.</summary>
     public int PageHeight(int page) => _pages[page].Height;
 
-    /// <summary>A page's pixels, RGBA premultiplied, unpacked whole (tests and tools; the window streams them with <see cref="CreateTexture"/>).</summary>
+    /// <summary>A page's pixels, RGBA premultiplied, unpacked whole (tests and tools; the window takes its pictures band by band).</summary>
     public byte[] PagePixels(int page)
     {
         var p = _pages[page];
@@ -67,32 +65,17 @@ public sealed class SpriteAtlas
     /// <summary>The deflated bytes the atlas holds in managed memory.</summary>
     public long HeldBytes => _pages.Sum(p => p.Bands.Sum(b => (long)b.Length));
 
-    private int BandBytes => BandRows * PageSize * 4;
+    public int BandBytes => BandRows * PageSize * 4;
     private static int BandRowCount(Page p, int band) => Math.Min(BandRows, p.Height - band * BandRows);
 
-    /// <summary>Bands unpacked side by side at a time while a page goes to video memory.</summary>
-    private const int BandsTogether = 8;
+    /// <summary>The deflated bands of a page (the last may be shorter than <see cref="BandRows"/>).</summary>
+    public int BandCount(int page) => _pages[page].Bands.Length;
 
-    /// <summary>
-    /// A page as a texture, written a few bands at a time: the only raw pixels in managed memory
-    /// are those few bands (4 MB), whatever the page's size.
-    /// </summary>
-    public Texture2D CreateTexture(GraphicsDevice device, int page)
+    /// <summary>One band's pixels, rows of the full page width, into <paramref name="into"/> (at least a band's size).</summary>
+    public void UnpackBand(int page, int band, Span<byte> into)
     {
         var p = _pages[page];
-        var texture = new Texture2D(device, PageSize, p.Height, false, SurfaceFormat.Color);
-        var buffers = Enumerable.Range(0, Math.Min(BandsTogether, p.Bands.Length)).Select(_ => GC.AllocateUninitializedArray<byte>(BandBytes)).ToArray();
-        for (var first = 0; first < p.Bands.Length; first += BandsTogether)
-        {
-            var n = Math.Min(BandsTogether, p.Bands.Length - first);
-            Parallel.For(0, n, k => Unpack(p.Bands[first + k], buffers[k].AsSpan(0, BandRowCount(p, first + k) * PageSize * 4)));
-            for (var k = 0; k < n; k++)
-            {
-                var rows = BandRowCount(p, first + k);
-                texture.SetData(0, new Rectangle(0, (first + k) * BandRows, PageSize, rows), buffers[k], 0, rows * PageSize * 4);
-            }
-        }
-        return texture;
+        Unpack(p.Bands[band], into[..(BandRowCount(p, band) * PageSize * 4)]);
     }
 
     /// <summary>
