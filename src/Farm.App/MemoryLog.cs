@@ -15,9 +15,12 @@ internal static class MemoryLog
         var textures = renderer?.Textures;
         return $"memory: GC heap {Mb(gc.HeapSizeBytes)} (committed {Mb(gc.TotalCommittedBytes)}, "
             + $"managed total {Mb(GC.GetTotalMemory(false))}), atlas {textures?.Pictures ?? 0}/{atlas.Entries.Count} pictures in video memory "
-            + $"({textures?.PageCount ?? 0} pages, rows written {Mb(textures?.WrittenBytes ?? 0)}), "
+            + $"({Mb(textures?.Bytes ?? 0)} in pages of {Rows(textures)} rows), "
             + $"atlas held in managed memory {Mb(atlas.HeldBytes)}, {Kernel()}";
     }
+
+    private static string Rows(AtlasTextures? t) =>
+        t == null || t.PageCount == 0 ? "none" : string.Join("+", Enumerable.Range(0, t.PageCount).Select(i => t.Page(i).Height));
 
     private static string Kernel()
     {

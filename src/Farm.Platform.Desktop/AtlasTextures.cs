@@ -21,14 +21,10 @@ public sealed class AtlasTextures : IDisposable
     private readonly SpriteAtlas _atlas;
     private readonly Dictionary<string, AtlasEntry> _placed = new(StringComparer.Ordinal);
     private readonly List<Texture2D> _pages = new();
-    private readonly List<int> _bottoms = new();
-    private readonly List<Shelf> _shelves = new();
+    /// <summary>Per page, its skyline: the top of what is placed, as runs left to right across the page.</summary>
+    private readonly List<List<Run>> _skylines = new();
 
-    private sealed class Shelf(int page, int y, int height)
-    {
-        public readonly int Page = page, Y = y, Height = height;
-        public int X;
-    }
+    private record struct Run(int X, int Y, int Width);
 
     public AtlasTextures(GraphicsDevice device, SpriteAtlas atlas)
     {
@@ -40,8 +36,8 @@ public sealed class AtlasTextures : IDisposable
     public Texture2D Page(int i) => _pages[i];
     /// <summary>Pictures in video memory so far.</summary>
     public int Pictures => _placed.Count;
-    /// <summary>Bytes of the rows written so far on every page (a page's untouched rows take no memory on a software rasteriser).</summary>
-    public long WrittenBytes => _bottoms.Sum(b => (long)b * _atlas.PageSize * 4);
+    /// <summary>Bytes of every page's texture.</summary>
+    public long Bytes => _pages.Sum(p => (long)p.Width * p.Height * 4);
 
     /// <summary>Whether the atlas has a picture of this name at all.</summary>
     public bool Knows(string name) => _atlas.Entries.ContainsKey(name);
@@ -60,9 +56,11 @@ public sealed class AtlasTextures : IDisposable
             .Where(n => !_placed.ContainsKey(n) && _atlas.Entries.ContainsKey(n))
             .Select(n => (Name: n, Source: _atlas.Entries[n])).ToList();
         if (wanted.Count == 0) return;
+        var area = wanted.Sum(w => (long)(w.Source.Width + 2 * Border) * (w.Source.Height + 2 * Border));
         foreach (var (name, source) in wanted.OrderByDescending(w => w.Source.Height).ThenByDescending(w => w.Source.Width))
         {
-            var (page, x, y) = Allocate(source.Width + 2 * Border, source.Height + 2 * Border);
+            var (page, x, y) = Allocate(source.Width + 2 * Border, source.Height + 2 * Border, area);
+            area -= (long)(source.Width + 2 * Border) * (source.Height + 2 * Border);
             _placed[name] = new AtlasEntry(page, x + Border, y + Border, source.Width, source.Height);
         }
         wanted.Sort((a, b) => (a.Source.Page, a.Source.Y).CompareTo((b.Source.Page, b.Source.Y)));
@@ -105,31 +103,52 @@ public sealed class AtlasTextures : IDisposable
     }
 
     /// <summary>
-    /// Room for a w x h slot: the first shelf it fits without leaving a quarter of the shelf's
-    /// height empty, else a new shelf (an eighth taller, for the next picture nearly this tall)
-    /// on the first page with rows to spare, else a new page.
+    /// Room for a w x h slot: on the first page where it fits, the place whose bottom edge is
+    /// highest on the page (bottom-left skyline packing; pictures come tallest first), else on
+    /// a new page. A texture takes its whole size in memory at once, so a new page is only as
+    /// tall as the pictures still to place in this upload need (<paramref name="area"/>, with
+    /// room for what packing leaves), in steps of 256 rows: a picture or two drawn later get a
+    /// small page, not a full one.
     /// </summary>
-    private (int Page, int X, int Y) Allocate(int w, int h)
+    private (int Page, int X, int Y) Allocate(int w, int h, long area)
     {
         var size = _atlas.PageSize;
-        foreach (var s in _shelves)
-            if (h <= s.Height && h * 4 >= s.Height * 3 && s.X + w <= size)
-            {
-                s.X += w;
-                return (s.Page, s.X - w, s.Y);
-            }
-        var height = Math.Min(size, h + h / 8);
-        var page = _bottoms.FindIndex(b => b + height <= size);
-        if (page < 0)
+        for (var page = 0; page < _skylines.Count; page++)
+            if (Place(_skylines[page], w, h, _pages[page].Height) is var (x, y)) return (page, x, y);
+        var rows = (int)Math.Min(size, (area * 5 / 4 / size + 255) / 256 * 256);
+        _pages.Add(new Texture2D(_device, size, Math.Max(rows, Math.Min(size, (h + 255) / 256 * 256)), false, SurfaceFormat.Color));
+        _skylines.Add([new Run(0, 0, size)]);
+        var (nx, ny) = Place(_skylines[^1], w, h, _pages[^1].Height) ?? throw new InvalidOperationException($"a {w}x{h} picture is larger than a page");
+        return (_pages.Count - 1, nx, ny);
+    }
+
+    private (int X, int Y)? Place(List<Run> sky, int w, int h, int height)
+    {
+        var size = _atlas.PageSize;
+        int best = -1, bestY = 0, bestTop = int.MaxValue;
+        for (var i = 0; i < sky.Count; i++)
         {
-            _pages.Add(new Texture2D(_device, size, size, false, SurfaceFormat.Color));
-            _bottoms.Add(0);
-            page = _pages.Count - 1;
+            var x = sky[i].X;
+            if (x + w > size) break;
+            // The slot rests on the highest run it spans.
+            int y = 0, covered = 0;
+            for (var j = i; covered < w; j++)
+            {
+                y = Math.Max(y, sky[j].Y);
+                covered = sky[j].X + sky[j].Width - x;
+            }
+            if (y + h <= height && y + h < bestTop) (best, bestY, bestTop) = (i, y, y + h);
         }
-        var shelf = new Shelf(page, _bottoms[page], height) { X = w };
-        _bottoms[page] += height;
-        _shelves.Add(shelf);
-        return (page, 0, shelf.Y);
+        if (best < 0) return null;
+        var left = sky[best].X;
+        // The slot's top replaces the runs under it; a run it only partly covers keeps its rest.
+        var k = best;
+        while (k < sky.Count && sky[k].X + sky[k].Width <= left + w) k++;
+        if (k < sky.Count && sky[k].X < left + w)
+            sky[k] = new Run(left + w, sky[k].Y, sky[k].X + sky[k].Width - left - w);
+        sky.RemoveRange(best, k - best);
+        sky.Insert(best, new Run(left, bestY + h, w));
+        return (left, bestY);
     }
 
     public void Dispose()
