@@ -57,7 +57,7 @@ Log($"data: {dataDir}");
 var baseDir = AppContext.BaseDirectory;
 var catalog = new SvgSpriteCatalog(Path.Combine(baseDir, "art"));
 // 1.5x: the map camera's closest zoom on a large window still samples the art downward.
-var atlas = SpriteAtlas.LoadOrBuild(catalog, scale: 1.5f, Path.Combine(dataDir, "cache"), Log);
+using var atlas = SpriteAtlas.LoadOrBuild(catalog, scale: 1.5f, Path.Combine(dataDir, "cache"), Log);
 using var fonts = new FontBook(Path.Combine(baseDir, "fonts"));
 var audio = MonoGameAudioOutput.Create(Log);
 var language = options.Language ?? AppOptions.SystemLanguage(Environment.GetEnvironmentVariable);

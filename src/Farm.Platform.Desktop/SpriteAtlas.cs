@@ -1,7 +1,9 @@
+using System.Buffers;
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 using Farm.Platform.Rendering;
+using Microsoft.Win32.SafeHandles;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -19,7 +21,7 @@ public readonly record struct AtlasEntry(int Page, int X, int Y, int Width, int 
 /// by side into small buffers and copies out the pictures it wants, so no whole page of raw
 /// pixels (16 MB) is ever in managed memory.
 /// </summary>
-public sealed class SpriteAtlas
+public sealed class SpriteAtlas : IDisposable
 {
     private const int FormatVersion = 4;
     /// <summary>Rows of a band: 512 KB of pixels on a 2048-wide page.</summary>
@@ -29,18 +31,23 @@ public sealed class SpriteAtlas
     private const int Padding = 2;
     private static readonly byte[] Magic = "FARMATL4"u8.ToArray();
 
-    private SpriteAtlas(int pageSize, Page[] pages, Dictionary<string, AtlasEntry> entries, bool fromCache)
+    private SpriteAtlas(int pageSize, Page[] pages, Dictionary<string, AtlasEntry> entries, SafeFileHandle? file = null)
     {
         PageSize = pageSize;
         _pages = pages;
         Entries = entries;
-        FromCache = fromCache;
+        _file = file;
     }
 
     /// <summary>A page's height and its bands, each deflated on its own.</summary>
-    private sealed record Page(int Height, byte[][] Bands);
+    private sealed record Page(int Height, Band[] Bands);
+
+    /// <summary>A deflated band: its bytes in memory, or where they are in the cache file.</summary>
+    private readonly record struct Band(byte[]? Bytes, long Offset, int Length);
 
     private readonly Page[] _pages;
+    /// <summary>The cache file a cached atlas reads its bands from, open for the atlas's life.</summary>
+    private readonly SafeFileHandle? _file;
 
     public int PageSize { get; }
     public int PageCount => _pages.Length;
@@ -52,7 +59,7 @@ public sealed class SpriteAtlas
     {
         var p = _pages[page];
         var px = new byte[PageSize * p.Height * 4];
-        Parallel.For(0, p.Bands.Length, b => Unpack(p.Bands[b], px.AsSpan(b * BandBytes, BandRowCount(p, b) * PageSize * 4)));
+        Parallel.For(0, p.Bands.Length, b => UnpackBand(page, b, px.AsSpan(b * BandBytes)));
         return px;
     }
 
@@ -60,13 +67,14 @@ public sealed class SpriteAtlas
     public IReadOnlyList<(int Height, byte[] Pixels)> Pages => _pages.Select((p, i) => (p.Height, PagePixels(i))).ToList();
 
     public IReadOnlyDictionary<string, AtlasEntry> Entries { get; }
-    public bool FromCache { get; }
 
-    /// <summary>The deflated bytes the atlas holds in managed memory.</summary>
-    public long HeldBytes => _pages.Sum(p => p.Bands.Sum(b => (long)b.Length));
+    /// <summary>The deflated bytes the atlas holds in managed memory (none when it reads them from its cache file).</summary>
+    public long HeldBytes => _pages.Sum(p => p.Bands.Sum(b => (long)(b.Bytes?.Length ?? 0)));
 
     public int BandBytes => BandRows * PageSize * 4;
     private static int BandRowCount(Page p, int band) => Math.Min(BandRows, p.Height - band * BandRows);
+
+    public void Dispose() => _file?.Dispose();
 
     /// <summary>The deflated bands of a page (the last may be shorter than <see cref="BandRows"/>).</summary>
     public int BandCount(int page) => _pages[page].Bands.Length;
@@ -75,7 +83,21 @@ public sealed class SpriteAtlas
     public void UnpackBand(int page, int band, Span<byte> into)
     {
         var p = _pages[page];
-        Unpack(p.Bands[band], into[..(BandRowCount(p, band) * PageSize * 4)]);
+        var b = p.Bands[band];
+        var pixels = into[..(BandRowCount(p, band) * PageSize * 4)];
+        if (b.Bytes != null)
+        {
+            Unpack(b.Bytes, pixels);
+            return;
+        }
+        var packed = ArrayPool<byte>.Shared.Rent(b.Length);
+        try
+        {
+            if (RandomAccess.Read(_file!, packed.AsSpan(0, b.Length), b.Offset) != b.Length)
+                throw new EndOfStreamException("the atlas file is cut short");
+            Unpack(new ArraySegment<byte>(packed, 0, b.Length), pixels);
+        }
+        finally { ArrayPool<byte>.Shared.Return(packed); }
     }
 
     /// <summary>
@@ -103,15 +125,17 @@ public sealed class SpriteAtlas
 
         var atlas = Build(sprites, scale);
         log($"atlas: {atlas.Entries.Count} sprites rasterised");
-        if (cacheFile != null) TryWrite(atlas, cacheDir!, cacheFile, log);
-        return atlas;
+        if (cacheFile == null || !TryWrite(atlas, cacheDir!, cacheFile, log)) return atlas;
+        // Read back from the file just written, so this start too holds no deflated copy.
+        try { return Read(cacheFile); }
+        catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException) { return atlas; }
     }
 
     /// <summary>
     /// The cache is only a shortcut: when it cannot be written (a full disk, no permission) the
     /// half-written file goes, the log says so once, and the game plays from the atlas in memory.
     /// </summary>
-    private static void TryWrite(SpriteAtlas atlas, string cacheDir, string cacheFile, Action<string> log)
+    private static bool TryWrite(SpriteAtlas atlas, string cacheDir, string cacheFile, Action<string> log)
     {
         var tmp = cacheFile + ".tmp";
         try
@@ -123,12 +147,14 @@ public sealed class SpriteAtlas
                 if (old != tmp) File.Delete(old);
             Write(atlas, tmp);
             File.Move(tmp, cacheFile, overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             try { File.Delete(tmp); }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             log($"atlas: could not write the cache ({e.Message}); playing from the atlas in memory");
+            return false;
         }
     }
 
@@ -188,7 +214,7 @@ public sealed class SpriteAtlas
         var entries = new Dictionary<string, AtlasEntry>(StringComparer.Ordinal);
         for (var i = 0; i < images.Length; i++) entries[sprites[i].Name] = placed[i];
         var onPage = Enumerable.Range(0, images.Length).ToLookup(i => placed[i].Page);
-        var pages = pageHeights.Select(ph => new Page(Math.Max(ph, 1), new byte[(Math.Max(ph, 1) + BandRows - 1) / BandRows][])).ToArray();
+        var pages = pageHeights.Select(ph => new Page(Math.Max(ph, 1), new Band[(Math.Max(ph, 1) + BandRows - 1) / BandRows])).ToArray();
         var bands = pages.SelectMany((p, pi) => Enumerable.Range(0, p.Bands.Length).Select(b => (Page: pi, Band: b))).ToArray();
         // Each band is composed from the pictures that cross it and deflated at once, so the
         // pages never exist whole as raw pixels.
@@ -206,10 +232,11 @@ public sealed class SpriteAtlas
                 for (var y = Math.Max(e.Y, top); y < Math.Min(e.Y + e.Height, top + rows); y++)
                     px.AsSpan((y - e.Y) * w * 4, w * 4).CopyTo(band.Slice(((y - top) * pageSize + e.X) * 4));
             }
-            pages[pi].Bands[b] = Pack(band);
+            var packed = Pack(band);
+            pages[pi].Bands[b] = new Band(packed, 0, packed.Length);
             return buffer;
         }, _ => { });
-        return new SpriteAtlas(pageSize, pages, entries, fromCache: false);
+        return new SpriteAtlas(pageSize, pages, entries);
     }
 
     private static (int W, int H, byte[] Px) Rasterise(SvgSpriteCatalog.SpriteInfo sprite, float scale)
@@ -254,7 +281,7 @@ public sealed class SpriteAtlas
                 foreach (var band in p.Bands)
                 {
                     w.Write(band.Length);
-                    w.Write(band);
+                    w.Write(band.Bytes!);
                 }
             }
             fs.Flush(flushToDisk: true);
@@ -264,7 +291,7 @@ public sealed class SpriteAtlas
     private static byte[] HashOf(Page p)
     {
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        foreach (var band in p.Bands) sha.AppendData(band);
+        foreach (var band in p.Bands) sha.AppendData(band.Bytes!);
         return sha.GetHashAndReset();
     }
 
@@ -275,53 +302,68 @@ public sealed class SpriteAtlas
         return ms.ToArray();
     }
 
+    /// <summary>
+    /// Reads the entries and checks every page against its hash, but keeps only where each band
+    /// is in the file: the bands are read again, one at a time, as their pictures are uploaded.
+    /// </summary>
     private static SpriteAtlas Read(string file)
     {
         int pageSize;
         Dictionary<string, AtlasEntry> entries;
         Page[] pages;
-        using (var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 20))
-        using (var r = new BinaryReader(fs))
         {
-            if (!r.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic)) throw new InvalidDataException("not an atlas file of this version");
-            pageSize = r.ReadInt32();
-            var count = r.ReadInt32();
-            if (pageSize is < 1 or > 8192 || count < 0) throw new InvalidDataException("the atlas file is damaged");
-            entries = new Dictionary<string, AtlasEntry>(count, StringComparer.Ordinal);
-            for (var i = 0; i < count; i++)
-                entries[r.ReadString()] = new AtlasEntry(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32());
-            var pageCount = r.ReadInt32();
-            if (pageCount is < 0 or > 256) throw new InvalidDataException("the atlas file is damaged");
-            pages = new Page[pageCount];
-            for (var i = 0; i < pageCount; i++)
+            using (var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16))
+            using (var r = new BinaryReader(fs))
             {
-                var height = r.ReadInt32();
-                if (height is < 1 or > 8192) throw new InvalidDataException("the atlas file is damaged");
-                var sum = r.ReadBytes(32);
-                var page = new Page(height, new byte[(height + BandRows - 1) / BandRows][]);
-                for (var b = 0; b < page.Bands.Length; b++)
+                if (!r.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic)) throw new InvalidDataException("not an atlas file of this version");
+                pageSize = r.ReadInt32();
+                var count = r.ReadInt32();
+                if (pageSize is < 1 or > 8192 || count < 0) throw new InvalidDataException("the atlas file is damaged");
+                entries = new Dictionary<string, AtlasEntry>(count, StringComparer.Ordinal);
+                for (var i = 0; i < count; i++)
+                    entries[r.ReadString()] = new AtlasEntry(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32());
+                var pageCount = r.ReadInt32();
+                if (pageCount is < 0 or > 256) throw new InvalidDataException("the atlas file is damaged");
+                pages = new Page[pageCount];
+                var buffer = new byte[1 << 16];
+                for (var i = 0; i < pageCount; i++)
                 {
-                    var length = r.ReadInt32();
-                    if (length < 0 || length > fs.Length) throw new InvalidDataException("the atlas file is damaged");
-                    page.Bands[b] = r.ReadBytes(length);
-                    if (page.Bands[b].Length != length) throw new EndOfStreamException("the atlas file is cut short");
+                    var height = r.ReadInt32();
+                    if (height is < 1 or > 8192) throw new InvalidDataException("the atlas file is damaged");
+                    var sum = r.ReadBytes(32);
+                    var page = new Page(height, new Band[(height + BandRows - 1) / BandRows]);
+                    using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+                    for (var b = 0; b < page.Bands.Length; b++)
+                    {
+                        var length = r.ReadInt32();
+                        if (length < 0 || length > fs.Length - fs.Position) throw new EndOfStreamException("the atlas file is cut short");
+                        page.Bands[b] = new Band(null, fs.Position, length);
+                        for (var left = length; left > 0;)
+                        {
+                            var n = fs.Read(buffer, 0, Math.Min(left, buffer.Length));
+                            if (n == 0) throw new EndOfStreamException("the atlas file is cut short");
+                            sha.AppendData(buffer, 0, n);
+                            left -= n;
+                        }
+                    }
+                    // The pages are only unpacked at upload, long after a damaged file could be
+                    // rasterised again: check them now.
+                    if (!sha.GetHashAndReset().AsSpan().SequenceEqual(sum)) throw new InvalidDataException("an atlas page is damaged");
+                    pages[i] = page;
                 }
-                // The pages are only unpacked at upload, long after a damaged file could be
-                // rasterised again: check them now.
-                if (!HashOf(page).AsSpan().SequenceEqual(sum)) throw new InvalidDataException("an atlas page is damaged");
-                pages[i] = page;
             }
+            foreach (var e in entries.Values)
+                if (e.Page < 0 || e.Page >= pages.Length || e.X < 0 || e.Y < 0 || e.Width < 1 || e.Height < 1
+                    || e.X + e.Width > pageSize || e.Y + e.Height > pages[e.Page].Height)
+                    throw new InvalidDataException("the atlas file is damaged");
         }
-        foreach (var e in entries.Values)
-            if (e.Page < 0 || e.Page >= pages.Length || e.X < 0 || e.Y < 0 || e.Width < 1 || e.Height < 1
-                || e.X + e.Width > pageSize || e.Y + e.Height > pages[e.Page].Height)
-                throw new InvalidDataException("the atlas file is damaged");
-        return new SpriteAtlas(pageSize, pages, entries, fromCache: true);
+        // Nothing else writes this file while the data folder is ours: a new cache goes in beside it.
+        return new SpriteAtlas(pageSize, pages, entries, File.OpenHandle(file, FileMode.Open, FileAccess.Read, FileShare.Read));
     }
 
-    private static void Unpack(byte[] packed, Span<byte> into)
+    private static void Unpack(ArraySegment<byte> packed, Span<byte> into)
     {
-        using var z = new ZLibStream(new MemoryStream(packed), CompressionMode.Decompress);
+        using var z = new ZLibStream(new MemoryStream(packed.Array!, packed.Offset, packed.Count), CompressionMode.Decompress);
         z.ReadExactly(into); // EndOfStreamException when the band is cut short
         if (z.ReadByte() != -1) throw new InvalidDataException("an atlas page is longer than it should be");
     }
