@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.IO.Compression;
-using System.Security.Cryptography;
 using System.Text;
 using Farm.Platform.Rendering;
 using Microsoft.Win32.SafeHandles;
@@ -160,14 +159,14 @@ public sealed class SpriteAtlas : IDisposable
 
     public static string HashOf(IReadOnlyList<SvgSpriteCatalog.SpriteInfo> sprites, float scale)
     {
-        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        sha.AppendData(Encoding.UTF8.GetBytes($"v{FormatVersion} scale {scale:R} pad {Padding}\n"));
+        var hash = new ContentHash();
+        hash.Append(Encoding.UTF8.GetBytes($"v{FormatVersion} scale {scale:R} pad {Padding}\n"));
         foreach (var s in sprites)
         {
-            sha.AppendData(Encoding.UTF8.GetBytes(s.Name + "\n"));
-            sha.AppendData(File.ReadAllBytes(s.Path));
+            hash.Append(Encoding.UTF8.GetBytes(s.Name + "\n"));
+            hash.Append(File.ReadAllBytes(s.Path));
         }
-        return Convert.ToHexString(sha.GetHashAndReset())[..24].ToLowerInvariant();
+        return Convert.ToHexString(hash.Finish())[..24].ToLowerInvariant();
     }
 
     public static SpriteAtlas Build(IReadOnlyList<SvgSpriteCatalog.SpriteInfo> sprites, float scale)
@@ -290,9 +289,9 @@ public sealed class SpriteAtlas : IDisposable
 
     private static byte[] HashOf(Page p)
     {
-        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        foreach (var band in p.Bands) sha.AppendData(band.Bytes!);
-        return sha.GetHashAndReset();
+        var hash = new ContentHash();
+        foreach (var band in p.Bands) hash.Append(band.Bytes);
+        return hash.Finish();
     }
 
     private static byte[] Pack(ReadOnlySpan<byte> pixels)
@@ -330,9 +329,9 @@ public sealed class SpriteAtlas : IDisposable
                 {
                     var height = r.ReadInt32();
                     if (height is < 1 or > 8192) throw new InvalidDataException("the atlas file is damaged");
-                    var sum = r.ReadBytes(32);
+                    var sum = r.ReadBytes(ContentHash.Size);
                     var page = new Page(height, new Band[(height + BandRows - 1) / BandRows]);
-                    using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+                    var hash = new ContentHash();
                     for (var b = 0; b < page.Bands.Length; b++)
                     {
                         var length = r.ReadInt32();
@@ -342,13 +341,13 @@ public sealed class SpriteAtlas : IDisposable
                         {
                             var n = fs.Read(buffer, 0, Math.Min(left, buffer.Length));
                             if (n == 0) throw new EndOfStreamException("the atlas file is cut short");
-                            sha.AppendData(buffer, 0, n);
+                            hash.Append(buffer.AsSpan(0, n));
                             left -= n;
                         }
                     }
                     // The pages are only unpacked at upload, long after a damaged file could be
                     // rasterised again: check them now.
-                    if (!sha.GetHashAndReset().AsSpan().SequenceEqual(sum)) throw new InvalidDataException("an atlas page is damaged");
+                    if (!hash.Finish().AsSpan().SequenceEqual(sum)) throw new InvalidDataException("an atlas page is damaged");
                     pages[i] = page;
                 }
             }
