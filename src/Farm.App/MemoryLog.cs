@@ -9,14 +9,14 @@ namespace Farm.App;
 /// </summary>
 internal static class MemoryLog
 {
-    public static string Describe(SpriteAtlas atlas, DrawListRenderer? renderer)
+    public static string Describe(SpriteAtlas atlas, FontBook fonts, DrawListRenderer? renderer)
     {
         var gc = GC.GetGCMemoryInfo();
         var textures = renderer?.Textures;
         return $"memory: GC heap {Mb(gc.HeapSizeBytes)} (committed {Mb(gc.TotalCommittedBytes)}, "
             + $"managed total {Mb(GC.GetTotalMemory(false))}), atlas {textures?.Pictures ?? 0}/{atlas.Entries.Count} pictures in video memory "
             + $"({Mb(textures?.Bytes ?? 0)} in pages of {Rows(textures)} rows), "
-            + $"atlas held in managed memory {Mb(atlas.HeldBytes)}, {Kernel()}";
+            + $"atlas held in managed memory {Mb(atlas.HeldBytes)}, glyph textures {fonts.GlyphTextures.Count} ({Mb(fonts.GlyphTextures.Bytes)}), {Kernel()}";
     }
 
     private static string Rows(AtlasTextures? t) =>

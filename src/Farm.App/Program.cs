@@ -144,7 +144,7 @@ var shell = new ShellOptions
     AfterStep = steps =>
     {
         if (steps % 15 == 0) WriteInspect();
-        if (options.Verbose && (steps is 2 or 30 || steps % 600 == 0 || steps == options.Frames)) Log(MemoryLog.Describe(atlas, window?.Renderer));
+        if (options.Verbose && (steps is 2 or 30 || steps % 600 == 0 || steps == options.Frames)) Log(MemoryLog.Describe(atlas, fonts, window?.Renderer));
     },
     Log = Log,
 };
