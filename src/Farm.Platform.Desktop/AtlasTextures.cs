@@ -21,10 +21,7 @@ public sealed class AtlasTextures : IDisposable
     private readonly SpriteAtlas _atlas;
     private readonly Dictionary<string, AtlasEntry> _placed = new(StringComparer.Ordinal);
     private readonly List<Texture2D> _pages = new();
-    /// <summary>Per page, its skyline: the top of what is placed, as runs left to right across the page.</summary>
-    private readonly List<List<Run>> _skylines = new();
-
-    private record struct Run(int X, int Y, int Width);
+    private readonly List<Skyline> _skylines = new();
 
     public AtlasTextures(GraphicsDevice device, SpriteAtlas atlas)
     {
@@ -103,57 +100,63 @@ public sealed class AtlasTextures : IDisposable
     }
 
     /// <summary>
-    /// Room for a w x h slot: on the first page where it fits, the place whose bottom edge is
-    /// highest on the page (bottom-left skyline packing; pictures come tallest first), else on
-    /// a new page. A texture takes its whole size in memory at once, so a new page is only as
-    /// tall as the pictures still to place in this upload need (<paramref name="area"/>, with
-    /// room for what packing leaves), in steps of 256 rows: a picture or two drawn later get a
-    /// small page, not a full one.
+    /// Room for a w x h slot: on the first page where it fits, else on a new page. A texture
+    /// takes its whole size in memory at once, so a new page is only as tall as the pictures
+    /// still to place in this upload need (<paramref name="area"/>, with room for what packing
+    /// leaves), in steps of 256 rows: a picture or two drawn later get a small page, not a full one.
     /// </summary>
     private (int Page, int X, int Y) Allocate(int w, int h, long area)
     {
         var size = _atlas.PageSize;
         for (var page = 0; page < _skylines.Count; page++)
-            if (Place(_skylines[page], w, h, _pages[page].Height) is var (x, y)) return (page, x, y);
+            if (_skylines[page].Place(w, h) is var (x, y)) return (page, x, y);
         var rows = (int)Math.Min(size, (area * 5 / 4 / size + 255) / 256 * 256);
-        _pages.Add(new Texture2D(_device, size, Math.Max(rows, Math.Min(size, (h + 255) / 256 * 256)), false, SurfaceFormat.Color));
-        _skylines.Add([new Run(0, 0, size)]);
-        var (nx, ny) = Place(_skylines[^1], w, h, _pages[^1].Height) ?? throw new InvalidOperationException($"a {w}x{h} picture is larger than a page");
+        rows = Math.Max(rows, Math.Min(size, (h + 255) / 256 * 256));
+        _pages.Add(new Texture2D(_device, size, rows, false, SurfaceFormat.Color));
+        _skylines.Add(new Skyline(size, rows));
+        var (nx, ny) = _skylines[^1].Place(w, h) ?? throw new InvalidOperationException($"a {w}x{h} picture is larger than a page");
         return (_pages.Count - 1, nx, ny);
-    }
-
-    private (int X, int Y)? Place(List<Run> sky, int w, int h, int height)
-    {
-        var size = _atlas.PageSize;
-        int best = -1, bestY = 0, bestTop = int.MaxValue;
-        for (var i = 0; i < sky.Count; i++)
-        {
-            var x = sky[i].X;
-            if (x + w > size) break;
-            // The slot rests on the highest run it spans.
-            int y = 0, covered = 0;
-            for (var j = i; covered < w; j++)
-            {
-                y = Math.Max(y, sky[j].Y);
-                covered = sky[j].X + sky[j].Width - x;
-            }
-            if (y + h <= height && y + h < bestTop) (best, bestY, bestTop) = (i, y, y + h);
-        }
-        if (best < 0) return null;
-        var left = sky[best].X;
-        // The slot's top replaces the runs under it; a run it only partly covers keeps its rest.
-        var k = best;
-        while (k < sky.Count && sky[k].X + sky[k].Width <= left + w) k++;
-        if (k < sky.Count && sky[k].X < left + w)
-            sky[k] = new Run(left + w, sky[k].Y, sky[k].X + sky[k].Width - left - w);
-        sky.RemoveRange(best, k - best);
-        sky.Insert(best, new Run(left, bestY + h, w));
-        return (left, bestY);
     }
 
     public void Dispose()
     {
         foreach (var p in _pages) p.Dispose();
         _pages.Clear();
+    }
+}
+
+/// <summary>
+/// Bottom-left skyline packing into a width x height area: the top edge of what is placed, as
+/// runs left to right, and each new rectangle where its bottom edge sits highest. Packs well
+/// when rectangles come tallest first, and needs no knowledge of what comes next.
+/// </summary>
+public sealed class Skyline(int width, int height)
+{
+    private readonly List<Run> _runs = [new Run(0, 0, width)];
+
+    private readonly record struct Run(int X, int Y, int Width);
+
+    /// <summary>Where a w x h rectangle goes, or null when it fits nowhere.</summary>
+    public (int X, int Y)? Place(int w, int h)
+    {
+        if (w <= 0 || h <= 0 || w > width || h > height) return null;
+        int best = -1, bestY = 0, bestTop = int.MaxValue;
+        for (var i = 0; i < _runs.Count && _runs[i].X + w <= width; i++)
+        {
+            // The rectangle rests on the highest run it spans.
+            int y = 0, x = _runs[i].X;
+            for (var j = i; j < _runs.Count && _runs[j].X < x + w; j++) y = Math.Max(y, _runs[j].Y);
+            if (y + h <= height && y + h < bestTop) (best, bestY, bestTop) = (i, y, y + h);
+        }
+        if (best < 0) return null;
+        var left = _runs[best].X;
+        // Its top replaces the runs under it; a run it only partly covers keeps its rest.
+        var k = best;
+        while (k < _runs.Count && _runs[k].X + _runs[k].Width <= left + w) k++;
+        if (k < _runs.Count && _runs[k].X < left + w)
+            _runs[k] = new Run(left + w, _runs[k].Y, _runs[k].X + _runs[k].Width - left - w);
+        _runs.RemoveRange(best, k - best);
+        _runs.Insert(best, new Run(left, bestTop, w));
+        return (left, bestY);
     }
 }
