@@ -14,8 +14,10 @@ public sealed class AtlasTextures : IDisposable
 {
     /// <summary>Clear texels written around each picture, so linear filtering never reads a neighbour or an unwritten texel.</summary>
     private const int Border = 2;
-    /// <summary>Bands of the atlas unpacked side by side at most (8 MB), but always all a picture crosses.</summary>
-    private const int BandsTogether = 16;
+    /// <summary>Bands of the atlas unpacked side by side at most (4 MB), but always all a picture crosses.</summary>
+    private const int BandsTogether = 8;
+    /// <summary>Rows of a picture written to its page at once, so even a full-screen picture needs only a small buffer.</summary>
+    private const int StripRows = 64;
 
     private readonly GraphicsDevice _device;
     private readonly SpriteAtlas _atlas;
@@ -61,7 +63,7 @@ public sealed class AtlasTextures : IDisposable
             _placed[name] = new AtlasEntry(page, x + Border, y + Border, source.Width, source.Height);
         }
         wanted.Sort((a, b) => (a.Source.Page, a.Source.Y).CompareTo((b.Source.Page, b.Source.Y)));
-        var slot = new byte[wanted.Max(w => (w.Source.Width + 2 * Border) * (w.Source.Height + 2 * Border)) * 4];
+        var strip = new byte[(wanted.Max(w => w.Source.Width) + 2 * Border) * StripRows * 4];
         var bands = new List<byte[]>();
         for (var first = 0; first < wanted.Count;)
         {
@@ -77,26 +79,31 @@ public sealed class AtlasTextures : IDisposable
             }
             while (bands.Count < bottom - top + 1) bands.Add(GC.AllocateUninitializedArray<byte>(_atlas.BandBytes));
             Parallel.For(0, bottom - top + 1, k => _atlas.UnpackBand(page, top + k, bands[k]));
-            for (var i = first; i < end; i++) Copy(wanted[i].Source, _placed[wanted[i].Name], bands, top, slot);
+            for (var i = first; i < end; i++) Copy(wanted[i].Source, _placed[wanted[i].Name], bands, top, strip);
             first = end;
         }
     }
 
     private static int LastBand(AtlasEntry e) => (e.Y + e.Height - 1) / SpriteAtlas.BandRows;
 
-    /// <summary>One picture from the unpacked bands into its slot, with its clear border around it.</summary>
-    private void Copy(AtlasEntry source, AtlasEntry to, List<byte[]> bands, int topBand, byte[] slot)
+    /// <summary>One picture from the unpacked bands into its slot, with its clear border around it, a strip of rows at a time.</summary>
+    private void Copy(AtlasEntry source, AtlasEntry to, List<byte[]> bands, int topBand, byte[] strip)
     {
         int w = source.Width + 2 * Border, h = source.Height + 2 * Border;
-        slot.AsSpan(0, w * h * 4).Clear();
-        for (var row = 0; row < source.Height; row++)
+        for (var first = 0; first < h; first += StripRows)
         {
-            var sy = source.Y + row;
-            bands[sy / SpriteAtlas.BandRows - topBand]
-                .AsSpan(((sy % SpriteAtlas.BandRows) * _atlas.PageSize + source.X) * 4, source.Width * 4)
-                .CopyTo(slot.AsSpan(((row + Border) * w + Border) * 4));
+            var rows = Math.Min(StripRows, h - first);
+            var pixels = strip.AsSpan(0, w * rows * 4);
+            pixels.Clear();
+            for (var row = Math.Max(first, Border); row < Math.Min(first + rows, Border + source.Height); row++)
+            {
+                var sy = source.Y + row - Border;
+                bands[sy / SpriteAtlas.BandRows - topBand]
+                    .AsSpan(((sy % SpriteAtlas.BandRows) * _atlas.PageSize + source.X) * 4, source.Width * 4)
+                    .CopyTo(pixels[(((row - first) * w + Border) * 4)..]);
+            }
+            _pages[to.Page].SetData(0, new Rectangle(to.X - Border, to.Y - Border + first, w, rows), strip, 0, w * rows * 4);
         }
-        _pages[to.Page].SetData(0, new Rectangle(to.X - Border, to.Y - Border, w, h), slot, 0, w * h * 4);
     }
 
     /// <summary>
