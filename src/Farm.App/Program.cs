@@ -129,7 +129,7 @@ DesktopGame? window = null;
 var shell = new ShellOptions
 {
     Title = Farm.Game.GameInfo.Title,
-    IconSvg = Path.Combine(baseDir, "art", "ui", "app-icon.svg"),
+    IconSprite = "ui/app-icon",
     Width = options.Width,
     Height = options.Height,
     Fullscreen = options.Fullscreen,

@@ -75,6 +75,21 @@ public sealed class SpriteAtlas : IDisposable
 
     public void Dispose() => _file?.Dispose();
 
+    /// <summary>One picture's pixels, RGBA premultiplied, in rows of its own width.</summary>
+    public byte[] PicturePixels(string name)
+    {
+        var e = Entries[name];
+        var px = new byte[e.Width * e.Height * 4];
+        var band = GC.AllocateUninitializedArray<byte>(BandBytes);
+        for (var b = e.Y / BandRows; b * BandRows < e.Y + e.Height; b++)
+        {
+            UnpackBand(e.Page, b, band);
+            for (var y = Math.Max(e.Y, b * BandRows); y < Math.Min(e.Y + e.Height, (b + 1) * BandRows); y++)
+                band.AsSpan(((y - b * BandRows) * PageSize + e.X) * 4, e.Width * 4).CopyTo(px.AsSpan((y - e.Y) * e.Width * 4));
+        }
+        return px;
+    }
+
     /// <summary>The deflated bands of a page (the last may be shorter than <see cref="BandRows"/>).</summary>
     public int BandCount(int page) => _pages[page].Bands.Length;
 
