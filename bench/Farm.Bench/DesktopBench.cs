@@ -272,17 +272,19 @@ public sealed class DesktopBench : IBench
         {
             var device = game.GraphicsDevice;
             _batch ??= new SpriteBatch(device);
-            // Pictures go to video memory as our renderer puts them there, before the timed draw.
             var textures = game.Renderer.Textures;
-            List<string>? missing = null;
-            foreach (var item in list.Items)
-                if (item.Sprite != null && !textures.Find(item.Sprite, out _) && textures.Knows(item.Sprite)) (missing ??= new()).Add(item.Sprite);
-            if (missing != null) textures.Upload(missing);
             device.Clear(new Color(92, 158, 71));
             _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
             foreach (var item in list.Items)
             {
-                if (item.Kind != DrawKind.Sprite || item.Sprite == null || !textures.Find(item.Sprite, out var e)) continue;
+                if (item.Kind != DrawKind.Sprite || item.Sprite == null) continue;
+                if (!textures.Find(item.Sprite, out var e))
+                {
+                    // Only in the first frames: the picture goes to video memory as our renderer puts it there.
+                    if (!textures.Knows(item.Sprite)) continue;
+                    textures.Upload([item.Sprite]);
+                    textures.Find(item.Sprite, out e);
+                }
                 _batch.Draw(textures.Page(e.Page), new XnaVector2(item.Position.X, item.Position.Y),
                     new Microsoft.Xna.Framework.Rectangle(e.X, e.Y, e.Width, e.Height), Color.White, 0,
                     new XnaVector2(item.Pivot.X * e.Width, item.Pivot.Y * e.Height),
