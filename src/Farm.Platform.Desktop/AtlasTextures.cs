@@ -56,7 +56,7 @@ public sealed class AtlasTextures : IDisposable
             .Select(n => (Name: n, Source: _atlas.Entries[n])).ToList();
         if (wanted.Count == 0) return;
         var area = wanted.Sum(w => (long)(w.Source.Width + 2 * Border) * (w.Source.Height + 2 * Border));
-        foreach (var (name, source) in wanted.OrderByDescending(w => w.Source.Height).ThenByDescending(w => w.Source.Width))
+        foreach (var (name, source) in wanted.OrderBy(w => w.Source.Page).ThenByDescending(w => w.Source.Height).ThenByDescending(w => w.Source.Width))
         {
             var (page, x, y) = Allocate(source.Width + 2 * Border, source.Height + 2 * Border, area);
             area -= (long)(source.Width + 2 * Border) * (source.Height + 2 * Border);
@@ -115,7 +115,7 @@ public sealed class AtlasTextures : IDisposable
     private (int Page, int X, int Y) Allocate(int w, int h, long area)
     {
         var size = _atlas.PageSize;
-        for (var page = 0; page < _skylines.Count; page++)
+        for (var page = _skylines.Count - 1; page >= 0; page--)
             if (_skylines[page].Place(w, h) is var (x, y)) return (page, x, y);
         var rows = (int)Math.Min(size, (area * 5 / 4 / size + 255) / 256 * 256);
         rows = Math.Max(rows, Math.Min(size, (h + 255) / 256 * 256));
