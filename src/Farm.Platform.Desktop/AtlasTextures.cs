@@ -24,6 +24,10 @@ public sealed class AtlasTextures : IDisposable
     private readonly Dictionary<string, AtlasEntry> _placed = new(StringComparer.Ordinal);
     private readonly List<Texture2D> _pages = new();
     private readonly List<Skyline> _skylines = new();
+    // Kept for the next upload, so putting pictures up makes no garbage: a few MB for the
+    // game's life instead of a collection after every frame that shows a new picture.
+    private readonly List<byte[]> _bands = new();
+    private byte[]? _strip;
 
     public AtlasTextures(GraphicsDevice device, SpriteAtlas atlas)
     {
@@ -63,8 +67,8 @@ public sealed class AtlasTextures : IDisposable
             _placed[name] = new AtlasEntry(page, x + Border, y + Border, source.Width, source.Height);
         }
         wanted.Sort((a, b) => (a.Source.Page, a.Source.Y).CompareTo((b.Source.Page, b.Source.Y)));
-        var strip = new byte[(wanted.Max(w => w.Source.Width) + 2 * Border) * StripRows * 4];
-        var bands = new List<byte[]>();
+        var strip = _strip ??= new byte[(_atlas.PageSize + 2 * Border) * StripRows * 4];
+        var bands = _bands;
         for (var first = 0; first < wanted.Count;)
         {
             var page = wanted[first].Source.Page;

@@ -28,7 +28,6 @@ public sealed class DrawListRenderer : IDisposable
     private RectF _clip;
     private bool _open;
     private Texture2D? _lastTexture;
-    private bool _uploaded;
 
     /// <summary>Last frame: how often the next quad came from another texture than the one before (atlas pages, the white texel, glyphs).</summary>
     public int TextureSwitches { get; private set; }
@@ -75,7 +74,6 @@ public sealed class DrawListRenderer : IDisposable
                 if (_drawing[k] is { Kind: DrawKind.Sprite, Sprite: { } name } && !_textures.Find(name, out _))
                     missing.Add(name);
         _textures.Upload(missing);
-        _uploaded = true;
     }
 
     private List<DrawItem>? _drawing;
@@ -111,13 +109,6 @@ public sealed class DrawListRenderer : IDisposable
         }
         End();
         _drawing = null;
-        if (_uploaded)
-        {
-            // The band buffers of the pages just uploaded are garbage now, megabytes of it: hand
-            // the memory back at once rather than whenever the collector next comes round.
-            _uploaded = false;
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        }
     }
 
     private void Begin()
