@@ -16,7 +16,8 @@ internal static class MemoryLog
         return $"memory: GC heap {Mb(gc.HeapSizeBytes)} (committed {Mb(gc.TotalCommittedBytes)}, "
             + $"managed total {Mb(GC.GetTotalMemory(false))}), atlas {textures?.Pictures ?? 0}/{atlas.Entries.Count} pictures in video memory "
             + $"({Mb(textures?.Bytes ?? 0)} in pages of {Rows(textures)} rows), "
-            + $"atlas held in managed memory {Mb(atlas.HeldBytes)}, glyph textures {fonts.GlyphTextures.Count} ({Mb(fonts.GlyphTextures.Bytes)}), {Kernel()}";
+            + $"atlas held in managed memory {Mb(atlas.HeldBytes)}, glyph textures {fonts.GlyphTextures.Count} ({Mb(fonts.GlyphTextures.Bytes)}), "
+            + $"SQLite {Mb(SQLitePCL.raw.sqlite3_memory_used())} (at most {Mb(SQLitePCL.raw.sqlite3_memory_highwater(0))}), {Kernel()}";
     }
 
     private static string Rows(AtlasTextures? t) =>
