@@ -184,33 +184,35 @@ public sealed class SpriteAtlas : IDisposable
         return Convert.ToHexString(hash.Finish())[..24].ToLowerInvariant();
     }
 
+    /// <summary>
+    /// Places every picture by the size its SVG declares, then rasterises one page's pictures
+    /// at a time and deflates that page's bands, so a cold start holds one page of raw art, not
+    /// all of it.
+    /// </summary>
     public static SpriteAtlas Build(IReadOnlyList<SvgSpriteCatalog.SpriteInfo> sprites, float scale)
     {
-        var images = new (int W, int H, byte[] Px)[sprites.Count];
-        Parallel.For(0, sprites.Count, i => images[i] = Rasterise(sprites[i], scale));
-
-        var largest = images.Length == 0 ? 0 : images.Max(im => Math.Max(im.W, im.H)) + 2 * Padding;
+        var sizes = sprites.Select(s => SizeAt(s, scale)).ToArray();
+        var largest = sizes.Length == 0 ? 0 : sizes.Max(im => Math.Max(im.W, im.H)) + 2 * Padding;
         var pageSize = 2048;
         while (pageSize < largest) pageSize *= 2;
         if (pageSize > 8192)
             throw new InvalidDataException($"a picture is too large for the atlas ({largest} px at scale {scale})");
 
-        // Pages by kind of art (its folder; the few full-screen pictures apart), so a screen
-        // that draws the farm needs the farm's pages and not the shop's: the renderer uploads a
-        // page only when something on it is first drawn. Inside a kind, shelf packing, tallest
-        // first: the art is mostly a few sizes, so shelves fill well, and a page is only as
-        // tall as its last shelf, so starting one per kind costs little.
-        string Kind(int i) => (long)images[i].W * images[i].H > LargeArea ? "" : sprites[i].Name.Split('/')[0];
-        var order = Enumerable.Range(0, images.Length).OrderBy(Kind, StringComparer.Ordinal)
-            .ThenByDescending(i => images[i].H).ThenByDescending(i => images[i].W).ToList();
-        var placed = new AtlasEntry[images.Length];
+        // Pages by kind of art (its folder; the few full-screen pictures apart), so the pictures
+        // a screen draws together sit in few bands of few pages and go up to video memory with
+        // little unpacking. Inside a kind, shelf packing, tallest first: the art is mostly a few
+        // sizes, so shelves fill well, and a page is only as tall as its last shelf.
+        string Kind(int i) => (long)sizes[i].W * sizes[i].H > LargeArea ? "" : sprites[i].Name.Split('/')[0];
+        var order = Enumerable.Range(0, sizes.Length).OrderBy(Kind, StringComparer.Ordinal)
+            .ThenByDescending(i => sizes[i].H).ThenByDescending(i => sizes[i].W).ToList();
+        var placed = new AtlasEntry[sizes.Length];
         var pageHeights = new List<int>();
         int page = 0, x = Padding, y = Padding, shelf = 0;
         string? kind = null;
         pageHeights.Add(0);
         foreach (var i in order)
         {
-            var (w, h, _) = images[i];
+            var (w, h) = sizes[i];
             var k = Kind(i);
             if (kind != null && k != kind && pageHeights[page] > 0)
             {
@@ -226,37 +228,44 @@ public sealed class SpriteAtlas : IDisposable
         }
 
         var entries = new Dictionary<string, AtlasEntry>(StringComparer.Ordinal);
-        for (var i = 0; i < images.Length; i++) entries[sprites[i].Name] = placed[i];
-        var onPage = Enumerable.Range(0, images.Length).ToLookup(i => placed[i].Page);
+        for (var i = 0; i < sizes.Length; i++) entries[sprites[i].Name] = placed[i];
+        var onPage = Enumerable.Range(0, sizes.Length).ToLookup(i => placed[i].Page);
         var pages = pageHeights.Select(ph => new Page(Math.Max(ph, 1), new Band[(Math.Max(ph, 1) + BandRows - 1) / BandRows])).ToArray();
-        var bands = pages.SelectMany((p, pi) => Enumerable.Range(0, p.Bands.Length).Select(b => (Page: pi, Band: b))).ToArray();
-        // Each band is composed from the pictures that cross it and deflated at once, so the
-        // pages never exist whole as raw pixels.
         var bandBytes = BandRows * pageSize * 4;
-        Parallel.For(0, bands.Length, () => new byte[bandBytes], (k, _, buffer) =>
+        var images = new byte[sizes.Length][];
+        for (var pi = 0; pi < pages.Length; pi++)
         {
-            var (pi, b) = bands[k];
-            int top = b * BandRows, rows = Math.Min(BandRows, pages[pi].Height - top);
-            var band = buffer.AsSpan(0, rows * pageSize * 4);
-            band.Clear();
-            foreach (var i in onPage[pi])
+            var here = onPage[pi].ToArray();
+            Parallel.For(0, here.Length, k => images[here[k]] = Rasterise(sprites[here[k]], sizes[here[k]]));
+            // Each band is composed from the pictures that cross it and deflated at once, so the
+            // page never exists whole as raw pixels.
+            var p = pages[pi];
+            Parallel.For(0, p.Bands.Length, () => new byte[bandBytes], (b, _, buffer) =>
             {
-                var e = placed[i];
-                var (w, _, px) = images[i];
-                for (var y = Math.Max(e.Y, top); y < Math.Min(e.Y + e.Height, top + rows); y++)
-                    px.AsSpan((y - e.Y) * w * 4, w * 4).CopyTo(band.Slice(((y - top) * pageSize + e.X) * 4));
-            }
-            var packed = Pack(band);
-            pages[pi].Bands[b] = new Band(packed, 0, packed.Length);
-            return buffer;
-        }, _ => { });
+                int top = b * BandRows, rows = Math.Min(BandRows, p.Height - top);
+                var band = buffer.AsSpan(0, rows * pageSize * 4);
+                band.Clear();
+                foreach (var i in here)
+                {
+                    var e = placed[i];
+                    for (var row = Math.Max(e.Y, top); row < Math.Min(e.Y + e.Height, top + rows); row++)
+                        images[i].AsSpan((row - e.Y) * e.Width * 4, e.Width * 4).CopyTo(band.Slice(((row - top) * pageSize + e.X) * 4));
+                }
+                var packed = Pack(band);
+                p.Bands[b] = new Band(packed, 0, packed.Length);
+                return buffer;
+            }, _ => { });
+            foreach (var i in here) images[i] = null!;
+        }
         return new SpriteAtlas(pageSize, pages, entries);
     }
 
-    private static (int W, int H, byte[] Px) Rasterise(SvgSpriteCatalog.SpriteInfo sprite, float scale)
+    private static (int W, int H) SizeAt(SvgSpriteCatalog.SpriteInfo sprite, float scale) =>
+        (Math.Max(1, (int)MathF.Ceiling(sprite.Size.X * scale)), Math.Max(1, (int)MathF.Ceiling(sprite.Size.Y * scale)));
+
+    private static byte[] Rasterise(SvgSpriteCatalog.SpriteInfo sprite, (int W, int H) size)
     {
-        var w = Math.Max(1, (int)MathF.Ceiling(sprite.Size.X * scale));
-        var h = Math.Max(1, (int)MathF.Ceiling(sprite.Size.Y * scale));
+        var (w, h) = size;
         using var svg = new SKSvg();
         var picture = svg.Load(sprite.Path) ?? throw new InvalidDataException($"{sprite.Path}: the picture could not be read");
         // Rgba8888 + Premul is what SurfaceFormat.Color and SpriteBatch's default blend expect;
@@ -270,7 +279,7 @@ public sealed class SpriteAtlas : IDisposable
             canvas.DrawPicture(picture);
             canvas.Flush();
         }
-        return (w, h, bitmap.GetPixelSpan().ToArray());
+        return bitmap.GetPixelSpan().ToArray();
     }
 
     private static void Write(SpriteAtlas atlas, string file)
