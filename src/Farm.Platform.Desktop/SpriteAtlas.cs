@@ -28,6 +28,8 @@ public sealed class SpriteAtlas : IDisposable
     /// <summary>Pictures larger than this many pixels (the full-screen backdrops) get pages of their own.</summary>
     private const long LargeArea = 1_500_000;
     private const int Padding = 2;
+    /// <summary>Raw art rasterised at once on a cold start (a few pages).</summary>
+    private const long RasterBatch = 48L << 20;
     private static readonly byte[] Magic = "FARMATL4"u8.ToArray();
 
     private SpriteAtlas(int pageSize, Page[] pages, Dictionary<string, AtlasEntry> entries, SafeFileHandle? file = null)
@@ -233,19 +235,27 @@ public sealed class SpriteAtlas : IDisposable
         var pages = pageHeights.Select(ph => new Page(Math.Max(ph, 1), new Band[(Math.Max(ph, 1) + BandRows - 1) / BandRows])).ToArray();
         var bandBytes = BandRows * pageSize * 4;
         var images = new byte[sizes.Length][];
-        for (var pi = 0; pi < pages.Length; pi++)
+        // A few pages at a time (up to RasterBatch bytes of raw art), so the rasteriser has
+        // enough pictures to keep every core busy.
+        for (var first = 0; first < pages.Length;)
         {
-            var here = onPage[pi].ToArray();
+            var last = first;
+            long bytes = onPage[first].Sum(i => (long)sizes[i].W * sizes[i].H * 4);
+            while (last + 1 < pages.Length && bytes + onPage[last + 1].Sum(i => (long)sizes[i].W * sizes[i].H * 4) <= RasterBatch)
+                bytes += onPage[++last].Sum(i => (long)sizes[i].W * sizes[i].H * 4);
+            var here = Enumerable.Range(first, last - first + 1).SelectMany(pi => onPage[pi]).ToArray();
             Parallel.For(0, here.Length, k => images[here[k]] = Rasterise(sprites[here[k]], sizes[here[k]]));
-            // Each band is composed from the pictures that cross it and deflated at once, so the
-            // page never exists whole as raw pixels.
-            var p = pages[pi];
-            Parallel.For(0, p.Bands.Length, () => new byte[bandBytes], (b, _, buffer) =>
+            // Each band is composed from the pictures that cross it and deflated at once, so no
+            // page ever exists whole as raw pixels.
+            var bands = Enumerable.Range(first, last - first + 1).SelectMany(pi => Enumerable.Range(0, pages[pi].Bands.Length).Select(b => (Page: pi, Band: b))).ToArray();
+            Parallel.For(0, bands.Length, () => new byte[bandBytes], (k, _, buffer) =>
             {
+                var (pi, b) = bands[k];
+                var p = pages[pi];
                 int top = b * BandRows, rows = Math.Min(BandRows, p.Height - top);
                 var band = buffer.AsSpan(0, rows * pageSize * 4);
                 band.Clear();
-                foreach (var i in here)
+                foreach (var i in onPage[pi])
                 {
                     var e = placed[i];
                     for (var row = Math.Max(e.Y, top); row < Math.Min(e.Y + e.Height, top + rows); row++)
@@ -256,6 +266,7 @@ public sealed class SpriteAtlas : IDisposable
                 return buffer;
             }, _ => { });
             foreach (var i in here) images[i] = null!;
+            first = last + 1;
         }
         return new SpriteAtlas(pageSize, pages, entries);
     }
