@@ -36,7 +36,7 @@ public sealed class DesktopBench : IBench
         FrameTime(Path.Combine(Path.GetDirectoryName(app)!, "art"), Path.Combine(Path.GetDirectoryName(app)!, "fonts"), output);
     }
 
-    private static string RepoRoot()
+    internal static string RepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Farm.slnx"))) return dir.FullName;
@@ -52,39 +52,26 @@ public sealed class DesktopBench : IBench
         var cold = new List<Launched>();
         var warm = new List<Launched>();
         var big = new List<Launched>();
-        var cached = Directory.CreateTempSubdirectory("farm-bench-warm-").FullName;
-        var bigDir = Directory.CreateTempSubdirectory("farm-bench-big-").FullName;
+        var root = Directory.CreateTempSubdirectory("farm-bench-start-").FullName;
         long cacheBytes;
         try
         {
-            Launch(app, cached); // fills the cache
+            var (cached, bigDir, bigSave) = Farms.Prepare(app, Path.Combine(root, "new"), Path.Combine(root, "big"));
             cacheBytes = Directory.EnumerateFiles(Path.Combine(cached, "cache"), "atlas-*.bin").Sum(f => new FileInfo(f).Length);
-            // The big mixed farm's save, with the same cache.
-            Directory.CreateDirectory(Path.Combine(bigDir, "cache"));
-            foreach (var f in Directory.EnumerateFiles(Path.Combine(cached, "cache")))
-                File.Copy(f, Path.Combine(bigDir, "cache", Path.GetFileName(f)));
-            using (var save = new Farm.Platform.Store.SqlitePrefStore(bigDir))
-            {
-                FarmSaves.Build(new FarmSaves.Mix(1000, 500, 500, 100), save);
-                save.Commit();
-            }
-            var bigSave = File.ReadAllBytes(Path.Combine(bigDir, "prefs.db"));
             for (var i = 0; i < StartRuns; i++)
             {
                 var fresh = Directory.CreateTempSubdirectory("farm-bench-cold-").FullName;
                 try { cold.Add(Launch(app, fresh)); }
                 finally { Directory.Delete(fresh, true); }
-                foreach (var f in Directory.EnumerateFiles(cached, "prefs.db*")) File.Delete(f); // a new farm each time
+                Farms.NewFarm(cached);
                 warm.Add(Launch(app, cached));
-                foreach (var f in Directory.EnumerateFiles(bigDir, "prefs.db*")) File.Delete(f);
-                File.WriteAllBytes(Path.Combine(bigDir, "prefs.db"), bigSave);
+                Farms.Restore(bigDir, bigSave);
                 big.Add(Launch(app, bigDir));
             }
         }
         finally
         {
-            Directory.Delete(cached, true);
-            Directory.Delete(bigDir, true);
+            Directory.Delete(root, true);
         }
         double Ms(List<Launched> rs) => Median(rs.Select(r => r.FirstFarmFrameMs).ToList());
         double Mb(List<Launched> rs) => Median(rs.Select(r => r.PeakRssKb / 1024.0).ToList());
@@ -98,31 +85,44 @@ public sealed class DesktopBench : IBench
         output.WriteLine($"at the first farm frame, big farm, atlas cached: {big[^1].Memory}");
     }
 
-    private readonly record struct Launched(double FirstFarmFrameMs, long PeakRssKb, string? Memory);
+    /// <summary>
+    /// One start: the first farm frame's time, the high-water mark of resident memory, where the
+    /// memory sat at the highest sample, and the app's own memory lines (with --verbose).
+    /// </summary>
+    internal readonly record struct Launched(double FirstFarmFrameMs, long PeakRssKb, string? Memory, MemoryReport? AtPeak, IReadOnlyList<string> MemoryLines);
 
     /// <summary>Opens the farm straight away, draws a second of frames and closes; times the first frame and samples the peak RSS.</summary>
-    private static Launched Launch(string app, string dataDir)
+    internal static Launched Launch(string app, string dataDir, params string[] extra)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { app, "--data-dir", dataDir, "--scene", "GamePlay", "--frames", "60" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { app, "--data-dir", dataDir, "--scene", "GamePlay", "--frames", "60" }.Concat(extra)) info.ArgumentList.Add(a);
         info.Environment["ALSOFT_DRIVERS"] = "null";
         if (Headless) info.Environment["SDL_VIDEODRIVER"] = "offscreen";
         var watch = Stopwatch.StartNew();
         using var p = Process.Start(info)!;
-        long peak = 0;
+        long peak = 0, highest = 0;
         string? memory = null;
+        MemoryReport? atPeak = null;
+        var lines = new List<string>();
         var done = false;
         var sampler = new Thread(() =>
         {
             while (!Volatile.Read(ref done))
             {
-                peak = Math.Max(peak, PeakRssKb(p.Id));
+                peak = Math.Max(peak, Status(p.Id, "VmHWM:"));
+                // The breakdown is read again only when the process is larger than it has been.
+                if (Status(p.Id, "VmRSS:") is var rss && rss > highest && MemoryReport.Read(p.Id) is { } r)
+                {
+                    highest = rss;
+                    atPeak = r;
+                }
                 Thread.Sleep(20);
             }
         }) { IsBackground = true };
         sampler.Start();
         double at = -1;
-        p.ErrorDataReceived += (_, _) => { };
+        var errors = new System.Text.StringBuilder();
+        p.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
         p.BeginErrorReadLine();
         while (p.StandardOutput.ReadLine() is { } line)
         {
@@ -131,23 +131,24 @@ public sealed class DesktopBench : IBench
                 at = watch.Elapsed.TotalMilliseconds;
                 memory = MemoryReport.Describe(p.Id);
             }
+            if (line.StartsWith("memory:", StringComparison.Ordinal)) lines.Add(line);
             if (line.StartsWith("frame: first drawn", StringComparison.Ordinal) || line.StartsWith("screenshot", StringComparison.Ordinal))
-                peak = Math.Max(peak, PeakRssKb(p.Id));
+                peak = Math.Max(peak, Status(p.Id, "VmHWM:"));
         }
         p.WaitForExit();
         Volatile.Write(ref done, true);
         sampler.Join();
-        if (at < 0 || p.ExitCode != 0) throw new InvalidOperationException($"the app failed (exit {p.ExitCode})");
-        return new Launched(at, peak, memory);
+        if (at < 0 || p.ExitCode != 0) throw new InvalidOperationException($"the app failed (exit {p.ExitCode}): {errors}");
+        return new Launched(at, peak, memory, atPeak, lines);
     }
 
-    /// <summary>The process's high-water mark of resident memory (VmHWM), 0 once it is gone.</summary>
-    private static long PeakRssKb(int pid)
+    /// <summary>A line of /proc/PID/status in KB (VmHWM: the high-water mark of resident memory), 0 once the process is gone.</summary>
+    private static long Status(int pid, string field)
     {
         try
         {
             foreach (var line in File.ReadLines($"/proc/{pid}/status"))
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                if (line.StartsWith(field, StringComparison.Ordinal))
                     return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
         }
         catch (IOException) { }
@@ -194,7 +195,7 @@ public sealed class DesktopBench : IBench
             });
         }
 
-        var bench = new FrameBench(list, atlas);
+        var bench = new FrameBench(list);
         var options = new ShellOptions { Width = 1280, Height = 720, Unthrottled = true, Log = _ => { } };
         using (var game = new DesktopGame(options, new IdleLoop(), atlas, fonts) { DrawOverride = bench.Draw })
             game.Run();
@@ -218,7 +219,7 @@ public sealed class DesktopBench : IBench
     /// Alternates blocks of frames between the two ways so both see the same machine state; a
     /// frame's time is start-of-draw to the next start-of-draw (so Present and the GPU count).
     /// </summary>
-    internal sealed class FrameBench(DrawList list, SpriteAtlas atlas, Action<DrawList, int>? step = null, int modes = 2)
+    internal sealed class FrameBench(DrawList list, Action<DrawList, int>? step = null, int modes = 2)
     {
         private const int Warmup = 60, Block = 100, Blocks = 10;
         public readonly List<double>[] Times = Enumerable.Range(0, modes).Select(_ => new List<double>()).ToArray();
@@ -271,13 +272,20 @@ public sealed class DesktopBench : IBench
         {
             var device = game.GraphicsDevice;
             _batch ??= new SpriteBatch(device);
-            var pages = game.Renderer.Pages;
+            var textures = game.Renderer.Textures;
             device.Clear(new Color(92, 158, 71));
             _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
             foreach (var item in list.Items)
             {
-                if (item.Kind != DrawKind.Sprite || item.Sprite == null || !atlas.Entries.TryGetValue(item.Sprite, out var e)) continue;
-                _batch.Draw(pages[e.Page], new XnaVector2(item.Position.X, item.Position.Y),
+                if (item.Kind != DrawKind.Sprite || item.Sprite == null) continue;
+                if (!textures.Find(item.Sprite, out var e))
+                {
+                    // Only in the first frames: the picture goes to video memory as our renderer puts it there.
+                    if (!textures.Knows(item.Sprite)) continue;
+                    textures.Upload([item.Sprite]);
+                    textures.Find(item.Sprite, out e);
+                }
+                _batch.Draw(textures.Page(e.Page), new XnaVector2(item.Position.X, item.Position.Y),
                     new Microsoft.Xna.Framework.Rectangle(e.X, e.Y, e.Width, e.Height), Color.White, 0,
                     new XnaVector2(item.Pivot.X * e.Width, item.Pivot.Y * e.Height),
                     new XnaVector2(item.Size.X / e.Width, item.Size.Y / e.Height), SpriteEffects.None, 0);

@@ -24,7 +24,7 @@ public sealed class FarmWindowBench : IBench
         h.Host.BuildDrawList(list);
         // Modes 0 and 1 step the scene as the window does; 2 and 3 leave it still, so only the
         // part that differs is timed: draw list + our renderer against the bare draw.
-        var bench = new DesktopBench.FrameBench(list, atlas, (l, mode) =>
+        var bench = new DesktopBench.FrameBench(list, (l, mode) =>
         {
             if (mode < 2) h.Step();
             if (mode % 2 == 0) h.Host.BuildDrawList(l);

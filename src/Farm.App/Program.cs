@@ -57,7 +57,7 @@ Log($"data: {dataDir}");
 var baseDir = AppContext.BaseDirectory;
 var catalog = new SvgSpriteCatalog(Path.Combine(baseDir, "art"));
 // 1.5x: the map camera's closest zoom on a large window still samples the art downward.
-var atlas = SpriteAtlas.LoadOrBuild(catalog, scale: 1.5f, Path.Combine(dataDir, "cache"), Log);
+using var atlas = SpriteAtlas.LoadOrBuild(catalog, scale: 1.5f, Path.Combine(dataDir, "cache"), Log);
 using var fonts = new FontBook(Path.Combine(baseDir, "fonts"));
 var audio = MonoGameAudioOutput.Create(Log);
 var language = options.Language ?? AppOptions.SystemLanguage(Environment.GetEnvironmentVariable);
@@ -125,10 +125,11 @@ var loop = new HostLoop(host, script);
 var inspect = options.Inspect == null ? null : new InspectWriter(options.Inspect);
 void WriteInspect() => inspect?.Write(host.Inspect());
 
+DesktopGame? window = null;
 var shell = new ShellOptions
 {
     Title = Farm.Game.GameInfo.Title,
-    IconSvg = Path.Combine(baseDir, "art", "ui", "app-icon.svg"),
+    IconSprite = "ui/app-icon",
     Width = options.Width,
     Height = options.Height,
     Fullscreen = options.Fullscreen,
@@ -140,13 +141,18 @@ var shell = new ShellOptions
     ScreenshotPath = options.Screenshot,
     ExternalQuit = () => Volatile.Read(ref quitSignal),
     // A few times a second is enough for a test that waits for a button to appear.
-    AfterStep = steps => { if (steps % 15 == 0) WriteInspect(); },
+    AfterStep = steps =>
+    {
+        if (steps % 15 == 0) WriteInspect();
+        if (options.Verbose && (steps is 2 or 30 || steps % 600 == 0 || steps == options.Frames)) Log(MemoryLog.Describe(atlas, fonts, window?.Renderer));
+    },
     Log = Log,
 };
 try
 {
-    using var window = new DesktopGame(shell, loop, atlas, fonts);
-    window.Run();
+    using var desktop = new DesktopGame(shell, loop, atlas, fonts);
+    window = desktop;
+    desktop.Run();
 }
 catch (Exception e)
 {

@@ -22,8 +22,8 @@ public sealed class ShellOptions
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
     public string Title { get; init; } = "Farm";
-    /// <summary>The window's icon: a square SVG, rasterised when the window opens.</summary>
-    public string? IconSvg { get; init; }
+    /// <summary>The window's icon: the atlas picture of this name.</summary>
+    public string? IconSprite { get; init; }
     /// <summary>Close normally after this many simulation steps; 0 runs until the player closes.</summary>
     public long MaxFrames { get; init; }
     /// <summary>Write the last drawn frame here as PNG when closing by ourselves.</summary>
@@ -102,7 +102,7 @@ public sealed class DesktopGame : Game
     {
         base.Initialize();
         _input = new InputReader(this, _options.Log); // the touch panel and the window's events exist only once the window does
-        if (_options.IconSvg != null) WindowIcon.Set(this, _options.IconSvg, _options.Log);
+        if (_options.IconSprite != null) WindowIcon.Set(this, _atlas, _options.IconSprite, _options.Log);
         if (_options.Fullscreen) ToggleFullscreen();
     }
 

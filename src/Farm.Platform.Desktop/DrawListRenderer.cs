@@ -17,9 +17,7 @@ public sealed class DrawListRenderer : IDisposable
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly FontBook _fonts;
-    private readonly Texture2D?[] _pages;
-    private readonly SpriteAtlas _atlas;
-    private readonly IReadOnlyDictionary<string, AtlasEntry> _entries;
+    private readonly AtlasTextures _textures;
     private readonly Texture2D _white;
     private readonly BasicEffect _fanEffect;
     private readonly RasterizerState _scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -30,7 +28,6 @@ public sealed class DrawListRenderer : IDisposable
     private RectF _clip;
     private bool _open;
     private Texture2D? _lastTexture;
-    private bool _uploaded;
 
     /// <summary>Last frame: how often the next quad came from another texture than the one before (atlas pages, the white texel, glyphs).</summary>
     public int TextureSwitches { get; private set; }
@@ -42,11 +39,9 @@ public sealed class DrawListRenderer : IDisposable
         _device = device;
         _batch = new SpriteBatch(device);
         _fonts = fonts;
-        _entries = atlas.Entries;
-        // A page goes to video memory the first time something on it is drawn, so the art of
-        // screens not yet opened takes no memory; its raw pixels are dropped once it is there.
-        _atlas = atlas;
-        _pages = new Texture2D?[atlas.PageCount];
+        // A picture goes to video memory the first time it is drawn, so the art of screens not
+        // yet opened takes no memory.
+        _textures = new AtlasTextures(device, atlas);
         _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         _white.SetData([Color.White]);
         _fanEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
@@ -55,50 +50,30 @@ public sealed class DrawListRenderer : IDisposable
 
     private Action<string> Log { get; }
 
-    /// <summary>The atlas pages (all of them uploaded), for a benchmark that draws the same quads without us.</summary>
-    public IReadOnlyList<Texture2D> Pages => Enumerable.Range(0, _pages.Length).Select(Page).ToArray();
+    /// <summary>The pictures in video memory, for a benchmark that draws the same quads without us and for the memory log.</summary>
+    public AtlasTextures Textures => _textures;
 
-    /// <summary>Pages in video memory so far.</summary>
-    public int PagesUploaded => _pages.Count(p => p != null);
-
-    private Texture2D Page(int i)
+    /// <summary>Where a picture is in video memory, putting it there first; false for a name the atlas lacks.</summary>
+    private bool Find(string name, out AtlasEntry e)
     {
-        if (_pages[i] is { } t) return t;
-        UploadMissing(i);
-        return _pages[i]!;
+        if (_textures.Find(name, out e)) return true;
+        if (!_textures.Knows(name)) return false;
+        UploadMissing(name);
+        return _textures.Find(name, out e);
     }
 
     /// <summary>
-    /// A page is wanted that is not in video memory yet: this one and every other page the rest
-    /// of this frame's list needs are unpacked side by side (unpacking is most of the cost), then
-    /// uploaded, so a farm that shows all its art at once does not unpack page after page.
+    /// A picture is wanted that is not in video memory yet: it and every other picture the rest
+    /// of this frame's list needs go up now, together, so the atlas is unpacked once for them.
     /// </summary>
-    private void UploadMissing(int wanted)
+    private void UploadMissing(string wanted)
     {
-        var missing = new List<int> { wanted };
+        var missing = new List<string> { wanted };
         if (_drawing != null)
             for (var k = _drawingAt; k < _drawing.Count; k++)
-                if (_drawing[k] is { Kind: DrawKind.Sprite, Sprite: { } name } && _entries.TryGetValue(name, out var e)
-                    && _pages[e.Page] == null && !missing.Contains(e.Page))
-                    missing.Add(e.Page);
-        // A few at a time: side by side for speed, but never every page's pixels at once.
-        const int together = 4;
-        var pixels = new byte[together][];
-        for (var first = 0; first < missing.Count; first += together)
-        {
-            var n = Math.Min(together, missing.Count - first);
-            Parallel.For(0, n, k => pixels[k] = _atlas.PagePixels(missing[first + k]));
-            for (var k = 0; k < n; k++)
-            {
-                var i = missing[first + k];
-                var t = new Texture2D(_device, _atlas.PageSize, _atlas.PageHeight(i), false, SurfaceFormat.Color);
-                t.SetData(pixels[k]);
-                pixels[k] = null!;
-                _atlas.ReleasePixels(i);
-                _pages[i] = t;
-            }
-        }
-        _uploaded = true;
+                if (_drawing[k] is { Kind: DrawKind.Sprite, Sprite: { } name } && !_textures.Find(name, out _))
+                    missing.Add(name);
+        _textures.Upload(missing);
     }
 
     private List<DrawItem>? _drawing;
@@ -134,13 +109,6 @@ public sealed class DrawListRenderer : IDisposable
         }
         End();
         _drawing = null;
-        if (_uploaded)
-        {
-            // The pixels of the pages just uploaded are garbage now, megabytes of it: hand the
-            // memory back at once rather than whenever the collector next comes round.
-            _uploaded = false;
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        }
     }
 
     private void Begin()
@@ -175,7 +143,7 @@ public sealed class DrawListRenderer : IDisposable
 
     private void DrawSprite(in DrawItem item)
     {
-        if (item.Sprite == null || !_entries.TryGetValue(item.Sprite, out var e))
+        if (item.Sprite == null || !Find(item.Sprite, out var e))
         {
             if (item.Sprite != null && _warned.Add(item.Sprite)) Log($"draw: no picture named \"{item.Sprite}\"");
             return;
@@ -207,7 +175,7 @@ public sealed class DrawListRenderer : IDisposable
             effects = SpriteEffects.FlipHorizontally;
             origin.X = src.Width - origin.X; // mirror about the pivot, not about the quad's corner
         }
-        var page = Page(e.Page);
+        var page = _textures.Page(e.Page);
         Use(page);
         _batch.Draw(page, new XnaVector2(item.Position.X, item.Position.Y), src, ToColor(item.Color),
             item.Rotation, origin, scale, effects, 0);
@@ -277,7 +245,7 @@ public sealed class DrawListRenderer : IDisposable
     {
         var amount = Math.Clamp(item.FillAmount, 0, 1);
         if (amount <= 0) return;
-        var page = Page(e.Page);
+        var page = _textures.Page(e.Page);
         var color = ToColor(item.Color);
         var cos = MathF.Cos(item.Rotation);
         var sin = MathF.Sin(item.Rotation);
@@ -332,7 +300,7 @@ public sealed class DrawListRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in _pages) p?.Dispose();
+        _textures.Dispose();
         _white.Dispose();
         _fanEffect.Dispose();
         _batch.Dispose();

@@ -23,12 +23,19 @@ public sealed class FontBook : ITextMeasurer, IDisposable
     private static FontSystem Load(string file)
     {
         if (!File.Exists(file)) throw new FileNotFoundException($"the font {file} is missing", file);
-        var fs = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 });
+        // Glyph textures of 512 px (1 MB each): the farm's text fits one, and another is only
+        // made when a screen's text needs it.
+        var fs = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 512, TextureHeight = 512 });
         fs.AddFont(File.ReadAllBytes(file));
         // A glyph the font lacks shows as "?" so a gap in the font is visible, not silent.
         fs.DefaultCharacter = '?';
         return fs;
     }
+
+    /// <summary>The glyph textures both faces have made so far, and their bytes.</summary>
+    public (int Count, long Bytes) GlyphTextures =>
+        (_regular.Atlases.Count() + _bold.Atlases.Count(),
+         _regular.Atlases.Concat(_bold.Atlases).Sum(a => (long)a.Width * a.Height * 4));
 
     /// <summary>Sizes are whole pixels: each size is its own glyph cache, so fractions would multiply them.</summary>
     public SpriteFontBase Font(float size, bool bold) =>
