@@ -36,6 +36,10 @@ internal sealed class AppProcess : IDisposable
         var video = Environment.GetEnvironmentVariable("FARM_TEST_VIDEODRIVER") ?? "offscreen";
         info.Environment["SDL_VIDEODRIVER"] = video;
         info.Environment["ALSOFT_DRIVERS"] = "null";
+        // Mesa's software renderer draws with a thread per core by default; with a dozen apps side
+        // by side those threads mostly spin against each other (about twice the CPU for the same
+        // frames), so each app here draws on one.
+        info.Environment["LP_NUM_THREADS"] = "1";
         if (video == "offscreen") info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
         info.Environment.Remove("FARM_DATA_DIR");

@@ -152,6 +152,42 @@ internal sealed class WindowApp : IDisposable
         }
     }
 
+    /// <summary>
+    /// Waits until the named object stands still: it and everything inside it at the same places
+    /// in two rewrites of the file one after the other (panels pop in with a short scale), and
+    /// returns what is on screen then.
+    /// </summary>
+    public List<JsonElement> WaitForStill(string name)
+    {
+        var watch = Stopwatch.StartNew();
+        DateTime seen = default;
+        string? last = null;
+        while (watch.Elapsed < Wait)
+        {
+            var stamp = File.Exists(_inspect) ? File.GetLastWriteTimeUtc(_inspect) : default;
+            if (stamp != seen)
+            {
+                seen = stamp;
+                var entries = Entries();
+                var shape = Shape(entries, name);
+                if (shape != null && shape == last) return entries;
+                last = shape;
+            }
+            Thread.Sleep(30);
+        }
+        throw new TimeoutException($"never saw {name} stand still; open: {OpenNow()}\nstdout:\n{App.Output}\nstderr:\n{App.Error}");
+    }
+
+    /// <summary>Where the named object and everything inside it are, as one string; null when it is not shown.</summary>
+    private static string? Shape(List<JsonElement> entries, string name)
+    {
+        if (entries.FirstOrDefault(e => Name(e) == name) is not { ValueKind: JsonValueKind.Object } root) return null;
+        var path = root.GetProperty("path").GetString() ?? "";
+        return string.Join(";", entries
+            .Where(e => e.GetProperty("path").GetString() is { } p && (p == path || p.StartsWith(path + "/", StringComparison.Ordinal)))
+            .Select(e => $"{e.GetProperty("path").GetString()}={e.GetProperty("rect")}"));
+    }
+
     public bool Shows(string name) => Entries().Any(e => Name(e) == name);
 
     public static (float X, float Y, float W, float H) Rect(JsonElement e)
