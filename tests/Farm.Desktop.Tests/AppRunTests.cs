@@ -98,7 +98,7 @@ public class AppRunTests
     [Fact]
     public void A_scripted_click_on_the_settings_button_opens_the_settings_panel()
     {
-        using var data = new TempDir();
+        using var data = TempDir.WithAtlas();
         var inspect = data.File("inspect.json");
         var (code, app) = AppProcess.Run(Long, "--data-dir", data.Path, "--lang", "vi", "--frames", "400",
             "--click", "btnSetting@380", "--inspect", inspect);
@@ -137,7 +137,7 @@ public class AppSingleInstanceTests
     [Fact]
     public void A_second_app_on_a_held_data_dir_is_refused_and_SIGTERM_closes_the_first_normally()
     {
-        using var data = new TempDir();
+        using var data = TempDir.WithAtlas();
         using var first = new AppProcess("--data-dir", data.Path);
         first.WaitForOutput("scene: GamePlay", AppProcess.Long);
 

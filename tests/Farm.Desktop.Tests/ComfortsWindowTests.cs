@@ -159,7 +159,7 @@ public sealed class HoverAndShopKeyWindowTests : ComfortsWindowTests
     public void Resting_the_mouse_on_a_growing_plot_shows_its_countdown_and_B_opens_the_shop_Esc_closes_it()
     {
         using var x = new XWindow();
-        using var data = new TempDir();
+        using var data = TempDir.WithAtlas();
         Farm(data.Path, (1, 9, 600)); // roses, sown ten minutes ago: 50 minutes left
         var inspect = data.File("inspect.json");
         using var app = Start(x, data.Path, Now);
@@ -183,7 +183,7 @@ public sealed class CollectAllWindowTests : ComfortsWindowTests
     public void H_collects_three_ripe_plots_into_storage_and_a_start_a_day_later_shows_what_finished()
     {
         using var x = new XWindow();
-        using var data = new TempDir();
+        using var data = TempDir.WithAtlas();
         Farm(data.Path, (1, 0, 3600), (2, 0, 3600), (3, 0, 3600));
         var inspect = data.File("inspect.json");
         using (var app = Start(x, data.Path, Now))

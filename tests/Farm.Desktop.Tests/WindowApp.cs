@@ -70,7 +70,7 @@ internal sealed class WindowApp : IDisposable
     public WindowApp(XDisplay display, string lang = "en", Action<Farm.Platform.Store.PrefStore>? farm = null, params string[] args)
     {
         _display = display;
-        Data = new TempDir();
+        Data = TempDir.WithAtlas();
         _inspect = Data.File("inspect.json");
         if (farm != null)
         {
