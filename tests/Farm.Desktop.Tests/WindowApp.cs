@@ -220,17 +220,22 @@ internal sealed class WindowApp : IDisposable
 
     public void Key(string key) => _display.Run("xte", $"key {key}");
 
-    /// <summary>A drag with xdotool, which moves the pointer through XTest as a remote desktop does.</summary>
-    public void Drag((int X, int Y) from, (int X, int Y) to, int steps = 8)
+    /// <summary>
+    /// A drag with xdotool, which moves the pointer through XTest as a remote desktop does, and
+    /// rests a moment at the end before letting go, as a hand does. The window hands out the
+    /// events of a frame among its steps, and moves that share a step with the release do not
+    /// pan; on a busy machine a frame can be long and hold many moves, hence the rest.
+    /// </summary>
+    public void Drag((int X, int Y) from, (int X, int Y) to, int steps = 10)
     {
         var args = new List<string> { "mousemove", $"{from.X}", $"{from.Y}", "mousedown", "1" };
         for (var i = 1; i <= steps; i++)
         {
-            args.AddRange(new[] { "sleep", "0.03", "mousemove",
+            args.AddRange(new[] { "sleep", "0.04", "mousemove",
                 (from.X + (to.X - from.X) * i / steps).ToString(CultureInfo.InvariantCulture),
                 (from.Y + (to.Y - from.Y) * i / steps).ToString(CultureInfo.InvariantCulture) });
         }
-        args.AddRange(new[] { "sleep", "0.05", "mouseup", "1" });
+        args.AddRange(new[] { "sleep", "0.25", "mouseup", "1" });
         _display.Run("xdotool", args.ToArray());
     }
 
