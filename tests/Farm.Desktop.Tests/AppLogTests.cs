@@ -8,7 +8,7 @@ public class AppLogTests
     [InlineData(true)]
     public void The_games_lines_for_its_developers_are_logged_only_with_verbose(bool verbose)
     {
-        using var data = new TempDir();
+        using var data = TempDir.WithAtlas();
         // 120 steps: two game seconds, past the advert's one-second answer that logs a developer line.
         var args = new List<string> { "--data-dir", data.Path, "--frames", "120", "--scene", "GamePlay" };
         if (verbose) args.Add("--verbose");

@@ -36,6 +36,10 @@ internal sealed class AppProcess : IDisposable
         var video = Environment.GetEnvironmentVariable("FARM_TEST_VIDEODRIVER") ?? "offscreen";
         info.Environment["SDL_VIDEODRIVER"] = video;
         info.Environment["ALSOFT_DRIVERS"] = "null";
+        // Mesa's software renderer draws with a thread per core by default; with a dozen apps side
+        // by side those threads mostly spin against each other (about twice the CPU for the same
+        // frames), so each app here draws on one.
+        info.Environment["LP_NUM_THREADS"] = "1";
         if (video == "offscreen") info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
         info.Environment.Remove("FARM_DATA_DIR");
@@ -117,6 +121,36 @@ internal sealed class TempDir : IDisposable
 {
     public string Path { get; } = Directory.CreateTempSubdirectory("farm-desktop-test-").FullName;
     public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    /// <summary>
+    /// A fresh data directory whose atlas cache is already there, for the tests about anything
+    /// but the first start: rasterising every picture costs each start two seconds of CPU, and a
+    /// dozen apps side by side would all pay it at once. The first-start tests keep plain ones.
+    /// </summary>
+    public static TempDir WithAtlas()
+    {
+        var dir = new TempDir();
+        var cache = Directory.CreateDirectory(dir.File("cache")).FullName;
+        foreach (var file in Directory.EnumerateFiles(AtlasSeed.Value))
+            System.IO.File.Copy(file, System.IO.Path.Combine(cache, System.IO.Path.GetFileName(file)));
+        return dir;
+    }
+
+    /// <summary>
+    /// The atlas cache of one start of the app, made once per test run; ./farm test hands over
+    /// the one its start probe made (FARM_TEST_ATLAS_CACHE).
+    /// </summary>
+    private static readonly Lazy<string> AtlasSeed = new(() =>
+    {
+        if (Environment.GetEnvironmentVariable("FARM_TEST_ATLAS_CACHE") is { Length: > 0 } given
+            && Directory.Exists(given) && Directory.EnumerateFiles(given, "atlas-*.bin").Any())
+            return given;
+        var seed = Directory.CreateTempSubdirectory("farm-desktop-atlas-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(seed, recursive: true);
+        var (code, app) = AppProcess.Run(AppProcess.Long, "--data-dir", seed, "--frames", "1");
+        using (app) Assert.True(code == 0, $"exit {code}\n{app.Output}\n{app.Error}");
+        return System.IO.Path.Combine(seed, "cache");
+    });
     public void Dispose()
     {
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { }

@@ -58,28 +58,6 @@ public class AppRunTests
         }
     }
 
-    [Fact]
-    public void A_second_app_on_a_held_data_dir_is_refused_and_SIGTERM_closes_the_first_normally()
-    {
-        using var data = new TempDir();
-        using var first = new AppProcess("--data-dir", data.Path);
-        first.WaitForOutput("scene: GamePlay", Long);
-
-        var (code, second) = AppProcess.Run(Long, "--data-dir", data.Path, "--frames", "10");
-        using (second)
-        {
-            Assert.Equal(3, code);
-            Assert.Contains("already running", second.Error);
-        }
-
-        first.Terminate();
-        Assert.Equal(0, first.WaitForExit(Long));
-        // A normal close ends the farm scene, which marks the first run and the close time.
-        var saved = ReadInts(data.File("prefs.db"));
-        Assert.Equal(1, saved.GetValueOrDefault("firtApp"));
-        Assert.True(saved.GetValueOrDefault("timeEnergy") > 0);
-    }
-
     internal static string? ReadString(string dbFile, string key)
     {
         using var db = new SqliteConnection($"Data Source={dbFile};Mode=ReadOnly;Pooling=False");
@@ -120,7 +98,7 @@ public class AppRunTests
     [Fact]
     public void A_scripted_click_on_the_settings_button_opens_the_settings_panel()
     {
-        using var data = new TempDir();
+        using var data = TempDir.WithAtlas();
         var inspect = data.File("inspect.json");
         var (code, app) = AppProcess.Run(Long, "--data-dir", data.Path, "--lang", "vi", "--frames", "400",
             "--click", "btnSetting@380", "--inspect", inspect);
@@ -150,5 +128,31 @@ public class AppRunTests
             Assert.Equal(2, code);
             Assert.Contains("usage: farm", app.Error);
         }
+    }
+}
+
+/// <summary>One farm, one running game: a class of its own, so its two runs go beside the other runs.</summary>
+public class AppSingleInstanceTests
+{
+    [Fact]
+    public void A_second_app_on_a_held_data_dir_is_refused_and_SIGTERM_closes_the_first_normally()
+    {
+        using var data = TempDir.WithAtlas();
+        using var first = new AppProcess("--data-dir", data.Path);
+        first.WaitForOutput("scene: GamePlay", AppProcess.Long);
+
+        var (code, second) = AppProcess.Run(AppProcess.Long, "--data-dir", data.Path, "--frames", "10");
+        using (second)
+        {
+            Assert.Equal(3, code);
+            Assert.Contains("already running", second.Error);
+        }
+
+        first.Terminate();
+        Assert.Equal(0, first.WaitForExit(AppProcess.Long));
+        // A normal close ends the farm scene, which marks the first run and the close time.
+        var saved = AppRunTests.ReadInts(data.File("prefs.db"));
+        Assert.Equal(1, saved.GetValueOrDefault("firtApp"));
+        Assert.True(saved.GetValueOrDefault("timeEnergy") > 0);
     }
 }

@@ -8,7 +8,7 @@ public class AppSoundTests
     [InlineData("null", "audio: sound is off: ALSOFT_DRIVERS=null")]
     public void Without_a_sound_device_the_game_says_so_once_and_why_and_plays_on_silently(string drivers, string line)
     {
-        using var data = new TempDir();
+        using var data = TempDir.WithAtlas();
         // At the window's own pace: the one run here that steps as a player's window does.
         using var app = new AppProcess(new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = drivers }, realTime: drivers != "null",
             "--data-dir", data.Path, "--frames", "30", "--scene", "GamePlay");

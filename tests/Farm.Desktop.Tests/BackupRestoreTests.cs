@@ -28,7 +28,7 @@ public class BackupRestoreTests
     [Fact]
     public void A_damaged_save_offers_its_backup_and_restoring_it_from_the_settings_brings_the_farm_back()
     {
-        using var data = new TempDir();
+        using var data = TempDir.WithAtlas();
         var db = data.File("prefs.db");
         Exec(db, "CREATE TABLE prefs (key TEXT PRIMARY KEY, kind TEXT NOT NULL CHECK (kind IN ('int','float','string')), value NOT NULL);" +
                  "INSERT INTO prefs VALUES ('firtApp', 'int', 1), ('level', 'int', 7), ('coint', 'int', 1234), ('kimcuong', 'int', 20), ('odat', 'int', 3)");

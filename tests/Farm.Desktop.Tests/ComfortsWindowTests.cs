@@ -59,15 +59,18 @@ internal sealed class XWindow : IDisposable
     }
 }
 
-/// <summary>The comforts in the real window, driven by XTest input as a player would.</summary>
-public class ComfortsWindowTests
+/// <summary>
+/// The comforts in the real window, driven by XTest input as a player would: each test in a
+/// class of its own below, so their windows play side by side.
+/// </summary>
+public abstract class ComfortsWindowTests
 {
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(45);
-    private const string Now = "2026-06-15T09:00:00";
+    private protected static readonly TimeSpan Wait = TimeSpan.FromSeconds(45);
+    private protected const string Now = "2026-06-15T09:00:00";
     private static readonly int NowFolded = 6 * 2592000 + 15 * 86400 + 9 * 3600;
 
     /// <summary>A farm opened before: its three plots where the layout puts them, and what the test sows.</summary>
-    private static void Farm(string dataDir, params (int plot, int crop, int sownAgo)[] sown)
+    private protected static void Farm(string dataDir, params (int plot, int crop, int sownAgo)[] sown)
     {
         Directory.CreateDirectory(dataDir);
         using var db = new SqliteConnection($"Data Source={Path.Combine(dataDir, "prefs.db")}");
@@ -104,7 +107,7 @@ public class ComfortsWindowTests
         Set("timeEnergy", "int", NowFolded - 60);
     }
 
-    private static long Read(string dataDir, string key)
+    private protected static long Read(string dataDir, string key)
     {
         using var db = new SqliteConnection($"Data Source={Path.Combine(dataDir, "prefs.db")};Mode=ReadOnly;Pooling=False");
         db.Open();
@@ -114,7 +117,7 @@ public class ComfortsWindowTests
         return c.ExecuteScalar() is long v ? v : 0;
     }
 
-    private sealed record Seen(string Name, int X, int Y, string? Text);
+    private protected sealed record Seen(string Name, int X, int Y, string? Text);
 
     private static List<Seen> Inspect(string file)
     {
@@ -132,7 +135,7 @@ public class ComfortsWindowTests
     }
 
     /// <summary>Waits until what the window shows passes the test; fails with what it did show.</summary>
-    private static List<Seen> Until(string inspect, Func<List<Seen>, bool> test, string what, AppProcess app)
+    private protected static List<Seen> Until(string inspect, Func<List<Seen>, bool> test, string what, AppProcess app)
     {
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed < Wait)
@@ -144,16 +147,19 @@ public class ComfortsWindowTests
         throw new TimeoutException($"the window never showed {what}\n{app.Output}\n{app.Error}");
     }
 
-    private static AppProcess Start(XWindow x, string data, string now, string lang = "en") =>
+    private protected static AppProcess Start(XWindow x, string data, string now, string lang = "en") =>
         // At the window's own pace: the hover rests and the key presses are a player's, in real time.
         new(x.Env, realTime: true, "--data-dir", data, "--lang", lang, "--scene", "GamePlay", "--now", now, "--size", $"{XWindow.Width}x{XWindow.Height}",
             "--inspect", Path.Combine(data, "inspect.json"));
+}
 
+public sealed class HoverAndShopKeyWindowTests : ComfortsWindowTests
+{
     [XWindowFact]
     public void Resting_the_mouse_on_a_growing_plot_shows_its_countdown_and_B_opens_the_shop_Esc_closes_it()
     {
         using var x = new XWindow();
-        using var data = new TempDir();
+        using var data = TempDir.WithAtlas();
         Farm(data.Path, (1, 9, 600)); // roses, sown ten minutes ago: 50 minutes left
         var inspect = data.File("inspect.json");
         using var app = Start(x, data.Path, Now);
@@ -169,12 +175,15 @@ public class ComfortsWindowTests
         app.Terminate();
         Assert.Equal(0, app.WaitForExit(Wait));
     }
+}
 
+public sealed class CollectAllWindowTests : ComfortsWindowTests
+{
     [XWindowFact]
     public void H_collects_three_ripe_plots_into_storage_and_a_start_a_day_later_shows_what_finished()
     {
         using var x = new XWindow();
-        using var data = new TempDir();
+        using var data = TempDir.WithAtlas();
         Farm(data.Path, (1, 0, 3600), (2, 0, 3600), (3, 0, 3600));
         var inspect = data.File("inspect.json");
         using (var app = Start(x, data.Path, Now))

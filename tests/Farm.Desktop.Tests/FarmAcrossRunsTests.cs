@@ -6,7 +6,7 @@ public class FarmAcrossRunsTests
     [Fact]
     public void A_player_sows_and_harvests_the_first_plot_with_the_mouse_across_two_runs()
     {
-        using var data = new TempDir();
+        using var data = TempDir.WithAtlas();
         // Tap the first plot, drag the rice seed from the bar over it; the farmer walks there
         // and the seed is paid when he arrives.
         var (code, sow) = AppProcess.Run(AppProcess.Long, "--data-dir", data.Path, "--frames", "640",

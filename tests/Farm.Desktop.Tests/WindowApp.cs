@@ -70,7 +70,7 @@ internal sealed class WindowApp : IDisposable
     public WindowApp(XDisplay display, string lang = "en", Action<Farm.Platform.Store.PrefStore>? farm = null, params string[] args)
     {
         _display = display;
-        Data = new TempDir();
+        Data = TempDir.WithAtlas();
         _inspect = Data.File("inspect.json");
         if (farm != null)
         {
@@ -152,6 +152,42 @@ internal sealed class WindowApp : IDisposable
         }
     }
 
+    /// <summary>
+    /// Waits until the named object stands still: it and everything inside it at the same places
+    /// in two rewrites of the file one after the other (panels pop in with a short scale), and
+    /// returns what is on screen then.
+    /// </summary>
+    public List<JsonElement> WaitForStill(string name)
+    {
+        var watch = Stopwatch.StartNew();
+        DateTime seen = default;
+        string? last = null;
+        while (watch.Elapsed < Wait)
+        {
+            var stamp = File.Exists(_inspect) ? File.GetLastWriteTimeUtc(_inspect) : default;
+            if (stamp != seen)
+            {
+                seen = stamp;
+                var entries = Entries();
+                var shape = Shape(entries, name);
+                if (shape != null && shape == last) return entries;
+                last = shape;
+            }
+            Thread.Sleep(30);
+        }
+        throw new TimeoutException($"never saw {name} stand still; open: {OpenNow()}\nstdout:\n{App.Output}\nstderr:\n{App.Error}");
+    }
+
+    /// <summary>Where the named object and everything inside it are, as one string; null when it is not shown.</summary>
+    private static string? Shape(List<JsonElement> entries, string name)
+    {
+        if (entries.FirstOrDefault(e => Name(e) == name) is not { ValueKind: JsonValueKind.Object } root) return null;
+        var path = root.GetProperty("path").GetString() ?? "";
+        return string.Join(";", entries
+            .Where(e => e.GetProperty("path").GetString() is { } p && (p == path || p.StartsWith(path + "/", StringComparison.Ordinal)))
+            .Select(e => $"{e.GetProperty("path").GetString()}={e.GetProperty("rect")}"));
+    }
+
     public bool Shows(string name) => Entries().Any(e => Name(e) == name);
 
     public static (float X, float Y, float W, float H) Rect(JsonElement e)
@@ -184,17 +220,22 @@ internal sealed class WindowApp : IDisposable
 
     public void Key(string key) => _display.Run("xte", $"key {key}");
 
-    /// <summary>A drag with xdotool, which moves the pointer through XTest as a remote desktop does.</summary>
-    public void Drag((int X, int Y) from, (int X, int Y) to, int steps = 8)
+    /// <summary>
+    /// A drag with xdotool, which moves the pointer through XTest as a remote desktop does, and
+    /// rests a moment at the end before letting go, as a hand does. The window hands out the
+    /// events of a frame among its steps, and moves that share a step with the release do not
+    /// pan; on a busy machine a frame can be long and hold many moves, hence the rest.
+    /// </summary>
+    public void Drag((int X, int Y) from, (int X, int Y) to, int steps = 10)
     {
         var args = new List<string> { "mousemove", $"{from.X}", $"{from.Y}", "mousedown", "1" };
         for (var i = 1; i <= steps; i++)
         {
-            args.AddRange(new[] { "sleep", "0.03", "mousemove",
+            args.AddRange(new[] { "sleep", "0.04", "mousemove",
                 (from.X + (to.X - from.X) * i / steps).ToString(CultureInfo.InvariantCulture),
                 (from.Y + (to.Y - from.Y) * i / steps).ToString(CultureInfo.InvariantCulture) });
         }
-        args.AddRange(new[] { "sleep", "0.05", "mouseup", "1" });
+        args.AddRange(new[] { "sleep", "0.25", "mouseup", "1" });
         _display.Run("xdotool", args.ToArray());
     }
 

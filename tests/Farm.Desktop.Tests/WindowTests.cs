@@ -50,6 +50,12 @@ public class WindowTests(XDisplay display) : IClassFixture<XDisplay>
             && WindowApp.Rect(d).X > before.X + 40, "the map following an xdotool drag");
         Assert.Equal(0, w.Close());
     }
+}
+
+/// <summary>Sowing with instant clicks in the real window (a class of its own, so its window plays beside the others).</summary>
+public class WindowSowingTests(XDisplay display) : IClassFixture<XDisplay>
+{
+    private static string? Name(JsonElement e) => WindowTests.Name(e);
 
     [Fact]
     public void A_clicked_seed_sows_the_two_plots_clicked_after_it()
@@ -93,6 +99,12 @@ public class WindowTests(XDisplay display) : IClassFixture<XDisplay>
             return null;
         }
     }
+}
+
+/// <summary>Full screen on a screen with no window manager (a class of its own, so its window plays beside the others).</summary>
+public class FullScreenWindowTests(XDisplay display) : IClassFixture<XDisplay>
+{
+    private static string? Name(JsonElement e) => WindowTests.Name(e);
 
     [Fact]
     public void Full_screen_lays_the_game_out_for_the_whole_screen_and_the_window_has_the_games_icon()

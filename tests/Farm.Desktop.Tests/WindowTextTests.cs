@@ -2,27 +2,33 @@ using System.Text.Json;
 
 namespace Farm.Desktop.Tests;
 
-/// <summary>The main panels' texts in a real X window: big enough to read and inside their boxes.</summary>
-public class WindowTextTests(XDisplay display) : IClassFixture<XDisplay>
+/// <summary>
+/// The main panels' texts in a real X window: big enough to read and inside their boxes. The
+/// panels are read in two halves in each language, each half in a window of its own (the
+/// subclasses below), so the four windows play side by side rather than one after another.
+/// </summary>
+public abstract class WindowTextTests(XDisplay display, string lang, int half) : IClassFixture<XDisplay>
 {
     /// <summary>What opens each main panel, in order; Esc closes it again before the next.</summary>
-    private static readonly (string shown, string root, string[] clicks)[] Panels =
+    private static readonly (string shown, string root, string[] clicks)[][] Panels =
     [
-        // The plot first, where the farm opens: later the map is dragged to the market.
-        ("canvasTime", "canvasTime", ["dat1"]),
-        ("panelShop", "panelShop", ["btnShop"]),
-        ("shopPlant", "panelShop", ["btnShop", "btnPlants"]),
-        ("panelKho", "panelKho", ["btnKho"]),
-        ("panelCell", "panelCell", ["btnConla"]),
-        ("panelShopCho", "panelShopCho", ["cho"]),
-        ("dialognv", "dialognv", ["btnNhiemvu0"]),
-        ("dialogSetting", "dialogSetting", ["btnSetting"]),
+        [
+            // The plot first, where the farm opens: the second half drags the map to the market.
+            ("canvasTime", "canvasTime", ["dat1"]),
+            ("panelShop", "panelShop", ["btnShop"]),
+            ("shopPlant", "panelShop", ["btnShop", "btnPlants"]),
+            ("panelKho", "panelKho", ["btnKho"]),
+        ],
+        [
+            ("panelCell", "panelCell", ["btnConla"]),
+            ("panelShopCho", "panelShopCho", ["cho"]),
+            ("dialognv", "dialognv", ["btnNhiemvu0"]),
+            ("dialogSetting", "dialogSetting", ["btnSetting"]),
+        ],
     ];
 
-    [Theory]
-    [InlineData("en")]
-    [InlineData("vi")]
-    public void Every_text_of_the_main_panels_is_at_least_14_px_and_inside_its_box_and_the_window(string lang)
+    [Fact]
+    public void Every_text_of_the_main_panels_is_at_least_14_px_and_inside_its_box_and_the_window()
     {
         using var w = new WindowApp(display, lang, farm: p =>
         {
@@ -38,7 +44,7 @@ public class WindowTextTests(XDisplay display) : IClassFixture<XDisplay>
             p.setString("odat1trangthai", "caypt");
         });
         var faults = new List<string>();
-        foreach (var (panel, root, clicks) in Panels)
+        foreach (var (panel, root, clicks) in Panels[half])
         {
             if (panel == "panelShopCho")
             {
@@ -49,24 +55,24 @@ public class WindowTextTests(XDisplay display) : IClassFixture<XDisplay>
                 w.Settle();
             }
             foreach (var c in clicks) w.Click(c);
-            w.WaitFor(e => e.Any(x => WindowTests.Name(x) == panel), panel);
             // Panels pop in with a short scale: read them once it is over.
-            Thread.Sleep(500);
-            w.Settle();
-            var shown = w.WaitFor(e => e.Any(x => WindowTests.Name(x) == panel), panel);
+            var shown = w.WaitForStill(panel);
             faults.AddRange(TextFaults(shown).Select(f => $"{panel}: {f}"));
-            // The time panel goes by itself and is in nobody's way; the others close with Esc
-            // (a shop tab, then the shop).
+            // The time panel goes by itself and is in nobody's way; the others close with Esc,
+            // one Esc each (a shop tab, then the shop).
             if (root == "canvasTime") continue;
-            for (var i = 0; i < 3 && w.Shows(root); i++)
+            foreach (var layer in panel == root ? [root] : new[] { panel, root })
             {
-                w.Key("Escape");
-                if (w.TryWaitFor(e => e.All(x => WindowTests.Name(x) != root), TimeSpan.FromSeconds(1)) != null) break;
-                // On a busy machine the file can lag behind the screen: one more Esc on a farm
-                // with nothing open would ask to exit, so look again at a fresh file first.
-                w.Settle();
+                for (var i = 0; i < 3 && w.Shows(layer); i++)
+                {
+                    w.Key("Escape");
+                    if (w.TryWaitFor(e => e.All(x => WindowTests.Name(x) != layer), TimeSpan.FromSeconds(1)) != null) break;
+                    // On a busy machine the file can lag behind the screen: one more Esc on a farm
+                    // with nothing open would ask to exit, so look again at a fresh file first.
+                    w.Settle();
+                }
+                w.WaitFor(e => e.All(x => WindowTests.Name(x) != layer), layer + " closed");
             }
-            w.WaitFor(e => e.All(x => WindowTests.Name(x) != root), root + " closed");
             w.Settle();
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
@@ -92,3 +98,11 @@ public class WindowTextTests(XDisplay display) : IClassFixture<XDisplay>
         }
     }
 }
+
+public sealed class EnglishFarmPanelTexts(XDisplay display) : WindowTextTests(display, "en", 0);
+
+public sealed class EnglishMarketAndDialogTexts(XDisplay display) : WindowTextTests(display, "en", 1);
+
+public sealed class VietnameseFarmPanelTexts(XDisplay display) : WindowTextTests(display, "vi", 0);
+
+public sealed class VietnameseMarketAndDialogTexts(XDisplay display) : WindowTextTests(display, "vi", 1);
