@@ -82,11 +82,8 @@ public sealed partial class Bot
     {
         if (targets.Count == 0) return;
         var before = Lc.storageFill();
-        var at = _hands.Find("Player")?.Position2 ?? Vector2.Zero;
-        while (targets.Count > 0)
+        foreach (var next in NearestFirst(targets, t => t.Position2))
         {
-            var next = targets.MinBy(t => Vector2.DistanceSquared(t.Position2, at))!;
-            targets.Remove(next);
             // A felled tree is tapped on what is left of it, its stump.
             if (next.GetComponent<MouseDownObj>() is { IsTree: true, trangthai: 2, stump: { } stump })
             {
@@ -94,7 +91,6 @@ public sealed partial class Bot
                 _hands.TapScreenAt(stump.WorldBounds().Center);
             }
             else _hands.TapWorld(next);
-            at = next.Position2;
         }
         _hands.WalkQueue();
         ClosePanels();
@@ -103,6 +99,22 @@ public sealed partial class Bot
             _report.FirstHarvestSeconds = Now;
             Log("first harvest");
         }
+    }
+
+    /// <summary>A round from where the farmer stands: each next the nearest to the last.</summary>
+    private List<T> NearestFirst<T>(List<T> items, Func<T, Vector2> at)
+    {
+        var left = new List<T>(items);
+        var round = new List<T>(items.Count);
+        var from = _hands.Find("Player")?.Position2 ?? Vector2.Zero;
+        while (left.Count > 0)
+        {
+            var next = left.MinBy(t => Vector2.DistanceSquared(at(t), from))!;
+            left.Remove(next);
+            round.Add(next);
+            from = at(next);
+        }
+        return round;
     }
 
     /// <summary>The crops the seed bar offers at this level.</summary>
@@ -145,7 +157,8 @@ public sealed partial class Bot
         var crop = ChooseCrop();
         var affordable = Math.Min(empty.Count, Lc.getCoint() / Math.Max(crop.geGia(), 1));
         if (affordable <= 0) return;
-        empty = empty.Take(affordable).ToList();
+        // The farmer plants in the order the seed passes over the plots: nearest first from where he stands.
+        empty = NearestFirst(empty, p => p.GameObject.Position2).Take(affordable).ToList();
         // Look at the middle of the plots, so the drag reaches every one of them.
         var centre = empty.Aggregate(Vector2.Zero, (s, p) => s + p.GameObject.Position2) / empty.Count;
         _hands.LookAt(centre);
@@ -259,31 +272,36 @@ public sealed partial class Bot
         Dialogs();
         var home = mc.GameObject.Position2;
         _hands.LookAt(home);
-        var placed = mc.checkMove && mc.barMove is { ActiveInHierarchy: true };
-        if (!placed)
+        // Each purchase appears beside the last one; taken as it comes, the farm would march off
+        // to the map's edge, and a building could stand in front of a tree and hide it from taps.
+        // So the bot carries it to the spot nearest the middle that stands clear of everything.
+        var own = Box(mc.GameObject);
+        // Plots lie flat and hide nothing: beside each other only the game's own check counts.
+        var taken = Live<MoveController>().Where(m => !ReferenceEquals(m, mc) && !(kind == Keys.Plot && m.GameObject.Tag == Keys.Plot)).Select(m => Box(m.GameObject))
+            .Concat(Live<MouseDownObj>().Select(o => Box(o.GameObject))).ToList();
+        var placed = false;
+        _hands.Hold(mc.GameObject);
+        foreach (var spot in Spots(kind).Where(p => KeepsClear(p) && !Crowds(own, p - home, taken)).Take(40))
         {
-            _hands.Hold(mc.GameObject);
-            foreach (var spot in Spots(kind, home).Where(KeepsClear))
+            if (!_hands.InView(spot)) _hands.LookAt(spot);
+            _hands.MoveTo(spot);
+            _hands.Step(2);
+            if (!mc.moving)
             {
+                // The press did not take hold of it: try once more from where it stands.
+                _hands.LetGo();
+                Dialogs();
+                if (mc.GameObject.IsDestroyed) return false;
+                _hands.LookAt(mc.GameObject.Position2);
+                _hands.Hold(mc.GameObject);
                 _hands.MoveTo(spot);
                 _hands.Step(2);
-                if (!mc.moving)
-                {
-                    // The press did not take hold of it: try once more from where it stands.
-                    _hands.LetGo();
-                    Dialogs();
-                    if (mc.GameObject.IsDestroyed) return false;
-                    _hands.LookAt(mc.GameObject.Position2);
-                    _hands.Hold(mc.GameObject);
-                    _hands.MoveTo(spot);
-                    _hands.Step(2);
-                }
-                _hands.Trace?.Invoke($"  try {spot}: at {mc.GameObject.Position2} free {mc.checkMove} tag {mc.checkTag} moving {mc.moving}");
-                if (mc.checkMove && Vector2.Distance(mc.GameObject.Position2, spot) < 0.3f)
-                {
-                    placed = true;
-                    break;
-                }
+            }
+            _hands.Trace?.Invoke($"  try {spot}: at {mc.GameObject.Position2} free {mc.checkMove} tag {mc.checkTag} moving {mc.moving}");
+            if (mc.checkMove && Vector2.Distance(mc.GameObject.Position2, spot) < 0.3f)
+            {
+                placed = true;
+                break;
             }
         }
         if (!placed)
@@ -293,7 +311,7 @@ public sealed partial class Bot
             return false;
         }
         if (_hands.Holding) _hands.LetGo();
-        _hands.Step(2);
+        _hands.LookAt(mc.GameObject.Position2);
         if (mc.barMove is { } bar && bar.ActiveInHierarchy && mc.checkMove) _hands.Tap(bar.Find("btnTick"));
         _hands.StepSeconds(0.3);
         if (!mc.GameObject.IsDestroyed && mc.chekInstance)
@@ -337,19 +355,46 @@ public sealed partial class Bot
 
     private static readonly Vector2 FarmMiddle = new(0, 0.5f);
 
-    /// <summary>Candidate spots in view around where a bought thing appeared, nearest first, on the grid's diagonals.</summary>
-    private static IEnumerable<Vector2> Spots(string kind, Vector2 home)
+    /// <summary>Spots on the placement grid through where a bought thing appeared, over the whole map, nearest the middle first.</summary>
+    private IEnumerable<Vector2> Spots(string kind)
     {
+        // Plots go in one block beside the plots there are, so a round of sowing is a short walk.
+        var plots = kind == Keys.Plot ? Plots().Select(p => p.GameObject.Position2).ToList() : [];
+        var c = _game.Layout.Camera;
         var list = new List<Vector2>();
-        for (var a = -7; a <= 7; a++)
-            for (var b = -7; b <= 7; b++)
+        // The placement grid: half a unit across, 0.29 up (what a dragged object snaps to).
+        for (var i = (int)(c.MinX * 2); i <= (int)(c.MaxX * 2); i++)
+            for (var j = (int)(c.MinY / 0.29f); j <= (int)(c.MaxY / 0.29f); j++)
             {
-                var p = home + new Vector2(a + b, (a - b) * 0.58f);
-                if (Vector2.Distance(p, home) <= 6.5f && p != home) list.Add(p);
+                var p = new Vector2(i * 0.5f, j * 0.29f);
+                if (p.X > c.MinX + 1.5f && p.X < c.MaxX - 1.5f && p.Y > c.MinY + 1.5f && p.Y < c.MaxY - 2.5f
+                    && !plots.Any(q => Vector2.DistanceSquared(p, q) < 1.3f)) list.Add(p);
             }
-        // Nearest the middle of the farm first, so the farmer's rounds stay short and the spawn
-        // point (the last thing put down) never drifts to the edge of the map.
-        return list.OrderBy(p => Vector2.DistanceSquared(p, FarmMiddle));
+        // Nearest the middle of the farm first, so the farmer's rounds stay short.
+        return list.OrderBy(p => plots.Count > 0 ? plots.Min(q => Vector2.DistanceSquared(p, q)) : 0).ThenBy(p => Vector2.DistanceSquared(p, FarmMiddle));
+    }
+
+    /// <summary>What an object covers on the map: the union of its outlines (tap and placement).</summary>
+    private static Farm.Platform.Rendering.RectF Box(GameObject go)
+    {
+        var cols = go.GetComponentsInChildren<Farm.Platform.Physics.Collider2D>(includeInactive: true);
+        if (cols.Count == 0) return new(go.Position2.X - 0.5f, go.Position2.Y - 0.3f, 1, 0.6f);
+        var b = cols[0].WorldBounds();
+        foreach (var col in cols.Skip(1))
+        {
+            var o = col.WorldBounds();
+            var x = MathF.Min(b.X, o.X);
+            var y = MathF.Min(b.Y, o.Y);
+            b = new(x, y, MathF.Max(b.Right, o.Right) - x, MathF.Max(b.Bottom, o.Bottom) - y);
+        }
+        return b;
+    }
+
+    /// <summary>Whether the object's box, moved by the offset, overlaps anything already on the farm.</summary>
+    private static bool Crowds(Farm.Platform.Rendering.RectF own, Vector2 by, List<Farm.Platform.Rendering.RectF> taken)
+    {
+        var b = own with { X = own.X + by.X + 0.05f, Y = own.Y + by.Y + 0.05f, Width = own.Width - 0.1f, Height = own.Height - 0.1f };
+        return taken.Any(t => b.X < t.Right && t.X < b.Right && b.Y < t.Bottom && t.Y < b.Bottom);
     }
 
     // ---- time ----------------------------------------------------------------------------------

@@ -147,6 +147,23 @@ public sealed partial class Bot
         }
     }
 
+    /// <summary>Buys a factory that makes a wanted good the farm has no factory for (butter wants a milk factory).</summary>
+    private void BuyWantedFactories()
+    {
+        var owned = Live<Farm.Game.Factories.MouseDownNhamay>().Select(f => f.GameObject.Tag).ToHashSet();
+        foreach (var d in Wanted())
+        {
+            if (Stock(d.ItemId) >= d.Amount) continue;
+            var factory = C.Factories.FirstOrDefault(f => f.Rows.Any(r => r.Product.getId() == d.ItemId));
+            if (factory == null || owned.Contains(factory.Kind)) continue;
+            var row = C.ShopRows.FirstOrDefault(r => r.Kind == factory.Kind);
+            if (row == null || row.Currency != Currency.Gold || !ShopControll_isUnlocked((int)row.Tab, row.Row)) continue;
+            if (Lc.getCoint() < row.Obj.getGia() + 200) continue;
+            BuyRow((int)row.Tab, row.Row, factory.Kind);
+            return;
+        }
+    }
+
     private bool ShopControll_isUnlocked(int tab, int row) =>
         Farm.Game.Trade.ShopControll.instance?.isUnlocked(tab, row, Level) == true;
 

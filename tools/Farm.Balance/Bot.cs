@@ -212,6 +212,7 @@ public sealed partial class Bot
             Sell();
             Buy();
             BuyForQuests();
+            BuyWantedFactories();
             Dialogs();
             CollectQuests();
             // A round that changed nothing on the farm (taps that found nothing to do) ends the visit.

@@ -65,6 +65,13 @@ public sealed class Hands(HeadlessHost h)
 
     public bool Shown(string path) => Find(path)?.ActiveInHierarchy == true;
 
+    /// <summary>Whether a world point shows on screen clear of its edges (the bars along them).</summary>
+    public bool InView(Vector2 world)
+    {
+        var s = H.WorldToScreen(world);
+        return s.X >= 120 && s.Y >= 140 && s.X < H.Screen.X - 120 && s.Y < H.Screen.Y - 140;
+    }
+
     private bool OnScreen(Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X < H.Screen.X && p.Y < H.Screen.Y;
 
     /// <summary>Taps a button or a world object where the player would.</summary>
@@ -85,6 +92,7 @@ public sealed class Hands(HeadlessHost h)
             After?.Invoke();
             return true;
         }
+        if (go.GetComponent<RectTransform>() != null && !Shows(go, p)) return false;
         Actions++;
         H.TapScreen(p);
         Frames += 2;
@@ -94,6 +102,20 @@ public sealed class Hands(HeadlessHost h)
     }
 
     public bool Tap(string path) => Tap(Find(path));
+
+    /// <summary>
+    /// Whether the front-most thing under a screen point is this button (or a part of it): a
+    /// button under another panel, or under the top bar at the screen's edge, is not tapped,
+    /// since the press would go to what covers it.
+    /// </summary>
+    private bool Shows(GameObject go, Vector2 p)
+    {
+        var hit = H.Host.Input.UiHitAt(p);
+        for (var g = hit; g != null; g = g.Parent)
+            if (ReferenceEquals(g, go)) return true;
+        Trace?.Invoke($"{go.Name} covered by {hit?.Name ?? "nothing"}: not tapped");
+        return false;
+    }
 
     /// <summary>A button in a scrolled list outside its view: the player swipes the list until it shows.</summary>
     private void ScrollIntoView(GameObject go)
@@ -136,8 +158,52 @@ public sealed class Hands(HeadlessHost h)
     public bool TapWorld(GameObject go)
     {
         LookAt(go.Position2);
-        return Clear(H.ScreenPointOf(go)) && Tap(go);
+        if (VisiblePoint(go) is not { } world)
+        {
+            Trace?.Invoke($"{go.Name} hidden behind what stands in front: not tapped");
+            return false;
+        }
+        var p = H.WorldToScreen(world);
+        if (!Clear(p)) return false;
+        Trace?.Invoke($"tap {go.Name} at {p}");
+        LastTouched = go.Name;
+        Actions++;
+        H.TapScreen(p);
+        Frames += 2;
+        Step();
+        After?.Invoke();
+        return true;
     }
+
+    /// <summary>
+    /// A point of the object that a tap reaches: its middle, else another part of it that shows
+    /// past whatever stands in front of it (a factory put down beside a tree hides half of it).
+    /// </summary>
+    private Vector2? VisiblePoint(GameObject go)
+    {
+        var cols = go.GetComponentsInChildren<Farm.Platform.Physics.Collider2D>();
+        if (cols.Count == 0) return go.Position2;
+        var b = cols[0].WorldBounds();
+        for (var i = 1; i < cols.Count; i++)
+        {
+            var o = cols[i].WorldBounds();
+            var x = MathF.Min(b.X, o.X);
+            var y = MathF.Min(b.Y, o.Y);
+            b = new Farm.Platform.Rendering.RectF(x, y, MathF.Max(b.Right, o.Right) - x, MathF.Max(b.Bottom, o.Bottom) - y);
+        }
+        foreach (var (fx, fy) in Probes)
+        {
+            var w = new Vector2(b.X + b.Width * fx, b.Y + b.Height * fy);
+            for (var g = H.Host.Input.WorldHitAt(w)?.GameObject; g != null; g = g.Parent)
+                if (ReferenceEquals(g, go)) return w;
+        }
+        return null;
+    }
+
+    /// <summary>Where on an object's box to try, the middle first.</summary>
+    private static readonly (float, float)[] Probes =
+        [(0.5f, 0.5f), (0.5f, 0.3f), (0.5f, 0.7f), (0.3f, 0.5f), (0.7f, 0.5f), (0.3f, 0.3f), (0.7f, 0.3f), (0.3f, 0.7f), (0.7f, 0.7f),
+         (0.5f, 0.15f), (0.5f, 0.85f), (0.15f, 0.5f), (0.85f, 0.5f)];
 
     /// <summary>
     /// Whether a screen point shows the farm, not a panel over it: a time panel (with its paid
@@ -217,9 +283,11 @@ public sealed class Hands(HeadlessHost h)
             Step(6);
             frames += 6;
         }
+        // The last work (1.1 s from the farmer's arrival) ends with the farmer's: its result is in then.
+        var farmer = Scene.FindObjectOfType<Farm.Game.Characters.PlayerControll>();
+        for (var n = 0; n < 90 && farmer is { working: true }; n += 3) Step(3);
+        Step(2);
         Trace?.Invoke($"walked {frames} frames");
-        // The last work (1.1 s) and its reward flying home.
-        StepSeconds(1.3);
         Doing = was;
         After?.Invoke();
     }
