@@ -82,7 +82,11 @@ public sealed partial class Bot
     {
         if (targets.Count == 0) return;
         var before = Lc.storageFill();
-        foreach (var next in NearestFirst(targets, t => t.Position2))
+        // The plots last, so the round ends at the plots the seeds go to next.
+        var plots = targets.Where(t => t.Tag == Keys.Plot).ToList();
+        var round = NearestFirst(targets.Except(plots).ToList(), t => t.Position2);
+        round.AddRange(NearestFirst(plots, t => t.Position2, round.Count > 0 ? round[^1].Position2 : null));
+        foreach (var next in round)
         {
             // A felled tree is tapped on what is left of it, its stump.
             if (next.GetComponent<MouseDownObj>() is { IsTree: true, trangthai: 2, stump: { } stump })
@@ -102,11 +106,11 @@ public sealed partial class Bot
     }
 
     /// <summary>A round from where the farmer stands: each next the nearest to the last.</summary>
-    private List<T> NearestFirst<T>(List<T> items, Func<T, Vector2> at)
+    private List<T> NearestFirst<T>(List<T> items, Func<T, Vector2> at, Vector2? start = null)
     {
         var left = new List<T>(items);
         var round = new List<T>(items.Count);
-        var from = _hands.Find("Player")?.Position2 ?? Vector2.Zero;
+        var from = start ?? _hands.Find("Player")?.Position2 ?? Vector2.Zero;
         while (left.Count > 0)
         {
             var next = left.MinBy(t => Vector2.DistanceSquared(at(t), from))!;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Farm.Game.Core;
 using Farm.Game.Placement;
 using Farm.Game.Producers;
@@ -36,6 +37,8 @@ public sealed partial class Bot
         {
             var st = s.getTrangthai();
             if (st == MouseDownLocui.Burning) continue;
+            // Charcoal only goes into quests and upgrades: burnt while wanted, with a little in hand.
+            if (st != MouseDownLocui.Ready && !WantedNow(Charcoal) && Stock(Charcoal) >= 3) continue;
             if (st != MouseDownLocui.Ready && Stock(Firewood) < 5) BuyAtMarket(Firewood, 5 - Stock(Firewood));
             if (st == MouseDownLocui.Ready || Stock(Firewood) >= 5) targets.Add(s.GameObject);
         }
@@ -50,6 +53,9 @@ public sealed partial class Bot
         {
             if (t.GameObject.Name == MouseDownCayln.HouseTreeName && P.getInt(Constan.taonhachinh) != 1) continue;
             var st = t.getTrangthai();
+            // A tree out at the edge (the one by the house) is a long walk for one fruit: only
+            // when its fruit is wanted, or a quest asks to water it.
+            if (Vector2.Distance(t.GameObject.Position2, FarmMiddle) > FarWalk && !WantedNow(t.cayln?.getIdSp() ?? -1) && !WaterQuestOpen()) continue;
             if (st == MouseDownCayln.Growing) continue;
             // A young tree wants a bucket of well water, a withered one a watering can.
             if (st is MouseDownCayln.Empty or "" && Stock(MouseDownCayln.id_tuoipt) <= 0) continue;
@@ -70,9 +76,16 @@ public sealed partial class Bot
                 if (w.getTrangthai() != MouseDownGieng.Filling && spend()) targets.Add(w.GameObject);
         if (Level >= 6)
             foreach (var o in Live<MouseDownObj>().Where(o => o.IsTrash))
-                if (energy > 15 && spend()) targets.Add(o.GameObject);
+                if (energy > 15 && Vector2.Distance(o.GameObject.Position2, FarmMiddle) <= FarWalk && spend()) targets.Add(o.GameObject);
         return targets;
     }
+
+    /// <summary>Further from the middle of the farm than this, a walk is made only for what is wanted.</summary>
+    private const float FarWalk = 6;
+
+    private bool WantedNow(int id) => Wanted().Any(d => d.ItemId == id && Stock(id) < d.Amount);
+
+    private bool WaterQuestOpen() => OpenQuests().Any(x => x.Chain.Button == 0 && x.Quest.getIdcay() == QuestBook.TutorialTask && Left(x.Chain, x.Quest) > 0);
 
     /// <summary>Closes whatever panel a tap opened instead of working (missing inputs), with its own close button.</summary>
     private void ClosePanels()
