@@ -38,9 +38,13 @@ public sealed class Hands(HeadlessHost h)
 
     public void StepSeconds(double s) => Step((int)Math.Round(s * 60));
 
+    /// <summary>The scene of a closed game: nothing in it.</summary>
+    public const string Closed = "closed";
+
     /// <summary>Opens the farm.</summary>
     public void Open()
     {
+        H.Host.RegisterScene(Closed, _ => { });
         H.Host.LoadScene(FarmGame.GamePlay);
         Step();
     }
@@ -48,9 +52,9 @@ public sealed class Hands(HeadlessHost h)
     /// <summary>Closes the farm, lets the device clock run on, and opens it again.</summary>
     public void Away(TimeSpan t)
     {
-        // The start screen stands in for the closed game: the farm scene has ended (and written
+        // An empty scene stands in for the closed game: the farm scene has ended (and written
         // its closing time), and nothing of the farm runs while the clock moves.
-        H.Host.LoadScene(FarmGame.StartScene);
+        H.Host.LoadScene(Closed);
         H.Jump(t);
         Open();
     }
