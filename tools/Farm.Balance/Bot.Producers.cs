@@ -24,14 +24,7 @@ public sealed partial class Bot
     private List<GameObject> TendTargets()
     {
         var targets = new List<GameObject>();
-        var energy = P.getInt(Constan.energy);
         var room = Lc._getMaxkho() - Lc.storageFill();
-        bool spend()
-        {
-            if (energy < 1) return false;
-            energy--;
-            return true;
-        }
         // The stove costs no energy.
         foreach (var s in Live<MouseDownLocui>())
         {
@@ -42,41 +35,45 @@ public sealed partial class Bot
             if (st != MouseDownLocui.Ready && Stock(Firewood) < 5) BuyAtMarket(Firewood, 5 - Stock(Firewood));
             if (st == MouseDownLocui.Ready || Stock(Firewood) >= 5) targets.Add(s.GameObject);
         }
-        // Not in the first levels: crops and the quests come first, and the walk out is long.
-        // Trees to cut stand at the edges of the map: a walk out only while planks are wanted.
-        var planksShort = Wanted().Where(d => d.ItemId is Wood or Plank).Sum(d => d.ItemId == Plank ? 2 * d.Amount : d.Amount)
-            > Stock(Wood) + 2 * Stock(Plank);
-        if (Level >= 6 && planksShort)
-            foreach (var o in Live<MouseDownObj>().Where(o => o.IsTree))
-                if (room > 10 && spend()) targets.Add(o.GameObject);
+        // Everything else costs a point of energy, and energy comes back slowly: what the open
+        // quests want first, then wood while planks are short, then the rest for experience.
+        const int ForQuests = 0, ForPlanks = 1, ForExperience = 2, Clearing = 3;
+        var wanted = new List<(GameObject Go, int Why)>();
         foreach (var t in Live<MouseDownCayln>())
         {
             if (t.GameObject.Name == MouseDownCayln.HouseTreeName && P.getInt(Constan.taonhachinh) != 1) continue;
             var st = t.getTrangthai();
-            // A tree out at the edge (the one by the house) is a long walk for one fruit: only
-            // when its fruit is wanted, or a quest asks to water it.
-            if (Vector2.Distance(t.GameObject.Position2, FarmMiddle) > FarWalk && !WantedNow(t.cayln?.getIdSp() ?? -1) && !WaterQuestOpen()) continue;
             if (st == MouseDownCayln.Growing) continue;
+            var why = WantedNow(t.cayln?.getIdSp() ?? -1) || t.GameObject.Name == MouseDownCayln.HouseTreeName && WaterQuestOpen() ? ForQuests : ForExperience;
+            // A tree out at the edge (the one by the house) is a long walk for one fruit: only when wanted.
+            if (why != ForQuests && Vector2.Distance(t.GameObject.Position2, FarmMiddle) > FarWalk) continue;
             // A young tree wants a bucket of well water, a withered one a watering can.
             if (st is MouseDownCayln.Empty or "" && Stock(MouseDownCayln.id_tuoipt) <= 0) continue;
             if (st == MouseDownCayln.Withered && Stock(MouseDownCayln.id_tuoiheo) <= 0)
                 BuyAtMarket(MouseDownCayln.id_tuoiheo, 1);
             if (st == MouseDownCayln.Withered && Stock(MouseDownCayln.id_tuoiheo) <= 0) continue;
-            if (spend()) targets.Add(t.GameObject);
+            wanted.Add((t.GameObject, why));
         }
         foreach (var a in Live<MouseDownConvat>())
         {
             var st = a.getTrangthai();
             if (st == MouseDownConvat.Eating) continue;
             if (st == MouseDownConvat.Hungry && a.convat is { } c && Stock(c.getIdthucan()) <= 0) continue;
-            if (spend()) targets.Add(a.GameObject);
+            wanted.Add((a.GameObject, a.convat is { } k && WantedNow(k.getIdsp()) ? ForQuests : ForExperience));
         }
         if (P.getInt(Constan.lockGieng) == 1 && room > 0 && Stock(Bucket) <= Keep(Bucket))
             foreach (var w in Live<MouseDownGieng>())
-                if (w.getTrangthai() != MouseDownGieng.Filling && spend()) targets.Add(w.GameObject);
-        if (Level >= 6)
-            foreach (var o in Live<MouseDownObj>().Where(o => o.IsTrash))
-                if (energy > 15 && Vector2.Distance(o.GameObject.Position2, FarmMiddle) <= FarWalk && spend()) targets.Add(o.GameObject);
+                if (w.getTrangthai() != MouseDownGieng.Filling) wanted.Add((w.GameObject, ForQuests));
+        // Trees to cut stand at the edges of the map: a walk out only while planks are wanted.
+        var planksShort = Wanted().Where(d => d.ItemId is Wood or Plank).Sum(d => d.ItemId == Plank ? 2 * d.Amount : d.Amount)
+            > Stock(Wood) + 2 * Stock(Plank);
+        if (Level >= 6 && planksShort && room > 10)
+            foreach (var o in Live<MouseDownObj>().Where(o => o.IsTree)) wanted.Add((o.GameObject, ForPlanks));
+        var energy = P.getInt(Constan.energy);
+        if (Level >= 6 && energy > 15)
+            foreach (var o in Live<MouseDownObj>().Where(o => o.IsTrash && Vector2.Distance(o.GameObject.Position2, FarmMiddle) <= FarWalk))
+                wanted.Add((o.GameObject, Clearing));
+        targets.AddRange(wanted.OrderBy(w => w.Why).Take(Math.Max(energy, 0)).Select(w => w.Go));
         return targets;
     }
 
