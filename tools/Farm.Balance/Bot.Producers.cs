@@ -157,19 +157,27 @@ public sealed partial class Bot
         }
     }
 
-    /// <summary>Buys a factory that makes a wanted good the farm has no factory for (butter wants a milk factory).</summary>
-    private void BuyWantedFactories()
+    /// <summary>
+    /// Buys what makes a wanted good the farm is short of: the factory it has none of (butter
+    /// wants a milk factory), or one more tree or animal of the kind that gives it, up to three
+    /// (a tree gives one fruit a growth, and withers every second one).
+    /// </summary>
+    private void BuyWantedProducers()
     {
-        var owned = Live<Farm.Game.Factories.MouseDownNhamay>().Select(f => f.GameObject.Tag).ToHashSet();
+        var owned = Live<MoveController>().GroupBy(m => m.GameObject.Tag).ToDictionary(g => g.Key, g => g.Count());
         foreach (var d in Wanted())
         {
-            if (Stock(d.ItemId) >= d.Amount) continue;
-            var factory = C.Factories.FirstOrDefault(f => f.Rows.Any(r => r.Product.getId() == d.ItemId));
-            if (factory == null || owned.Contains(factory.Kind)) continue;
-            var row = C.ShopRows.FirstOrDefault(r => r.Kind == factory.Kind);
+            var short_ = d.Amount - Stock(d.ItemId);
+            if (short_ <= 0) continue;
+            var (kind, most) = C.Factories.FirstOrDefault(f => f.Rows.Any(r => r.Product.getId() == d.ItemId)) is { } f ? (f.Kind, 1)
+                : C.FruitTrees.FirstOrDefault(t => t.Cay.getIdSp() == d.ItemId) is { } t ? (t.Kind, Math.Min(3, short_))
+                : C.Animals.FirstOrDefault(a => a.Convat.getIdsp() == d.ItemId) is { } a ? (a.Kind, Math.Min(3, short_))
+                : (null, 0);
+            if (kind == null || owned.GetValueOrDefault(kind) >= most) continue;
+            var row = C.ShopRows.FirstOrDefault(r => r.Kind == kind);
             if (row == null || row.Currency != Currency.Gold || !ShopControll_isUnlocked((int)row.Tab, row.Row)) continue;
             if (Lc.getCoint() < row.Obj.getGia() + 200) continue;
-            BuyRow((int)row.Tab, row.Row, factory.Kind);
+            BuyRow((int)row.Tab, row.Row, kind);
             return;
         }
     }

@@ -107,7 +107,12 @@ public sealed partial class Bot
         _report.Actions = _hands.Actions;
         _report.Frames = _hands.Frames;
         _o.Log?.WriteLine("frames: " + string.Join(", ", _hands.FramesBy.Select(kv => kv.Key + " " + kv.Value)));
-        if (!_report.AllChainsDone) ExplainStuck();
+        // A run stopped at a level is the opening only: what is still open then is not a stall.
+        if (!_report.AllChainsDone && _o.UntilLevel <= 0)
+        {
+            Dialogs();
+            ExplainStuck();
+        }
         _report.WallSeconds = wall.Elapsed.TotalSeconds;
         _h.Dispose();
         return _report;
@@ -212,7 +217,7 @@ public sealed partial class Bot
             Sell();
             Buy();
             BuyForQuests();
-            BuyWantedFactories();
+            BuyWantedProducers();
             Dialogs();
             CollectQuests();
             // A round that changed nothing on the farm (taps that found nothing to do) ends the visit.
