@@ -125,7 +125,7 @@ public sealed partial class Bot
     private IEnumerable<Cay> OpenCrops() => C.Crops.Take(ShopControll.lastCropRow(Level) + 1);
 
     /// <summary>What to sow now: what a quest asks for, else the best crop that is ripe by the next visit.</summary>
-    private Cay ChooseCrop()
+    private Cay? ChooseCrop()
     {
         var open = OpenCrops().ToList();
         foreach (var (chain, q) in OpenQuests())
@@ -142,23 +142,42 @@ public sealed partial class Bot
         // Then a crop that goes into something wanted (feed, flour, a quest's goods) and is short.
         foreach (var d in Wanted())
             if (open.FirstOrDefault(c => c.getIdSp() == d.ItemId) is { } crop && Stock(d.ItemId) < d.Amount) return crop;
+        // Past the level that opens everything, a crop nobody wants is walking for nothing.
+        if (!ChasingExperience) return null;
         var gap = VisitGap();
         var fits = open.Where(c => c.getTimept() <= gap).ToList();
         return fits.Count > 0 ? fits.MaxBy(c => c.getTimept())! : open[0];
     }
 
-    /// <summary>How long the bot is happy to stay away: short at first, then a player's check-in.</summary>
+    /// <summary>How long the bot is happy to stay away: short at first, then a player's check-in, longer once only quests are left.</summary>
     private double VisitGap()
     {
-        var gap = Level <= 2 ? 15 : Level <= 5 ? 120 : 600;
+        var gap = Level <= 2 ? 15 : Level <= 5 ? 120 : ChasingExperience ? 600 : 1200;
         return Level <= 2 ? gap : AfterTheNight(gap);
+    }
+
+    /// <summary>
+    /// Whether experience still opens something: below the level from which the seed bar shows
+    /// every crop and the shop every row sold for gold, it does.
+    /// </summary>
+    private bool ChasingExperience => Level < (_allOpen ??= AllOpenLevel());
+    private int? _allOpen;
+
+    private int AllOpenLevel()
+    {
+        var shop = ShopControll.instance!;
+        for (var lv = 1; lv < Until.maxLevel; lv++)
+            if (ShopControll.lastCropRow(lv) >= C.Crops.Count - 1
+                && C.ShopRows.Where(r => r.Currency == Currency.Gold).All(r => shop.isUnlocked((int)r.Tab, r.Row, lv)))
+                return lv;
+        return Until.maxLevel;
     }
 
     private void Sow()
     {
         var empty = Plots().Where(p => p.trangthai == MouseDownOdat.Empty && p.cay == null).ToList();
         if (empty.Count == 0) return;
-        var crop = ChooseCrop();
+        if (ChooseCrop() is not { } crop) return;
         var affordable = Math.Min(empty.Count, Lc.getCoint() / Math.Max(crop.geGia(), 1));
         if (affordable <= 0) return;
         // The farmer plants in the order the seed passes over the plots: nearest first from where he stands.
@@ -200,7 +219,8 @@ public sealed partial class Bot
         var fill = Lc.storageFill();
         var cap = Lc._getMaxkho();
         var full = fill * 10 >= cap * 9;
-        if (fill * 2 >= cap || picks.Count > 0)
+        // Every sale pays a point of experience a slot: while experience counts, the donkey goes out every visit.
+        if (fill * 2 >= cap || picks.Count > 0 || ChasingExperience)
         {
             var surplus = Enumerable.Range(0, Until.countItem).Where(id => !picks.Contains(id)
                     && (Stock(id) - Keep(id) >= 5 || full && IsMarketGood(id) && Stock(id) > 10))

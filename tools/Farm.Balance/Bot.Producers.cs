@@ -73,7 +73,7 @@ public sealed partial class Bot
         if (Level >= 6 && energy > 15)
             foreach (var o in Live<MouseDownObj>().Where(o => o.IsTrash && Vector2.Distance(o.GameObject.Position2, FarmMiddle) <= FarWalk))
                 wanted.Add((o.GameObject, Clearing));
-        targets.AddRange(wanted.OrderBy(w => w.Why).Take(Math.Max(energy, 0)).Select(w => w.Go));
+        targets.AddRange(wanted.Where(w => w.Why != ForExperience || ChasingExperience).OrderBy(w => w.Why).Take(Math.Max(energy, 0)).Select(w => w.Go));
         return targets;
     }
 
