@@ -299,10 +299,10 @@ public sealed partial class Bot
         // Each purchase appears beside the last one; taken as it comes, the farm would march off
         // to the map's edge, and a building could stand in front of a tree and hide it from taps.
         // So the bot carries it to the spot nearest the middle that stands clear of everything.
-        var own = Box(mc.GameObject);
+        var own = Hands.Box(mc.GameObject);
         // Plots lie flat and hide nothing: beside each other only the game's own check counts.
-        var taken = Live<MoveController>().Where(m => !ReferenceEquals(m, mc) && !(kind == Keys.Plot && m.GameObject.Tag == Keys.Plot)).Select(m => Box(m.GameObject))
-            .Concat(Live<MouseDownObj>().Select(o => Box(o.GameObject))).ToList();
+        var taken = Live<MoveController>().Where(m => !ReferenceEquals(m, mc) && !(kind == Keys.Plot && m.GameObject.Tag == Keys.Plot)).Select(m => Hands.Box(m.GameObject))
+            .Concat(Live<MouseDownObj>().Select(o => Hands.Box(o.GameObject))).ToList();
         var placed = false;
         _hands.Hold(mc.GameObject);
         foreach (var spot in Spots(kind).Where(p => KeepsClear(p) && !Crowds(own, p - home, taken)).Take(40))
@@ -396,22 +396,6 @@ public sealed partial class Bot
             }
         // Nearest the middle of the farm first, so the farmer's rounds stay short.
         return list.OrderBy(p => plots.Count > 0 ? plots.Min(q => Vector2.DistanceSquared(p, q)) : 0).ThenBy(p => Vector2.DistanceSquared(p, FarmMiddle));
-    }
-
-    /// <summary>What an object covers on the map: the union of its outlines (tap and placement).</summary>
-    private static Farm.Platform.Rendering.RectF Box(GameObject go)
-    {
-        var cols = go.GetComponentsInChildren<Farm.Platform.Physics.Collider2D>(includeInactive: true);
-        if (cols.Count == 0) return new(go.Position2.X - 0.5f, go.Position2.Y - 0.3f, 1, 0.6f);
-        var b = cols[0].WorldBounds();
-        foreach (var col in cols.Skip(1))
-        {
-            var o = col.WorldBounds();
-            var x = MathF.Min(b.X, o.X);
-            var y = MathF.Min(b.Y, o.Y);
-            b = new(x, y, MathF.Max(b.Right, o.Right) - x, MathF.Max(b.Bottom, o.Bottom) - y);
-        }
-        return b;
     }
 
     /// <summary>Whether the object's box, moved by the offset, overlaps anything already on the farm.</summary>

@@ -97,12 +97,18 @@ public sealed class Hands(HeadlessHost h)
             return true;
         }
         if (go.GetComponent<RectTransform>() != null && !Shows(go, p)) return false;
+        TapAt(p);
+        return true;
+    }
+
+    /// <summary>One tap on the screen: press, let go, and the frame that follows.</summary>
+    private void TapAt(Vector2 screen)
+    {
         Actions++;
-        H.TapScreen(p);
+        H.TapScreen(screen);
         Frames += 2;
         Step();
         After?.Invoke();
-        return true;
     }
 
     public bool Tap(string path) => Tap(Find(path));
@@ -142,12 +148,8 @@ public sealed class Hands(HeadlessHost h)
     /// <summary>Taps the screen over a world point.</summary>
     public void TapScreenAt(Vector2 world)
     {
-        if (!Clear(H.WorldToScreen(world))) return;
-        Actions++;
-        H.TapScreen(H.WorldToScreen(world));
-        Frames += 2;
-        Step();
-        After?.Invoke();
+        var p = H.WorldToScreen(world);
+        if (Clear(p)) TapAt(p);
     }
 
     /// <summary>Brings the camera over a world point (a player pans there).</summary>
@@ -171,11 +173,7 @@ public sealed class Hands(HeadlessHost h)
         if (!Clear(p)) return false;
         Trace?.Invoke($"tap {go.Name} at {p}");
         LastTouched = go.Name;
-        Actions++;
-        H.TapScreen(p);
-        Frames += 2;
-        Step();
-        After?.Invoke();
+        TapAt(p);
         return true;
     }
 
@@ -185,16 +183,8 @@ public sealed class Hands(HeadlessHost h)
     /// </summary>
     private Vector2? VisiblePoint(GameObject go)
     {
-        var cols = go.GetComponentsInChildren<Farm.Platform.Physics.Collider2D>();
-        if (cols.Count == 0) return go.Position2;
-        var b = cols[0].WorldBounds();
-        for (var i = 1; i < cols.Count; i++)
-        {
-            var o = cols[i].WorldBounds();
-            var x = MathF.Min(b.X, o.X);
-            var y = MathF.Min(b.Y, o.Y);
-            b = new Farm.Platform.Rendering.RectF(x, y, MathF.Max(b.Right, o.Right) - x, MathF.Max(b.Bottom, o.Bottom) - y);
-        }
+        if (go.GetComponentInChildren<Farm.Platform.Physics.Collider2D>() == null) return go.Position2;
+        var b = Box(go, includeInactive: false);
         foreach (var (fx, fy) in Probes)
         {
             var w = new Vector2(b.X + b.Width * fx, b.Y + b.Height * fy);
@@ -202,6 +192,22 @@ public sealed class Hands(HeadlessHost h)
                 if (ReferenceEquals(g, go)) return w;
         }
         return null;
+    }
+
+    /// <summary>What an object covers on the map: the union of its outlines (tap and placement).</summary>
+    public static Farm.Platform.Rendering.RectF Box(GameObject go, bool includeInactive = true)
+    {
+        var cols = go.GetComponentsInChildren<Farm.Platform.Physics.Collider2D>(includeInactive);
+        if (cols.Count == 0) return new(go.Position2.X - 0.5f, go.Position2.Y - 0.3f, 1, 0.6f);
+        var b = cols[0].WorldBounds();
+        foreach (var col in cols.Skip(1))
+        {
+            var o = col.WorldBounds();
+            var x = MathF.Min(b.X, o.X);
+            var y = MathF.Min(b.Y, o.Y);
+            b = new(x, y, MathF.Max(b.Right, o.Right) - x, MathF.Max(b.Bottom, o.Bottom) - y);
+        }
+        return b;
     }
 
     /// <summary>Where on an object's box to try, the middle first.</summary>
