@@ -302,10 +302,13 @@ public sealed partial class Bot
         var own = Hands.Box(mc.GameObject);
         // Plots lie flat and hide nothing: beside each other only the game's own check counts.
         var taken = Live<MoveController>().Where(m => !ReferenceEquals(m, mc) && !(kind == Keys.Plot && m.GameObject.Tag == Keys.Plot)).Select(m => Hands.Box(m.GameObject))
-            .Concat(Live<MouseDownObj>().Select(o => Hands.Box(o.GameObject))).ToList();
+            .Concat(Live<MouseDownObj>().Select(o => Hands.Box(o.GameObject)))
+            // And what the game itself keeps clear: the buildings, paths and locked areas.
+            .Concat(_hands.Scene.Physics.ActiveColliders().Where(c => PlacementKinds.Blocking.Contains(c.GameObject.Tag)
+                && c.GameObject.GetComponentInParent<MoveController>() == null).Select(c => c.WorldBounds())).ToList();
         var placed = false;
         _hands.Hold(mc.GameObject);
-        foreach (var spot in Spots(kind).Where(p => KeepsClear(p) && !Crowds(own, p - home, taken)).Take(40))
+        foreach (var spot in Spots(kind).Where(p => KeepsClear(p) && !Crowds(own, p - home, taken)).Take(150))
         {
             if (!_hands.InView(spot)) _hands.LookAt(spot);
             _hands.MoveTo(spot);

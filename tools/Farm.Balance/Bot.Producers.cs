@@ -159,8 +159,9 @@ public sealed partial class Bot
 
     /// <summary>
     /// Buys what makes a wanted good the farm is short of: the factory it has none of (butter
-    /// wants a milk factory), or one more tree or animal of the kind that gives it, up to three
-    /// (a tree gives one fruit a growth, and withers every second one).
+    /// wants a milk factory) or the animal it has none of, or a second tree of the kind that
+    /// gives it (a tree gives one fruit a growth, and withers every second one). The building
+    /// quests count only animals bought while they are open, so no more animals than that.
     /// </summary>
     private void BuyWantedProducers()
     {
@@ -170,8 +171,8 @@ public sealed partial class Bot
             var short_ = d.Amount - Stock(d.ItemId);
             if (short_ <= 0) continue;
             var (kind, most) = C.Factories.FirstOrDefault(f => f.Rows.Any(r => r.Product.getId() == d.ItemId)) is { } f ? (f.Kind, 1)
-                : C.FruitTrees.FirstOrDefault(t => t.Cay.getIdSp() == d.ItemId) is { } t ? (t.Kind, Math.Min(3, short_))
-                : C.Animals.FirstOrDefault(a => a.Convat.getIdsp() == d.ItemId) is { } a ? (a.Kind, Math.Min(3, short_))
+                : C.FruitTrees.FirstOrDefault(t => t.Cay.getIdSp() == d.ItemId) is { } t ? (t.Kind, Math.Min(2, short_))
+                : C.Animals.FirstOrDefault(a => a.Convat.getIdsp() == d.ItemId) is { } a ? (a.Kind, 1)
                 : (null, 0);
             if (kind == null || owned.GetValueOrDefault(kind) >= most) continue;
             var row = C.ShopRows.FirstOrDefault(r => r.Kind == kind);
