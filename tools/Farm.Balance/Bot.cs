@@ -53,6 +53,7 @@ public sealed partial class Bot
     private readonly Dictionary<string, int> _chainPos = new();
     private readonly HashSet<string> _unlocked = new();
     private int _diamondsSeen;
+    private int _unlocksSeenAt;
 
     public Bot(BalanceOptions o)
     {
@@ -160,6 +161,16 @@ public sealed partial class Bot
         }
         foreach (var (key, name) in Unlocks)
             if (P.getInt(key) == 1 && _unlocked.Add(key)) _report.Unlocks.Add(Mark(name));
+        // What the levels open in the seed bar and the shop.
+        if (_lastLevel != _unlocksSeenAt && Farm.Game.Trade.ShopControll.instance is { } shop)
+        {
+            _unlocksSeenAt = _lastLevel;
+            foreach (var crop in OpenCrops())
+                if (_unlocked.Add("crop " + crop.getId())) _report.Unlocks.Add(Mark("seed bar: " + crop.getName()));
+            foreach (var row in C.ShopRows)
+                if (shop.isUnlocked((int)row.Tab, row.Row, Level) && _unlocked.Add("shop " + row.Entry))
+                    _report.Unlocks.Add(Mark($"shop: {row.Name} ({(row.Currency == Farm.Game.Core.Currency.Gold ? "gold" : "diamonds")})"));
+        }
         var kc = P.getInt(Constan.kimcuong);
         if (kc < _diamondsSeen)
         {
