@@ -158,9 +158,11 @@ public sealed partial class Bot
 
     /// <summary>
     /// Whether experience still opens something: below the level from which the seed bar shows
-    /// every crop and the shop every row sold for gold, it does.
+    /// every crop and the shop every row sold for gold, or while a quest still ahead in a chain
+    /// waits for a level (the board keeps "Raise 3 Pig" back until level 39), it does.
     /// </summary>
-    private bool ChasingExperience => Level < (_allOpen ??= AllOpenLevel());
+    private bool ChasingExperience => Level < (_allOpen ??= AllOpenLevel())
+        || QuestChain.All.Any(chain => NhiemvuControll.LevelGates[chain.Button].Any(g => g.P >= P.getInt(chain.PositionKey) && Level <= g.L));
     private int? _allOpen;
 
     private int AllOpenLevel()
@@ -434,7 +436,9 @@ public sealed partial class Bot
             var p = P.getInt(chain.PositionKey);
             var q = _game.QuestBook.List(chain)[p];
             var (missing, why) = WhyNotDone(chain, q);
-            if (!_hands.Shown("btnNhiemvu" + chain.Button)) why = $"the board does not offer it at level {Level}; {why}";
+            if (NhiemvuControll.LevelGates[chain.Button].FirstOrDefault(g => g.P == p && Level <= g.L) is { L: > 0 } gate)
+                why = $"the board offers it from level {gate.L + 1}, the farm is at {Level}";
+            else if (!_hands.Shown("btnNhiemvu" + chain.Button)) why = $"the board does not offer it at level {Level}; {why}";
             _report.Stuck.Add(new Report.Blocked(chain.Kind, p, q.getName(), missing, why));
         }
     }
