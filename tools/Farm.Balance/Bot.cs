@@ -11,8 +11,14 @@ namespace Farm.Balance;
 public sealed record BalanceOptions
 {
     public int Seed { get; init; } = 1;
+    /// <summary>
+    /// The default cap: what a new farm takes to finish every chain (35.4 game days for seed 1,
+    /// 35.4 for seed 2), with room for a seed that is a little slower.
+    /// </summary>
+    public const double DefaultDays = 45;
+
     /// <summary>Stop after this many game days.</summary>
-    public double Days { get; init; } = 60;
+    public double Days { get; init; } = DefaultDays;
     /// <summary>Stop once this level is reached (the short run); 0 plays every chain out.</summary>
     public int UntilLevel { get; init; }
     public TextWriter? Log { get; init; }
