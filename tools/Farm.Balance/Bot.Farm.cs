@@ -225,7 +225,7 @@ public sealed partial class Bot
         if (fill * 2 >= cap || picks.Count > 0 || ChasingExperience)
         {
             var surplus = Enumerable.Range(0, Until.countItem).Where(id => !picks.Contains(id)
-                    && (Stock(id) - Keep(id) >= 5 || full && IsMarketGood(id) && Stock(id) > 10))
+                    && (Stock(id) - Keep(id) >= (ChasingExperience ? 1 : 5) || full && IsMarketGood(id) && Stock(id) > 10))
                 .OrderByDescending(id => Stock(id) - Keep(id)).ToList();
             picks.AddRange(surplus);
         }
