@@ -449,7 +449,10 @@ public sealed partial class Bot
     {
         var id = q.getIdcay();
         var have = Board.progress(chain);
-        var need = $"{q.getCount() - have} more of {(chain.Button == 0 && id >= 0 && id < C.Crops.Count ? C.Crops[id].getName() : chain.Button is 1 or 3 ? ItemName(id) : "target " + id)} ({have}/{q.getCount()})";
+        var built = chain.Button == 2 ? C.ShopRows.FirstOrDefault(r => r.Kind == (QuestBook.BuildingIds.FirstOrDefault(kv => kv.Value == id).Key ?? TreeKind(id)))?.Name : null;
+        var what = chain.Button == 0 && id >= 0 && id < C.Crops.Count ? C.Crops[id].getName()
+            : chain.Button is 1 or 3 ? ItemName(id) : built ?? "target " + id;
+        var need = have >= q.getCount() ? $"{what}, all {q.getCount()} there" : $"{q.getCount() - have} more of {what} ({have}/{q.getCount()})";
         if (Lc.storageFill() * 20 >= Lc._getMaxkho() * 19) return (need, "storage full");
         switch (chain.Button)
         {
