@@ -20,6 +20,9 @@ public sealed partial class Bot
 
     private int Stock(int id) => P.getInt(Constan.item + id);
 
+    /// <summary>A crop's product: what the plots give every visit, so the one good always to spare.</summary>
+    private bool IsCrop(int id) => C.Crops.Any(c => c.getIdSp() == id);
+
     // ---- dialogs and quests ------------------------------------------------------------------
 
     private void Dialogs()
@@ -221,11 +224,12 @@ public sealed partial class Bot
         var fill = Lc.storageFill();
         var cap = Lc._getMaxkho();
         var full = fill * 10 >= cap * 9;
-        // Every sale pays a point of experience a slot: while experience counts, the donkey goes out every visit.
+        // Every sale pays a point of experience a slot: while experience counts, the donkey goes out
+        // every visit, with a crop in each slot the surplus does not fill.
         if (fill * 2 >= cap || picks.Count > 0 || ChasingExperience)
         {
             var surplus = Enumerable.Range(0, Until.countItem).Where(id => !picks.Contains(id)
-                    && (Stock(id) - Keep(id) >= (ChasingExperience ? 1 : 5) || full && IsMarketGood(id) && Stock(id) > 10))
+                    && (Stock(id) - Keep(id) >= (ChasingExperience && IsCrop(id) ? 1 : 5) || full && IsMarketGood(id) && Stock(id) > 10))
                 .OrderByDescending(id => Stock(id) - Keep(id)).ToList();
             picks.AddRange(surplus);
         }
