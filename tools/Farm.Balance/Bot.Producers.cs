@@ -36,7 +36,7 @@ public sealed partial class Bot
             if (st == MouseDownLocui.Ready || Stock(Firewood) >= 5) targets.Add(s.GameObject);
         }
         // Everything else costs a point of energy, and energy comes back slowly: what the open
-        // quests want first, then wood while planks are short, then the rest for experience.
+        // quests want first, then wood while planks are short, then clearing.
         const int ForQuests = 0, ForPlanks = 1, ForExperience = 2, Clearing = 3;
         var wanted = new List<(GameObject Go, int Why)>();
         foreach (var t in Live<MouseDownCayln>())
@@ -73,7 +73,10 @@ public sealed partial class Bot
         if (Level >= 6 && energy > 15)
             foreach (var o in Live<MouseDownObj>().Where(o => o.IsTrash && Vector2.Distance(o.GameObject.Position2, FarmMiddle) <= FarWalk))
                 wanted.Add((o.GameObject, Clearing));
-        targets.AddRange(wanted.Where(w => w.Why != ForExperience || ChasingExperience).OrderBy(w => w.Why).Take(Math.Max(energy, 0)).Select(w => w.Go));
+        // A tree's fruit costs three walks (the fruit, the well, the water) and an animal's product
+        // three (its feed made, fed, collected); a crop's point of experience costs two. So the
+        // experience comes from the plots, and trees and animals work only for what is wanted.
+        targets.AddRange(wanted.Where(w => w.Why != ForExperience).OrderBy(w => w.Why).Take(Math.Max(energy, 0)).Select(w => w.Go));
         return targets;
     }
 
