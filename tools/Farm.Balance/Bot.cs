@@ -12,8 +12,8 @@ public sealed record BalanceOptions
 {
     public int Seed { get; init; } = 1;
     /// <summary>
-    /// The default cap: what a new farm takes to finish every chain (35.4 game days for seed 1,
-    /// 35.4 for seed 2), with room for a seed that is a little slower.
+    /// The default cap: what a new farm takes to finish every chain (37.5 game days for seeds 1
+    /// and 3, 37.9 for seed 2), with room for a seed that is a little slower.
     /// </summary>
     public const double DefaultDays = 45;
 
