@@ -11,14 +11,14 @@ namespace Farm.Balance;
 // Crops, quests, dialogs, the stall and the shop: the round of a visit.
 public sealed partial class Bot
 {
-    /// <summary>A spot on the map where bought things go, in rows south of the farmhouse.</summary>
-    private readonly List<Vector2> _badSpots = new();
-
     private IEnumerable<MouseDownOdat> Plots() =>
         _hands.Scene.FindObjectsOfType<MouseDownOdat>().Where(p => p.GameObject.ActiveInHierarchy && p.GameObject.Tag == Keys.Plot
             && !p.GameObject.IsDestroyed && p.GetComponent<MoveController>() is not { chekInstance: true });
 
     private int Stock(int id) => P.getInt(Constan.item + id);
+
+    /// <summary>A crop's product: what the plots give every visit, so the one good always to spare.</summary>
+    private bool IsCrop(int id) => C.Crops.Any(c => c.getIdSp() == id);
 
     // ---- dialogs and quests ------------------------------------------------------------------
 
@@ -82,11 +82,12 @@ public sealed partial class Bot
     {
         if (targets.Count == 0) return;
         var before = Lc.storageFill();
-        var at = _hands.Find("Player")?.Position2 ?? Vector2.Zero;
-        while (targets.Count > 0)
+        // The plots last, so the round ends at the plots the seeds go to next.
+        var plots = targets.Where(t => t.Tag == Keys.Plot).ToList();
+        var round = NearestFirst(targets.Except(plots).ToList(), t => t.Position2);
+        round.AddRange(NearestFirst(plots, t => t.Position2, round.Count > 0 ? round[^1].Position2 : null));
+        foreach (var next in round)
         {
-            var next = targets.MinBy(t => Vector2.DistanceSquared(t.Position2, at))!;
-            targets.Remove(next);
             // A felled tree is tapped on what is left of it, its stump.
             if (next.GetComponent<MouseDownObj>() is { IsTree: true, trangthai: 2, stump: { } stump })
             {
@@ -94,7 +95,6 @@ public sealed partial class Bot
                 _hands.TapScreenAt(stump.WorldBounds().Center);
             }
             else _hands.TapWorld(next);
-            at = next.Position2;
         }
         _hands.WalkQueue();
         ClosePanels();
@@ -105,11 +105,27 @@ public sealed partial class Bot
         }
     }
 
+    /// <summary>A round from where the farmer stands: each next the nearest to the last.</summary>
+    private List<T> NearestFirst<T>(List<T> items, Func<T, Vector2> at, Vector2? start = null)
+    {
+        var left = new List<T>(items);
+        var round = new List<T>(items.Count);
+        var from = start ?? _hands.Find("Player")?.Position2 ?? Vector2.Zero;
+        while (left.Count > 0)
+        {
+            var next = left.MinBy(t => Vector2.DistanceSquared(at(t), from))!;
+            left.Remove(next);
+            round.Add(next);
+            from = at(next);
+        }
+        return round;
+    }
+
     /// <summary>The crops the seed bar offers at this level.</summary>
     private IEnumerable<Cay> OpenCrops() => C.Crops.Take(ShopControll.lastCropRow(Level) + 1);
 
     /// <summary>What to sow now: what a quest asks for, else the best crop that is ripe by the next visit.</summary>
-    private Cay ChooseCrop()
+    private Cay? ChooseCrop()
     {
         var open = OpenCrops().ToList();
         foreach (var (chain, q) in OpenQuests())
@@ -126,26 +142,48 @@ public sealed partial class Bot
         // Then a crop that goes into something wanted (feed, flour, a quest's goods) and is short.
         foreach (var d in Wanted())
             if (open.FirstOrDefault(c => c.getIdSp() == d.ItemId) is { } crop && Stock(d.ItemId) < d.Amount) return crop;
+        // Past the level that opens everything, a crop nobody wants is walking for nothing.
+        if (!ChasingExperience) return null;
         var gap = VisitGap();
         var fits = open.Where(c => c.getTimept() <= gap).ToList();
         return fits.Count > 0 ? fits.MaxBy(c => c.getTimept())! : open[0];
     }
 
-    /// <summary>How long the bot is happy to stay away: short at first, then a player's check-in.</summary>
+    /// <summary>How long the bot is happy to stay away: short at first, then a player's check-in, longer once only quests are left.</summary>
     private double VisitGap()
     {
-        var gap = Level <= 2 ? 15 : Level <= 5 ? 120 : 600;
+        var gap = Level <= 2 ? 15 : Level <= 5 ? 120 : ChasingExperience ? 600 : 1200;
         return Level <= 2 ? gap : AfterTheNight(gap);
+    }
+
+    /// <summary>
+    /// Whether experience still opens something: below the level from which the seed bar shows
+    /// every crop and the shop every row sold for gold, or while a quest still ahead in a chain
+    /// waits for a level (the board keeps "Raise 3 Pig" back until level 39), it does.
+    /// </summary>
+    private bool ChasingExperience => Level < (_allOpen ??= AllOpenLevel())
+        || QuestChain.All.Any(chain => NhiemvuControll.LevelGates[chain.Button].Any(g => g.P >= P.getInt(chain.PositionKey) && Level <= g.L));
+    private int? _allOpen;
+
+    private int AllOpenLevel()
+    {
+        var shop = ShopControll.instance!;
+        for (var lv = 1; lv < Until.maxLevel; lv++)
+            if (ShopControll.lastCropRow(lv) >= C.Crops.Count - 1
+                && C.ShopRows.Where(r => r.Currency == Currency.Gold).All(r => shop.isUnlocked((int)r.Tab, r.Row, lv)))
+                return lv;
+        return Until.maxLevel;
     }
 
     private void Sow()
     {
         var empty = Plots().Where(p => p.trangthai == MouseDownOdat.Empty && p.cay == null).ToList();
         if (empty.Count == 0) return;
-        var crop = ChooseCrop();
+        if (ChooseCrop() is not { } crop) return;
         var affordable = Math.Min(empty.Count, Lc.getCoint() / Math.Max(crop.geGia(), 1));
         if (affordable <= 0) return;
-        empty = empty.Take(affordable).ToList();
+        // The farmer plants in the order the seed passes over the plots: nearest first from where he stands.
+        empty = NearestFirst(empty, p => p.GameObject.Position2).Take(affordable).ToList();
         // Look at the middle of the plots, so the drag reaches every one of them.
         var centre = empty.Aggregate(Vector2.Zero, (s, p) => s + p.GameObject.Position2) / empty.Count;
         _hands.LookAt(centre);
@@ -183,10 +221,12 @@ public sealed partial class Bot
         var fill = Lc.storageFill();
         var cap = Lc._getMaxkho();
         var full = fill * 10 >= cap * 9;
-        if (fill * 2 >= cap || picks.Count > 0)
+        // Every sale pays a point of experience a slot: while experience counts, the donkey goes out
+        // every visit, with a crop in each slot the surplus does not fill.
+        if (fill * 2 >= cap || picks.Count > 0 || ChasingExperience)
         {
             var surplus = Enumerable.Range(0, Until.countItem).Where(id => !picks.Contains(id)
-                    && (Stock(id) - Keep(id) >= 5 || full && IsMarketGood(id) && Stock(id) > 10))
+                    && (Stock(id) - Keep(id) >= (ChasingExperience && IsCrop(id) ? 1 : 5) || full && IsMarketGood(id) && Stock(id) > 10))
                 .OrderByDescending(id => Stock(id) - Keep(id)).ToList();
             picks.AddRange(surplus);
         }
@@ -242,116 +282,6 @@ public sealed partial class Bot
 
     private static string ShopPanelRow(int tab, int row) => Farm.Game.Scenes.ShopPanel.RowNames[tab] + row;
 
-    /// <summary>Puts a just-bought object down on the first free spot of the bot's grid and confirms it.</summary>
-    private bool Place(string kind)
-    {
-        // What the shop just made stands at the spawn point, waiting to be put down.
-        var mc = ShopControll.instance?.obj?.GetComponent<MoveController>();
-        _hands.StepSeconds(0.6);
-        if (mc == null || mc.GameObject.IsDestroyed || !mc.chekInstance)
-        {
-            Log($"nothing to place: {mc?.GameObject.Name} {mc?.GameObject.IsDestroyed} {mc?.chekInstance}");
-            return false;
-        }
-        // Held and moved from spot to spot around where it appeared; let go only where the
-        // outline shows the spot free (a bought object let go on a taken spot is thrown away).
-        // A dialog that came up meanwhile (the donkey home) would catch the press.
-        Dialogs();
-        var home = mc.GameObject.Position2;
-        _hands.LookAt(home);
-        var placed = mc.checkMove && mc.barMove is { ActiveInHierarchy: true };
-        if (!placed)
-        {
-            _hands.Hold(mc.GameObject);
-            foreach (var spot in Spots(kind, home).Where(KeepsClear))
-            {
-                _hands.MoveTo(spot);
-                _hands.Step(2);
-                if (!mc.moving)
-                {
-                    // The press did not take hold of it: try once more from where it stands.
-                    _hands.LetGo();
-                    Dialogs();
-                    if (mc.GameObject.IsDestroyed) return false;
-                    _hands.LookAt(mc.GameObject.Position2);
-                    _hands.Hold(mc.GameObject);
-                    _hands.MoveTo(spot);
-                    _hands.Step(2);
-                }
-                _hands.Trace?.Invoke($"  try {spot}: at {mc.GameObject.Position2} free {mc.checkMove} tag {mc.checkTag} moving {mc.moving}");
-                if (mc.checkMove && Vector2.Distance(mc.GameObject.Position2, spot) < 0.3f)
-                {
-                    placed = true;
-                    break;
-                }
-            }
-        }
-        if (!placed)
-        {
-            // Nowhere free in view: let go, and it is thrown away for free.
-            _hands.LetGo();
-            return false;
-        }
-        if (_hands.Holding) _hands.LetGo();
-        _hands.Step(2);
-        if (mc.barMove is { } bar && bar.ActiveInHierarchy && mc.checkMove) _hands.Tap(bar.Find("btnTick"));
-        _hands.StepSeconds(0.3);
-        if (!mc.GameObject.IsDestroyed && mc.chekInstance)
-        {
-            // Not put down after all: thrown away for free, or every other object stays in move mode.
-            Discard(mc);
-            return false;
-        }
-        Log($"placed {kind} at {mc.GameObject.Position2}");
-        return !mc.GameObject.IsDestroyed;
-    }
-
-    /// <summary>A bought object left standing unconfirmed goes with its ✗ (nothing was paid).</summary>
-    private void Discard(MoveController mc)
-    {
-        if (mc.barMove?.Find("btnOff") is { } off && off.ActiveInHierarchy) _hands.Tap(off);
-        if (!mc.GameObject.IsDestroyed && mc.chekInstance)
-        {
-            // The ✗ hides while the spot is taken: drag it anywhere and let go, which throws it away.
-            _hands.Hold(mc.GameObject);
-            _hands.MoveTo(mc.GameObject.Position2 + new Vector2(0.5f, 0));
-            _hands.LetGo();
-        }
-        Log("placement given up");
-    }
-
-    /// <summary>Nothing bought stays waiting to be put down between rounds.</summary>
-    private void NoPendingPlacement()
-    {
-        if (ShopControll.instance?.obj?.GetComponent<MoveController>() is { chekInstance: true } mc && !mc.GameObject.IsDestroyed) Discard(mc);
-    }
-
-    /// <summary>Not over the things the bot taps by the map: the market, the well, the mill, the stall, the house and its tree.</summary>
-    private bool KeepsClear(Vector2 p)
-    {
-        var l = _game.Layout;
-        var keep = new[] { (l.Market.X, l.Market.Y), (l.Well.X, l.Well.Y), (l.RiceMill.X, l.RiceMill.Y), (l.DonkeyStall.X, l.DonkeyStall.Y),
-            (l.House.X, l.House.Y), (l.HouseTree.X, l.HouseTree.Y) };
-        return keep.All(k => Vector2.Distance(p, new Vector2(k.Item1, k.Item2)) > 2.6f);
-    }
-
-    private static readonly Vector2 FarmMiddle = new(0, 0.5f);
-
-    /// <summary>Candidate spots in view around where a bought thing appeared, nearest first, on the grid's diagonals.</summary>
-    private static IEnumerable<Vector2> Spots(string kind, Vector2 home)
-    {
-        var list = new List<Vector2>();
-        for (var a = -7; a <= 7; a++)
-            for (var b = -7; b <= 7; b++)
-            {
-                var p = home + new Vector2(a + b, (a - b) * 0.58f);
-                if (Vector2.Distance(p, home) <= 6.5f && p != home) list.Add(p);
-            }
-        // Nearest the middle of the farm first, so the farmer's rounds stay short and the spawn
-        // point (the last thing put down) never drifts to the edge of the map.
-        return list.OrderBy(p => Vector2.DistanceSquared(p, FarmMiddle));
-    }
-
     // ---- time ----------------------------------------------------------------------------------
 
     /// <summary>Seconds until the next thing on the farm is ready.</summary>
@@ -369,65 +299,4 @@ public sealed partial class Bot
         return next + 1;
     }
 
-    /// <summary>For each chain not done: what its current quest still needs, and why the run could not get it.</summary>
-    private void ExplainStuck()
-    {
-        foreach (var chain in QuestChain.All)
-        {
-            if (ChainDone(chain)) continue;
-            var p = P.getInt(chain.PositionKey);
-            var q = _game.QuestBook.List(chain)[p];
-            var (missing, why) = WhyNotDone(chain, q);
-            if (!_hands.Shown("btnNhiemvu" + chain.Button)) why = $"the board does not offer it at level {Level}; {why}";
-            _report.Stuck.Add(new Report.Blocked(chain.Kind, p, q.getName(), missing, why));
-        }
-    }
-
-    private string ItemName(int id) => id >= 0 && id < C.Items.Count ? $"{C.Items[id].getName()} (item {id})" : $"target {id}";
-
-    private (string Missing, string Why) WhyNotDone(QuestChain chain, Nhiemvu q)
-    {
-        var id = q.getIdcay();
-        var have = Board.progress(chain);
-        var need = $"{q.getCount() - have} more of {(chain.Button == 0 && id >= 0 && id < C.Crops.Count ? C.Crops[id].getName() : chain.Button is 1 or 3 ? ItemName(id) : "target " + id)} ({have}/{q.getCount()})";
-        if (Lc.storageFill() * 20 >= Lc._getMaxkho() * 19) return (need, "storage full");
-        switch (chain.Button)
-        {
-            case 0:
-                if (id >= 0 && id < C.Crops.Count && !OpenCrops().Contains(C.Crops[id])) return (need, "no source yet: the seed bar has not opened that crop");
-                return (need, "not enough yet when the run ended");
-            case 1 or 3:
-                if (Source(id) is { } none) return (need, "no source: " + none);
-                return (need, "not enough yet when the run ended");
-            case 2:
-                var kind = QuestBook.BuildingIds.FirstOrDefault(kv => kv.Value == id).Key ?? TreeKind(id);
-                var row = kind == null ? null : C.ShopRows.FirstOrDefault(r => r.Kind == kind);
-                if (row == null) return (need, "no source: nothing the shop sells counts");
-                if (row.Currency != Currency.Gold) return (need, "sold only for diamonds");
-                if (!ShopControll_isUnlocked((int)row.Tab, row.Row)) return (need, "no source yet: the shop has not opened it");
-                return (need, Lc.getCoint() < row.Obj.getGia() ? $"not enough gold ({Lc.getCoint()}/{row.Obj.getGia()})" : "not bought when the run ended");
-            default:
-                var cost = UpgradeCosts().FirstOrDefault();
-                if (cost.Cost == null) return (need, "nothing left to upgrade");
-                var short_ = cost.Cost.Where(i => i.Amount > 0 && Stock(i.ItemId) < i.Amount)
-                    .Select(i => $"{ItemName(i.ItemId)} {Stock(i.ItemId)}/{i.Amount}" + (Source(i.ItemId) is { } n ? " (no source: " + n + ")" : "")).ToList();
-                return ($"{cost.What} upgrade: {string.Join(", ", short_)}", short_.Count > 0 ? "not enough when the run ended" : "not taken when the run ended");
-        }
-    }
-
-    /// <summary>Null when the farm has a way to get the item now, else what is missing.</summary>
-    private string? Source(int id)
-    {
-        if (IsMarketGood(id)) return P.getInt(Constan.lockCho) == 1 ? null : "the market is locked";
-        if (C.Crops.Any(c => c.getIdSp() == id)) return OpenCrops().Any(c => c.getIdSp() == id) ? null : "its crop is not in the seed bar";
-        if (id == Wood) return Live<MouseDownObj>().Any(o => o.IsTree) || _game.Layout.TreeRegrowHours > 0 ? null : "no trees to cut";
-        if (id == Bucket) return P.getInt(Constan.lockGieng) == 1 ? null : "the well is locked";
-        if (id == Charcoal) return Live<MouseDownLocui>().Any() ? null : "no stove";
-        if (C.FruitTrees.FirstOrDefault(t => t.Cay.getIdSp() == id) is { } tree) return Live<MouseDownCayln>().Any(t => t.GameObject.Tag == tree.Kind) ? null : $"no {tree.Kind} tree";
-        if (C.Animals.FirstOrDefault(a => a.Convat.getIdsp() == id) is { } animal)
-            return Live<MouseDownConvat>().Any(a => a.convat?.getIdsp() == id) ? null : $"no {animal.Kind}";
-        if (C.Factories.FirstOrDefault(f => f.Rows.Any(r => r.Product.getId() == id)) is { } factory)
-            return Recipe(id) != null ? null : $"no {factory.Kind} at the level that makes it";
-        return "nothing on the farm makes it";
-    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Farm.Game.Core;
 using Farm.Game.Placement;
 using Farm.Game.Producers;
@@ -23,56 +24,68 @@ public sealed partial class Bot
     private List<GameObject> TendTargets()
     {
         var targets = new List<GameObject>();
-        var energy = P.getInt(Constan.energy);
         var room = Lc._getMaxkho() - Lc.storageFill();
-        bool spend()
-        {
-            if (energy < 1) return false;
-            energy--;
-            return true;
-        }
         // The stove costs no energy.
         foreach (var s in Live<MouseDownLocui>())
         {
             var st = s.getTrangthai();
             if (st == MouseDownLocui.Burning) continue;
+            // Charcoal only goes into quests and upgrades: burnt while wanted, with a little in hand.
+            if (st != MouseDownLocui.Ready && !WantedNow(Charcoal) && Stock(Charcoal) >= 3) continue;
             if (st != MouseDownLocui.Ready && Stock(Firewood) < 5) BuyAtMarket(Firewood, 5 - Stock(Firewood));
             if (st == MouseDownLocui.Ready || Stock(Firewood) >= 5) targets.Add(s.GameObject);
         }
-        // Not in the first levels: crops and the quests come first, and the walk out is long.
-        // Trees to cut stand at the edges of the map: a walk out only while planks are wanted.
-        var planksShort = Wanted().Where(d => d.ItemId is Wood or Plank).Sum(d => d.ItemId == Plank ? 2 * d.Amount : d.Amount)
-            > Stock(Wood) + 2 * Stock(Plank);
-        if (Level >= 6 && planksShort)
-            foreach (var o in Live<MouseDownObj>().Where(o => o.IsTree))
-                if (room > 10 && spend()) targets.Add(o.GameObject);
+        // Everything else costs a point of energy, and energy comes back slowly: what the open
+        // quests want first, then wood while planks are short, then clearing.
+        const int ForQuests = 0, ForPlanks = 1, ForExperience = 2, Clearing = 3;
+        var wanted = new List<(GameObject Go, int Why)>();
         foreach (var t in Live<MouseDownCayln>())
         {
             if (t.GameObject.Name == MouseDownCayln.HouseTreeName && P.getInt(Constan.taonhachinh) != 1) continue;
             var st = t.getTrangthai();
             if (st == MouseDownCayln.Growing) continue;
+            var why = WantedNow(t.cayln?.getIdSp() ?? -1) || t.GameObject.Name == MouseDownCayln.HouseTreeName && WaterQuestOpen() ? ForQuests : ForExperience;
+            // A tree out at the edge (the one by the house) is a long walk for one fruit: only when wanted.
+            if (why != ForQuests && Vector2.Distance(t.GameObject.Position2, FarmMiddle) > FarWalk) continue;
             // A young tree wants a bucket of well water, a withered one a watering can.
             if (st is MouseDownCayln.Empty or "" && Stock(MouseDownCayln.id_tuoipt) <= 0) continue;
             if (st == MouseDownCayln.Withered && Stock(MouseDownCayln.id_tuoiheo) <= 0)
                 BuyAtMarket(MouseDownCayln.id_tuoiheo, 1);
             if (st == MouseDownCayln.Withered && Stock(MouseDownCayln.id_tuoiheo) <= 0) continue;
-            if (spend()) targets.Add(t.GameObject);
+            wanted.Add((t.GameObject, why));
         }
         foreach (var a in Live<MouseDownConvat>())
         {
             var st = a.getTrangthai();
             if (st == MouseDownConvat.Eating) continue;
             if (st == MouseDownConvat.Hungry && a.convat is { } c && Stock(c.getIdthucan()) <= 0) continue;
-            if (spend()) targets.Add(a.GameObject);
+            wanted.Add((a.GameObject, a.convat is { } k && WantedNow(k.getIdsp()) ? ForQuests : ForExperience));
         }
         if (P.getInt(Constan.lockGieng) == 1 && room > 0 && Stock(Bucket) <= Keep(Bucket))
             foreach (var w in Live<MouseDownGieng>())
-                if (w.getTrangthai() != MouseDownGieng.Filling && spend()) targets.Add(w.GameObject);
-        if (Level >= 6)
-            foreach (var o in Live<MouseDownObj>().Where(o => o.IsTrash))
-                if (energy > 15 && spend()) targets.Add(o.GameObject);
+                if (w.getTrangthai() != MouseDownGieng.Filling) wanted.Add((w.GameObject, ForQuests));
+        // Trees to cut stand at the edges of the map: a walk out only while planks are wanted.
+        var planksShort = Wanted().Where(d => d.ItemId is Wood or Plank).Sum(d => d.ItemId == Plank ? 2 * d.Amount : d.Amount)
+            > Stock(Wood) + 2 * Stock(Plank);
+        if (Level >= 6 && planksShort && room > 10)
+            foreach (var o in Live<MouseDownObj>().Where(o => o.IsTree)) wanted.Add((o.GameObject, ForPlanks));
+        var energy = P.getInt(Constan.energy);
+        if (Level >= 6 && energy > 15)
+            foreach (var o in Live<MouseDownObj>().Where(o => o.IsTrash && Vector2.Distance(o.GameObject.Position2, FarmMiddle) <= FarWalk))
+                wanted.Add((o.GameObject, Clearing));
+        // A tree's fruit costs three walks (the fruit, the well, the water) and an animal's product
+        // three (its feed made, fed, collected); a crop's point of experience costs two. So the
+        // experience comes from the plots, and trees and animals work only for what is wanted.
+        targets.AddRange(wanted.Where(w => w.Why != ForExperience).OrderBy(w => w.Why).Take(Math.Max(energy, 0)).Select(w => w.Go));
         return targets;
     }
+
+    /// <summary>Further from the middle of the farm than this, a walk is made only for what is wanted.</summary>
+    private const float FarWalk = 6;
+
+    private bool WantedNow(int id) => Wanted().Any(d => d.ItemId == id && Stock(id) < d.Amount);
+
+    private bool WaterQuestOpen() => OpenQuests().Any(x => x.Chain.Button == 0 && x.Quest.getIdcay() == QuestBook.TutorialTask && Left(x.Chain, x.Quest) > 0);
 
     /// <summary>Closes whatever panel a tap opened instead of working (missing inputs), with its own close button.</summary>
     private void ClosePanels()
@@ -144,6 +157,32 @@ public sealed partial class Bot
             if (row == null || row.Currency != Currency.Gold) continue;
             var tab = (int)row.Tab;
             if (ShopControll_isUnlocked(tab, row.Row) && Lc.getCoint() >= row.Obj.getGia()) BuyRow(tab, row.Row, kind);
+        }
+    }
+
+    /// <summary>
+    /// Buys what makes a wanted good the farm is short of: the factory it has none of (butter
+    /// wants a milk factory) or the animal it has none of, or a second tree of the kind that
+    /// gives it (a tree gives one fruit a growth, and withers every second one). The building
+    /// quests count only animals bought while they are open, so no more animals than that.
+    /// </summary>
+    private void BuyWantedProducers()
+    {
+        var owned = Live<MoveController>().GroupBy(m => m.GameObject.Tag).ToDictionary(g => g.Key, g => g.Count());
+        foreach (var d in Wanted())
+        {
+            var short_ = d.Amount - Stock(d.ItemId);
+            if (short_ <= 0) continue;
+            var (kind, most) = C.Factories.FirstOrDefault(f => f.Rows.Any(r => r.Product.getId() == d.ItemId)) is { } f ? (f.Kind, 1)
+                : C.FruitTrees.FirstOrDefault(t => t.Cay.getIdSp() == d.ItemId) is { } t ? (t.Kind, Math.Min(2, short_))
+                : C.Animals.FirstOrDefault(a => a.Convat.getIdsp() == d.ItemId) is { } a ? (a.Kind, 1)
+                : (null, 0);
+            if (kind == null || owned.GetValueOrDefault(kind) >= most) continue;
+            var row = C.ShopRows.FirstOrDefault(r => r.Kind == kind);
+            if (row == null || row.Currency != Currency.Gold || !ShopControll_isUnlocked((int)row.Tab, row.Row)) continue;
+            if (Lc.getCoint() < row.Obj.getGia() + 200) continue;
+            BuyRow((int)row.Tab, row.Row, kind);
+            return;
         }
     }
 

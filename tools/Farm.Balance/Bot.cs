@@ -11,8 +11,14 @@ namespace Farm.Balance;
 public sealed record BalanceOptions
 {
     public int Seed { get; init; } = 1;
+    /// <summary>
+    /// The default cap: what a new farm takes to finish every chain (37.5 game days for seeds 1
+    /// and 3, 37.9 for seed 2), with room for a seed that is a little slower.
+    /// </summary>
+    public const double DefaultDays = 45;
+
     /// <summary>Stop after this many game days.</summary>
-    public double Days { get; init; } = 60;
+    public double Days { get; init; } = DefaultDays;
     /// <summary>Stop once this level is reached (the short run); 0 plays every chain out.</summary>
     public int UntilLevel { get; init; }
     public TextWriter? Log { get; init; }
@@ -53,6 +59,7 @@ public sealed partial class Bot
     private readonly Dictionary<string, int> _chainPos = new();
     private readonly HashSet<string> _unlocked = new();
     private int _diamondsSeen;
+    private int _unlocksSeenAt;
 
     public Bot(BalanceOptions o)
     {
@@ -107,7 +114,12 @@ public sealed partial class Bot
         _report.Actions = _hands.Actions;
         _report.Frames = _hands.Frames;
         _o.Log?.WriteLine("frames: " + string.Join(", ", _hands.FramesBy.Select(kv => kv.Key + " " + kv.Value)));
-        if (!_report.AllChainsDone) ExplainStuck();
+        // A run stopped at a level is the opening only: what is still open then is not a stall.
+        if (!_report.AllChainsDone && _o.UntilLevel <= 0)
+        {
+            Dialogs();
+            ExplainStuck();
+        }
         _report.WallSeconds = wall.Elapsed.TotalSeconds;
         _h.Dispose();
         return _report;
@@ -155,6 +167,16 @@ public sealed partial class Bot
         }
         foreach (var (key, name) in Unlocks)
             if (P.getInt(key) == 1 && _unlocked.Add(key)) _report.Unlocks.Add(Mark(name));
+        // What the levels open in the seed bar and the shop.
+        if (_lastLevel != _unlocksSeenAt && Farm.Game.Trade.ShopControll.instance is { } shop)
+        {
+            _unlocksSeenAt = _lastLevel;
+            foreach (var crop in OpenCrops())
+                if (_unlocked.Add("crop " + crop.getId())) _report.Unlocks.Add(Mark("seed bar: " + crop.getName()));
+            foreach (var row in C.ShopRows)
+                if (shop.isUnlocked((int)row.Tab, row.Row, Level) && _unlocked.Add("shop " + row.Entry))
+                    _report.Unlocks.Add(Mark($"shop: {row.Name} ({(row.Currency == Farm.Game.Core.Currency.Gold ? "gold" : "diamonds")})"));
+        }
         var kc = P.getInt(Constan.kimcuong);
         if (kc < _diamondsSeen)
         {
@@ -212,6 +234,7 @@ public sealed partial class Bot
             Sell();
             Buy();
             BuyForQuests();
+            BuyWantedProducers();
             Dialogs();
             CollectQuests();
             // A round that changed nothing on the farm (taps that found nothing to do) ends the visit.

@@ -38,9 +38,13 @@ public sealed class Hands(HeadlessHost h)
 
     public void StepSeconds(double s) => Step((int)Math.Round(s * 60));
 
+    /// <summary>The scene of a closed game: nothing in it.</summary>
+    public const string Closed = "closed";
+
     /// <summary>Opens the farm.</summary>
     public void Open()
     {
+        H.Host.RegisterScene(Closed, _ => { });
         H.Host.LoadScene(FarmGame.GamePlay);
         Step();
     }
@@ -48,9 +52,9 @@ public sealed class Hands(HeadlessHost h)
     /// <summary>Closes the farm, lets the device clock run on, and opens it again.</summary>
     public void Away(TimeSpan t)
     {
-        // The start screen stands in for the closed game: the farm scene has ended (and written
+        // An empty scene stands in for the closed game: the farm scene has ended (and written
         // its closing time), and nothing of the farm runs while the clock moves.
-        H.Host.LoadScene(FarmGame.StartScene);
+        H.Host.LoadScene(Closed);
         H.Jump(t);
         Open();
     }
@@ -64,6 +68,13 @@ public sealed class Hands(HeadlessHost h)
     }
 
     public bool Shown(string path) => Find(path)?.ActiveInHierarchy == true;
+
+    /// <summary>Whether a world point shows on screen clear of its edges (the bars along them).</summary>
+    public bool InView(Vector2 world)
+    {
+        var s = H.WorldToScreen(world);
+        return s.X >= 120 && s.Y >= 140 && s.X < H.Screen.X - 120 && s.Y < H.Screen.Y - 140;
+    }
 
     private bool OnScreen(Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X < H.Screen.X && p.Y < H.Screen.Y;
 
@@ -85,15 +96,36 @@ public sealed class Hands(HeadlessHost h)
             After?.Invoke();
             return true;
         }
-        Actions++;
-        H.TapScreen(p);
-        Frames += 2;
-        Step();
-        After?.Invoke();
+        if (go.GetComponent<RectTransform>() != null && !Shows(go, p)) return false;
+        TapAt(p);
         return true;
     }
 
+    /// <summary>One tap on the screen: press, let go, and the frame that follows.</summary>
+    private void TapAt(Vector2 screen)
+    {
+        Actions++;
+        H.TapScreen(screen);
+        Frames += 2;
+        Step();
+        After?.Invoke();
+    }
+
     public bool Tap(string path) => Tap(Find(path));
+
+    /// <summary>
+    /// Whether the front-most thing under a screen point is this button (or a part of it): a
+    /// button under another panel, or under the top bar at the screen's edge, is not tapped,
+    /// since the press would go to what covers it.
+    /// </summary>
+    private bool Shows(GameObject go, Vector2 p)
+    {
+        var hit = H.Host.Input.UiHitAt(p);
+        for (var g = hit; g != null; g = g.Parent)
+            if (ReferenceEquals(g, go)) return true;
+        Trace?.Invoke($"{go.Name} covered by {hit?.Name ?? "nothing"}: not tapped");
+        return false;
+    }
 
     /// <summary>A button in a scrolled list outside its view: the player swipes the list until it shows.</summary>
     private void ScrollIntoView(GameObject go)
@@ -116,12 +148,8 @@ public sealed class Hands(HeadlessHost h)
     /// <summary>Taps the screen over a world point.</summary>
     public void TapScreenAt(Vector2 world)
     {
-        if (!Clear(H.WorldToScreen(world))) return;
-        Actions++;
-        H.TapScreen(H.WorldToScreen(world));
-        Frames += 2;
-        Step();
-        After?.Invoke();
+        var p = H.WorldToScreen(world);
+        if (Clear(p)) TapAt(p);
     }
 
     /// <summary>Brings the camera over a world point (a player pans there).</summary>
@@ -136,8 +164,56 @@ public sealed class Hands(HeadlessHost h)
     public bool TapWorld(GameObject go)
     {
         LookAt(go.Position2);
-        return Clear(H.ScreenPointOf(go)) && Tap(go);
+        if (VisiblePoint(go) is not { } world)
+        {
+            Trace?.Invoke($"{go.Name} hidden behind what stands in front: not tapped");
+            return false;
+        }
+        var p = H.WorldToScreen(world);
+        if (!Clear(p)) return false;
+        Trace?.Invoke($"tap {go.Name} at {p}");
+        LastTouched = go.Name;
+        TapAt(p);
+        return true;
     }
+
+    /// <summary>
+    /// A point of the object that a tap reaches: its middle, else another part of it that shows
+    /// past whatever stands in front of it (a factory put down beside a tree hides half of it).
+    /// </summary>
+    private Vector2? VisiblePoint(GameObject go)
+    {
+        if (go.GetComponentInChildren<Farm.Platform.Physics.Collider2D>() == null) return go.Position2;
+        var b = Box(go, includeInactive: false);
+        foreach (var (fx, fy) in Probes)
+        {
+            var w = new Vector2(b.X + b.Width * fx, b.Y + b.Height * fy);
+            for (var g = H.Host.Input.WorldHitAt(w)?.GameObject; g != null; g = g.Parent)
+                if (ReferenceEquals(g, go)) return w;
+        }
+        return null;
+    }
+
+    /// <summary>What an object covers on the map: the union of its outlines (tap and placement).</summary>
+    public static Farm.Platform.Rendering.RectF Box(GameObject go, bool includeInactive = true)
+    {
+        var cols = go.GetComponentsInChildren<Farm.Platform.Physics.Collider2D>(includeInactive);
+        if (cols.Count == 0) return new(go.Position2.X - 0.5f, go.Position2.Y - 0.3f, 1, 0.6f);
+        var b = cols[0].WorldBounds();
+        foreach (var col in cols.Skip(1))
+        {
+            var o = col.WorldBounds();
+            var x = MathF.Min(b.X, o.X);
+            var y = MathF.Min(b.Y, o.Y);
+            b = new(x, y, MathF.Max(b.Right, o.Right) - x, MathF.Max(b.Bottom, o.Bottom) - y);
+        }
+        return b;
+    }
+
+    /// <summary>Where on an object's box to try, the middle first.</summary>
+    private static readonly (float, float)[] Probes =
+        [(0.5f, 0.5f), (0.5f, 0.3f), (0.5f, 0.7f), (0.3f, 0.5f), (0.7f, 0.5f), (0.3f, 0.3f), (0.7f, 0.3f), (0.3f, 0.7f), (0.7f, 0.7f),
+         (0.5f, 0.15f), (0.5f, 0.85f), (0.15f, 0.5f), (0.85f, 0.5f)];
 
     /// <summary>
     /// Whether a screen point shows the farm, not a panel over it: a time panel (with its paid
@@ -217,9 +293,11 @@ public sealed class Hands(HeadlessHost h)
             Step(6);
             frames += 6;
         }
+        // The last work (1.1 s from the farmer's arrival) ends with the farmer's: its result is in then.
+        var farmer = Scene.FindObjectOfType<Farm.Game.Characters.PlayerControll>();
+        for (var n = 0; n < 90 && farmer is { working: true }; n += 3) Step(3);
+        Step(2);
         Trace?.Invoke($"walked {frames} frames");
-        // The last work (1.1 s) and its reward flying home.
-        StepSeconds(1.3);
         Doing = was;
         After?.Invoke();
     }

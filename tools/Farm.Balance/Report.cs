@@ -53,7 +53,8 @@ public sealed class Report
             foreach (var m in marks)
                 o.WriteLine($"  {m.What,-52} {Clock(m.GameSeconds),14} {m.Actions,8} {m.Gold,8} {m.Diamonds,8} {m.Stored + "/" + m.Capacity,9}");
         }
-        o.WriteLine($"farm balance: seed {Seed}, cap {DaysCap:0.##} game days");
+        o.WriteLine($"farm balance: seed {Seed}, cap {DaysCap:0.##} game days"
+            + (DaysCap == BalanceOptions.DefaultDays ? " (the default: what every chain takes, about 38, with room)" : ""));
         Table("Levels", Levels);
         Table("Quests", Quests);
         Table("Unlocks", Unlocks);

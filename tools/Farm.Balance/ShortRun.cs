@@ -3,5 +3,5 @@ namespace Farm.Balance;
 /// <summary>The short run the test suite plays.</summary>
 public static class ShortRun
 {
-    public const int Levels = 5;
+    public const int Levels = 10;
 }

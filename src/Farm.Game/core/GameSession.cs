@@ -80,8 +80,9 @@ public sealed class GameSession
     /// <summary>The farm scene's id setters by kind (the scene registers the producers' as it builds).</summary>
     public readonly Dictionary<string, Action<GameObject, int>> IdSetters = GameManagerControll.StartIdSetters();
 
-    /// <summary>After a failed frame was taken back: the flags and the walk queue start as a new
-    /// scene finds them; the controllers register themselves again as the scene is rebuilt.</summary>
+    /// <summary>When a farm opens, and after a failed frame was taken back: the flags and the walk
+    /// queue start as a new scene finds them; the controllers register themselves again as the
+    /// scene is rebuilt.</summary>
     public void StartAfresh()
     {
         checkShowPanel = checkLanguage = checkSinhvat = false;

@@ -20,6 +20,10 @@ public static class FarmScene
     public static void Build(Scene scene, FarmGame game)
     {
         var layout = game.Layout;
+        // A farm opens with nothing of the last one pending: an object bought and never put
+        // down, a panel standing open or a walk under way ended with the scene that had them
+        // (left standing, the unplaced purchase would keep the shop shut for good).
+        Core.GameSession.Of(scene.Host).StartAfresh();
         // Before anything reads the save: a value out of its range would crash the restore.
         var c = layout.Camera;
         if (Core.SaveRepair.Run(scene.Host.Prefs, c.MinX, c.MinY, c.MaxX, c.MaxY) is var repaired and > 0)

@@ -3,9 +3,9 @@ using Farm.Balance;
 namespace Farm.Game.Tests.Balance;
 
 /// <summary>
-/// The balance bot plays the opening of a new farm through the real scene, never spending a
-/// diamond: the first harvest and level 2 come as fast as the balance note promises, and every
-/// quest the board offered on the way was finished.
+/// The balance bot plays the first ten levels of a new farm through the real scene, never
+/// spending a diamond: the first harvest and level 2 come as fast as the balance note promises,
+/// and every chain of quests moves on the way.
 /// </summary>
 public class ShortRunTests
 {
@@ -17,8 +17,8 @@ public class ShortRunTests
         Assert.True(report.Level2InTwoMinutes, $"level 2 at {report.LevelAt(2)} s");
         Assert.Equal(0, report.DiamondsSpent);
         Assert.NotNull(report.LevelAt(ShortRun.Levels));
-        // Every chain moved on: the opening asks of all four that it offers.
-        Assert.All(new[] { "trongtrot", "thuhoach", "xaydung", "banhang" },
+        // Every chain moved on: the first ten levels ask something of all five.
+        Assert.All(new[] { "trongtrot", "thuhoach", "xaydung", "banhang", "nangcap" },
             kind => Assert.Contains(report.Quests, q => q.What.StartsWith(kind, StringComparison.Ordinal)));
     }
 }

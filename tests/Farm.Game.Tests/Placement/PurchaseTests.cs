@@ -178,4 +178,19 @@ public class PurchaseTests
         Assert.True(mc.checkMove);
         Assert.True(mc.barMove.ActiveSelf);
     }
+
+    [Fact]
+    public void A_purchase_left_unplaced_when_the_game_closes_is_gone_and_the_shop_opens_on_the_next_visit()
+    {
+        using var f = Farm(coins: 500, diamonds: 0);
+        Buy(f, Row(Keys.Plot));
+        f.Restart(TimeSpan.FromMinutes(10));
+
+        Assert.DoesNotContain(f.Scene.FindObjectsOfType<MoveController>(), m => m.chekInstance);
+        Assert.Equal((3, 500), (f.Prefs.getInt("odat"), f.Lc.getCoint()));
+        f.H.TapObject("btnShop");
+        f.H.Step();
+        Assert.True(f.Shown("panelShop"));
+        Assert.DoesNotContain("Unfinished put", f.VisibleTexts());
+    }
 }
