@@ -47,6 +47,8 @@ public sealed class ContactWorld
 
     // Colliders spanning more cells than this on a side skip the grid and are tested against all.
     private const int BigSpan = 8;
+    // Up to this many bodies are tested against every collider instead of through the cells.
+    private const int FewBodies = 8;
 
     private readonly Scene _scene;
     private readonly List<Collider2D> _colliders = new();
@@ -244,9 +246,9 @@ public sealed class ContactWorld
         if (_proxies.Length < _colliders.Count) Array.Resize(ref _proxies, Math.Max(_colliders.Count, _proxies.Length * 2));
         foreach (var c in _colliders)
         {
-            if (!c.IsActiveAndEnabled) continue;
+            if (!c.Enabled || c.IsDestroyed || !Placed(c.GameObject, out var world)) continue;
             var shape = c.WorldShape;
-            shape.Update(c, c.GameObject.WorldMatrix);
+            shape.Update(c, world);
             if (!shape.HasArea) continue; // no outline: takes no part
             ref var p = ref _proxies[_proxyCount];
             p.Collider = c;
@@ -261,6 +263,24 @@ public sealed class ContactWorld
             if (p.Body != null) _bodies.Add(_proxyCount);
             _proxyCount++;
         }
+    }
+
+    /// <summary>
+    /// Whether the object is active in the hierarchy and, if so, its world matrix: one walk up
+    /// the tree for both, multiplied in the same order as <see cref="GameObject.WorldMatrix"/>.
+    /// </summary>
+    private static bool Placed(GameObject o, out Matrix3x2 world)
+    {
+        world = default;
+        if (!o.ActiveSelf || o.IsDestroyed) return false;
+        if (o.Parent == null)
+        {
+            world = o.LocalMatrix;
+            return true;
+        }
+        if (!Placed(o.Parent, out var above)) return false;
+        world = o.LocalMatrix * above;
+        return true;
     }
 
     private void BuildGrid()
@@ -307,13 +327,7 @@ public sealed class ContactWorld
         CellSize = cell;
         _gx = (int)gx;
         _gy = (int)gy;
-        var cells = _gx * _gy;
-        if (_cellStart.Length < cells + 1) _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
-        if (_cellFill.Length < cells) _cellFill = new int[Math.Max(cells, _cellFill.Length * 2)];
-        Array.Clear(_cellStart, 0, cells + 1);
-
         var inv = 1 / cell;
-        var total = 0;
         for (var i = 0; i < _proxyCount; i++)
         {
             ref var p = ref _proxies[i];
@@ -322,6 +336,21 @@ public sealed class ContactWorld
             p.Cy0 = Math.Clamp((int)((p.MinY - minY) * inv), 0, _gy - 1);
             p.Cx1 = Math.Clamp((int)((p.MaxX - minX) * inv), 0, _gx - 1);
             p.Cy1 = Math.Clamp((int)((p.MaxY - minY) * inv), 0, _gy - 1);
+        }
+        if (_bodies.Count > FewBodies) FillCells();
+    }
+
+    private void FillCells()
+    {
+        var cells = _gx * _gy;
+        if (_cellStart.Length < cells + 1) _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
+        if (_cellFill.Length < cells) _cellFill = new int[Math.Max(cells, _cellFill.Length * 2)];
+        Array.Clear(_cellStart, 0, cells + 1);
+        var total = 0;
+        for (var i = 0; i < _proxyCount; i++)
+        {
+            ref var p = ref _proxies[i];
+            if (p.Big) continue;
             for (var y = p.Cy0; y <= p.Cy1; y++)
                 for (var x = p.Cx0; x <= p.Cx1; x++)
                 {
@@ -351,11 +380,34 @@ public sealed class ContactWorld
     }
 
     // Only a pair with a body on one side counts, and a farm has a handful of bodies among
-    // thousands of colliders: the search starts from the bodies' cells, never from every cell.
+    // thousands of colliders: the search starts from the bodies, never from every cell.
     private void FindPairs()
     {
         if (_bigRank.Length < _proxyCount) _bigRank = new int[Math.Max(_proxyCount, _bigRank.Length * 2)];
         for (var r = 0; r < _big.Count; r++) _bigRank[_big[r]] = r;
+        if (_bodies.Count > FewBodies) PairsFromCells();
+        else PairsFromBodies();
+        // A big collider against the rest: all of them when it is a body, else the bodies only
+        // (a big body finds the big ones above it itself).
+        var cells = _gx * _gy;
+        foreach (var i in _big)
+        {
+            var rank = cells + _bigRank[i];
+            if (_proxies[i].Body != null)
+            {
+                for (var j = 0; j < _proxyCount; j++)
+                    if (j != i && (!_proxies[j].Big || j > i)) TestPair(i, j, rank, i, j);
+                continue;
+            }
+            foreach (var j in _bodies)
+                if (!_proxies[j].Big || j > i) TestPair(i, j, rank, i, j);
+        }
+        _current.Sort(SweepOrder);
+    }
+
+    // Many bodies: each looks only at the colliders in its own cells.
+    private void PairsFromCells()
+    {
         foreach (var i in _bodies)
         {
             ref var pi = ref _proxies[i];
@@ -377,22 +429,24 @@ public sealed class ContactWorld
                     }
                 }
         }
-        // A big collider against the rest: all of them when it is a body, else the bodies only
-        // (a big body finds the big ones above it itself).
-        var cells = _gx * _gy;
-        foreach (var i in _big)
+    }
+
+    // A few bodies (a farm has the farmer and a mound or two): each against every collider costs
+    // less than filling the cells. The pair's first shared cell still orders the reports.
+    private void PairsFromBodies()
+    {
+        foreach (var i in _bodies)
         {
-            var rank = cells + _bigRank[i];
-            if (_proxies[i].Body != null)
+            ref var pi = ref _proxies[i];
+            if (pi.Big) continue;
+            for (var j = 0; j < _proxyCount; j++)
             {
-                for (var j = 0; j < _proxyCount; j++)
-                    if (j != i && (!_proxies[j].Big || j > i)) TestPair(i, j, rank, i, j);
-                continue;
+                ref var pj = ref _proxies[j];
+                if (j == i || pj.Big || (pj.Body != null && j < i)) continue;
+                var cell = Math.Max(pi.Cy0, pj.Cy0) * _gx + Math.Max(pi.Cx0, pj.Cx0);
+                TestPair(i, j, cell, Math.Min(i, j), Math.Max(i, j));
             }
-            foreach (var j in _bodies)
-                if (!_proxies[j].Big || j > i) TestPair(i, j, rank, i, j);
         }
-        _current.Sort(SweepOrder);
     }
 
     private static readonly Comparison<Contact> SweepOrder = (x, y) =>
