@@ -17,7 +17,7 @@ public sealed class ScaleBench : IBench
 {
     public string Name => "Scale";
 
-    private static readonly int Runs = int.TryParse(Environment.GetEnvironmentVariable("FARM_BENCH_RUNS"), out var n) && n > 0 ? n : 5;
+    internal static readonly int Runs = int.TryParse(Environment.GetEnvironmentVariable("FARM_BENCH_RUNS"), out var n) && n > 0 ? n : 5;
     private const int Settle = 120, StepFrames = 300;
 
     private sealed record Figures(double RestoreMs, double StepMs, double DrawMs, int Components, int DrawItems, int OnScreen, double Bytes);

@@ -19,7 +19,7 @@ public sealed class WalkBench : IBench
 {
     public string Name => "Walk";
 
-    private static readonly int Runs = int.TryParse(Environment.GetEnvironmentVariable("FARM_BENCH_RUNS"), out var n) && n > 0 ? n : 5;
+    private static int Runs => ScaleBench.Runs;
     private const int Settle = 20000, Frames = 1200;
 
     public void Run(TextWriter output)

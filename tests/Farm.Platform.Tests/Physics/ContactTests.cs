@@ -87,26 +87,36 @@ public class ContactTests
 
     // The step keeps each collider's world shape and body between steps: any change to what
     // they come from must be seen at the very next step, for a collider that stood still before.
+    private const string Parted = "exit plot: plot>seed|exit seed: seed>plot";
+    private const string Joined = "stay plot: plot>seed|stay seed: seed>plot";
+
     [Theory]
-    [InlineData("move the plot")]
-    [InlineData("move the bed")]
-    [InlineData("scale the bed")]
-    [InlineData("turn the bed")]
-    [InlineData("shrink the box")]
-    [InlineData("shift the offset")]
-    [InlineData("re-parent the plot")]
-    public void A_standing_collider_that_changes_is_tested_again_at_the_next_step(string how)
+    [InlineData("move the plot", true, Parted)]
+    [InlineData("move the bed", true, Parted)]
+    [InlineData("scale the bed", true, Parted)]
+    [InlineData("turn the bed", true, Parted)]
+    [InlineData("shrink the box", true, Parted)]
+    [InlineData("shift the offset", true, Parted)]
+    [InlineData("re-parent the plot", true, Parted)]
+    [InlineData("add a body to the bed", false, Joined)]
+    [InlineData("switch the bed's body on", false, Joined)]
+    [InlineData("re-parent the plot under the cart", false, Joined)]
+    public void A_standing_collider_that_changes_is_tested_again_at_the_next_step(string how, bool seedIsBody, string expected)
     {
         var log = new List<string>();
-        GameObject bed = null!, plot = null!, shed = null!;
+        GameObject bed = null!, plot = null!, shed = null!, cart = null!;
         using var h = Scene(s =>
         {
-            Box(s, "seed", new Vector2(0.9f, 0), log, body: true);
+            Box(s, "seed", new Vector2(0.9f, 0), log, body: seedIsBody);
             bed = s.Create("bed");
             plot = Box(s, "plot", new Vector2(0, 0), log, parent: bed, size: 1.2f);
             shed = s.Create("shed", null, new Vector3(-5, 0, 0));
+            cart = s.Create("cart");
+            cart.AddComponent<Body2D>();
+            if (how == "switch the bed's body on") bed.AddComponent<Body2D>().Enabled = false;
         });
         h.Step(2);
+        Assert.Equal(seedIsBody, log.Count > 0);
         log.Clear();
 
         var box = plot.GetComponent<BoxCollider2D>()!;
@@ -119,39 +129,12 @@ public class ContactTests
             case "shrink the box": box.Size = new Vector2(0.5f); break;
             case "shift the offset": box.Offset = new Vector2(-3, 0); break;
             case "re-parent the plot": plot.SetParent(shed); break;
-        }
-        h.Step();
-        Assert.Equal(["exit seed: seed>plot", "exit plot: plot>seed"], log);
-    }
-
-    [Theory]
-    [InlineData("add a body to the bed")]
-    [InlineData("switch the bed's body on")]
-    [InlineData("re-parent the plot under the cart")]
-    public void A_collider_that_joins_a_body_pairs_at_the_next_step(string how)
-    {
-        var log = new List<string>();
-        GameObject bed = null!, plot = null!, cart = null!;
-        using var h = Scene(s =>
-        {
-            Box(s, "stone", new Vector2(0.9f, 0), log);
-            bed = s.Create("bed");
-            plot = Box(s, "plot", new Vector2(0, 0), log, parent: bed);
-            cart = s.Create("cart");
-            cart.AddComponent<Body2D>();
-            if (how == "switch the bed's body on") bed.AddComponent<Body2D>().Enabled = false;
-        });
-        h.Step(2);
-        Assert.Empty(log);
-
-        switch (how)
-        {
             case "add a body to the bed": bed.AddComponent<Body2D>(); break;
             case "switch the bed's body on": bed.GetComponent<Body2D>()!.Enabled = true; break;
             case "re-parent the plot under the cart": plot.SetParent(cart); break;
         }
         h.Step();
-        Assert.Equal(["stay plot: plot>stone", "stay stone: stone>plot"], log.Order(StringComparer.Ordinal));
+        Assert.Equal(expected, string.Join("|", log.Order(StringComparer.Ordinal)));
     }
 
     [Fact]
