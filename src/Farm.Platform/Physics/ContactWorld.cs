@@ -244,6 +244,7 @@ public sealed class ContactWorld
         _proxyCount = 0;
         _bodies.Clear();
         if (_proxies.Length < _colliders.Count) Array.Resize(ref _proxies, Math.Max(_colliders.Count, _proxies.Length * 2));
+        if (_boxes.Length < _proxies.Length) _boxes = new Box[_proxies.Length];
         foreach (var c in _colliders)
         {
             if (!c.Enabled || c.IsDestroyed || !Placed(c.GameObject, out var world)) continue;
@@ -260,6 +261,7 @@ public sealed class ContactWorld
             p.MinY = shape.MinY;
             p.MaxX = shape.MaxX;
             p.MaxY = shape.MaxY;
+            _boxes[_proxyCount] = new Box(p.MinX, p.MinY, p.MaxX, p.MaxY);
             if (p.Body != null) _bodies.Add(_proxyCount);
             _proxyCount++;
         }
@@ -439,8 +441,12 @@ public sealed class ContactWorld
         {
             ref var pi = ref _proxies[i];
             if (pi.Big) continue;
+            // The bounds first, from their own small array: most colliders are nowhere near.
+            var box = _boxes[i];
             for (var j = 0; j < _proxyCount; j++)
             {
+                ref readonly var b = ref _boxes[j];
+                if (box.MaxX <= b.MinX || b.MaxX <= box.MinX || box.MaxY <= b.MinY || b.MaxY <= box.MinY) continue;
                 ref var pj = ref _proxies[j];
                 if (j == i || pj.Big || (pj.Body != null && j < i)) continue;
                 var cell = Math.Max(pi.Cy0, pj.Cy0) * _gx + Math.Max(pi.Cx0, pj.Cx0);
@@ -448,6 +454,9 @@ public sealed class ContactWorld
             }
         }
     }
+
+    private readonly record struct Box(float MinX, float MinY, float MaxX, float MaxY);
+    private Box[] _boxes = new Box[256];
 
     private static readonly Comparison<Contact> SweepOrder = (x, y) =>
         x.Cell != y.Cell ? x.Cell.CompareTo(y.Cell) : x.First != y.First ? x.First.CompareTo(y.First) : x.Second.CompareTo(y.Second);
