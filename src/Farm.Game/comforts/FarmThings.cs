@@ -1,5 +1,6 @@
 using System.Text;
 using Farm.Game.Core;
+using Farm.Game.Placement;
 using Farm.Game.Producers;
 using Farm.Game.Quests;
 using Farm.Game.Trade;
@@ -96,6 +97,8 @@ public static class FarmThings
         var vi = Until.checkLanguage;
         for (var o = hit; o != null; o = o.Parent)
         {
+            // While a thing is being placed its ✓/✗ bar speaks for it; a box would only cover the bar.
+            if (o.GetComponent<MoveController>() is { barMove.ActiveSelf: true }) return false;
             // The stall's building is only its zones; the donkey tells its story.
             if (o.Name == StallName && LaBanhang.instance is { } stall)
             {
