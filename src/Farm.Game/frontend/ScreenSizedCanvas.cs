@@ -1,5 +1,6 @@
 using System.Numerics;
 using Farm.Platform;
+using Farm.Platform.Rendering;
 using Farm.Platform.UI;
 
 namespace Farm.Game.Frontend;
@@ -20,6 +21,7 @@ public sealed class ScreenSizedCanvas : Component
     public float margin = 6;
 
     private Vector2 _shift;
+    private (RectF rect, Vector2 screen) _answered;
 
     protected override void LateUpdate()
     {
@@ -42,6 +44,10 @@ public sealed class ScreenSizedCanvas : Component
         // Last frame's rectangle, less the shift already given: where the canvas would stand on its own.
         if (GameObject.GetComponent<RectTransform>() is not { } rt || rt.ScreenRect.IsEmpty) return;
         var r = rt.ScreenRect;
+        // Not laid out again since the last answer (headless, the farm is laid out only when a tap
+        // looks): that rectangle does not show the shift given since, so it is answered already.
+        if (r == _answered.rect && screen == _answered.screen) return;
+        _answered = (r, screen);
         var left = r.X - _shift.X;
         var top = r.Y + _shift.Y;
         var dx = 0f;
