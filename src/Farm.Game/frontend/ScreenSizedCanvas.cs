@@ -22,6 +22,9 @@ public sealed class ScreenSizedCanvas : Component
 
     private Vector2 _shift;
     private (RectF rect, Vector2 screen) _answered;
+    private bool _justShown;
+
+    protected override void OnEnable() => _justShown = true;
 
     protected override void LateUpdate()
     {
@@ -42,10 +45,14 @@ public sealed class ScreenSizedCanvas : Component
     private void KeepInside(Vector2 screen, float ppu)
     {
         // Last frame's rectangle, less the shift already given: where the canvas would stand on its own.
+        // The window lays every frame out as it draws it; headless, the farm is laid out only
+        // when something looks (a tap), so a canvas just shown looks for itself once.
+        if (_justShown) Scene.Layout(screen);
+        _justShown = false;
         if (GameObject.GetComponent<RectTransform>() is not { } rt || rt.ScreenRect.IsEmpty) return;
         var r = rt.ScreenRect;
-        // Not laid out again since the last answer (headless, the farm is laid out only when a tap
-        // looks): that rectangle does not show the shift given since, so it is answered already.
+        // Not laid out again since the last answer: that rectangle does not show the shift given
+        // since, and answering it again would give the same shift twice (a canvas walking off).
         if (r == _answered.rect && screen == _answered.screen) return;
         _answered = (r, screen);
         var left = r.X - _shift.X;
