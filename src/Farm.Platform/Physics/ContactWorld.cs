@@ -65,7 +65,9 @@ public sealed class ContactWorld
 
     private List<Contact> _current = new();
     private List<Contact> _previous = new();
-    private readonly HashSet<ulong> _currentKeys = new();
+    private HashSet<ulong> _currentKeys = new();
+    private HashSet<ulong> _previousKeys = new();
+    private long _step;
     private readonly List<Component> _recipients = new();
     private readonly List<RaycastHit2D> _hitScratch = new();
 
@@ -190,8 +192,10 @@ public sealed class ContactWorld
     internal void Step()
     {
         (_previous, _current) = (_current, _previous);
+        (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
         _current.Clear();
         _currentKeys.Clear();
+        _step++;
 
         BuildProxies();
         if (_proxyCount > 1 && _bodies.Count > 0)
@@ -249,7 +253,7 @@ public sealed class ContactWorld
         {
             if (!c.Enabled || c.IsDestroyed || !Placed(c.GameObject, out var world)) continue;
             var shape = c.WorldShape;
-            shape.Update(c, world);
+            shape.Update(c, world, _step);
             if (!shape.HasArea) continue; // no outline: takes no part
             ref var p = ref _proxies[_proxyCount];
             p.Collider = c;
@@ -468,15 +472,24 @@ public sealed class ContactWorld
         if (a.Body == null && b.Body == null) return;
         if (ReferenceEquals(a.Owner, b.Owner) || ReferenceEquals(a.Body, b.Body)) return;
         if (a.MaxX <= b.MinX || b.MaxX <= a.MinX || a.MaxY <= b.MinY || b.MaxY <= a.MinY) return;
-        if (!Overlap(ref a, ref b)) return;
+        // Two shapes that stood still since they last touched touch still: no test again.
+        var still = a.Shape.ChangedAt < _step && b.Shape.ChangedAt < _step && _previousKeys.Contains(Key(ref a, ref b));
+        if (!still && !Overlap(ref a, ref b)) return;
         // Lower id first, so a pair keeps one key and one order from step to step.
         if (a.Collider.Id > b.Collider.Id) Record(ref b, ref a, cell, first, second);
         else Record(ref a, ref b, cell, first, second);
     }
 
+    /// <summary>The pair's key: the lower id first, whichever way round it was found.</summary>
+    private static ulong Key(ref Proxy a, ref Proxy b)
+    {
+        uint x = (uint)a.Collider.Id, y = (uint)b.Collider.Id;
+        return x < y ? ((ulong)x << 32) | y : ((ulong)y << 32) | x;
+    }
+
     private void Record(ref Proxy a, ref Proxy b, int cell, int first, int second)
     {
-        var key = ((ulong)(uint)a.Collider.Id << 32) | (uint)b.Collider.Id;
+        var key = Key(ref a, ref b);
         if (!_currentKeys.Add(key)) return;
         _current.Add(new Contact
         {

@@ -19,12 +19,16 @@ internal sealed class WorldShape
     /// <summary>A circle, or at least one outline vertex: the collider takes part.</summary>
     public bool HasArea;
 
+    /// <summary>The contact step in which the shape last changed.</summary>
+    public long ChangedAt = -1;
+
     /// <summary>Brings the shape up to date with <paramref name="world"/>, working it out again only when something changed.</summary>
-    public void Update(Collider2D c, in Matrix3x2 world)
+    public void Update(Collider2D c, in Matrix3x2 world, long step)
     {
         if (_shapeVersion == c.ShapeVersion && _matrix == world) return;
         _shapeVersion = c.ShapeVersion;
         _matrix = world;
+        ChangedAt = step;
         if (c.IsCircle)
         {
             c.WorldCircle(world, out Centre, out Radius);

@@ -97,6 +97,7 @@ public class ContactTests
     [InlineData("turn the bed", true, Parted)]
     [InlineData("shrink the box", true, Parted)]
     [InlineData("shift the offset", true, Parted)]
+    [InlineData("turn the plot off the seed's corner", true, Parted)] // the bounds still overlap
     [InlineData("re-parent the plot", true, Parted)]
     [InlineData("add a body to the bed", false, Joined)]
     [InlineData("switch the bed's body on", false, Joined)]
@@ -107,7 +108,8 @@ public class ContactTests
         GameObject bed = null!, plot = null!, shed = null!, cart = null!;
         using var h = Scene(s =>
         {
-            Box(s, "seed", new Vector2(0.9f, 0), log, body: seedIsBody);
+            // Corner to corner: the seed's lower left corner lies inside the plot's upper right one.
+            Box(s, "seed", new Vector2(0.9f, 0.9f), log, body: seedIsBody);
             bed = s.Create("bed");
             plot = Box(s, "plot", new Vector2(0, 0), log, parent: bed, size: 1.2f);
             shed = s.Create("shed", null, new Vector3(-5, 0, 0));
@@ -128,6 +130,7 @@ public class ContactTests
             case "turn the bed": bed.Angle = 90; bed.LocalScale = new Vector2(1, 0.3f); break;
             case "shrink the box": box.Size = new Vector2(0.5f); break;
             case "shift the offset": box.Offset = new Vector2(-3, 0); break;
+            case "turn the plot off the seed's corner": plot.Angle = 45; plot.LocalScale = new Vector2(0.9f); break;
             case "re-parent the plot": plot.SetParent(shed); break;
             case "add a body to the bed": bed.AddComponent<Body2D>(); break;
             case "switch the bed's body on": bed.GetComponent<Body2D>()!.Enabled = true; break;
