@@ -57,6 +57,11 @@ public sealed class ScaleBench : IBench
         double Frame(Figures f) => (f.StepMs + f.DrawMs) / f.Components * 1000;
         output.WriteLine($"target: its step and draw list within 2x the floor's cost per component: {Frame(big) / Frame(floor):F2}x " +
                          $"({Frame(big) * 1000:F1} against {Frame(floor) * 1000:F1} µs per 1,000 components); under 2 ms: {big.StepMs + big.DrawMs:F3} ms");
+        // On a busy machine the medians of the two farms may come from different spells; each
+        // round measures both seconds apart, so the median of the rounds' own ratios is steadier.
+        double Step(Figures f) => f.StepMs / f.Components;
+        double Rounds(Func<Figures, double> cost) => Median(Enumerable.Range(0, Runs).Select(r => cost(runs[^1][r]) / cost(runs[0][r])));
+        output.WriteLine($"the same, as the median of each round's own ratio: step {Rounds(Step):F2}x, step and draw list {Rounds(Frame):F2}x");
     }
 
     private static string Label(FarmSaves.Mix m) => $"{m.Producers + 3:N0} ({m.Plots + 3}/{m.Trees}/{m.Animals}/{m.Factories})";
