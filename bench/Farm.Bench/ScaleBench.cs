@@ -17,7 +17,7 @@ public sealed class ScaleBench : IBench
 {
     public string Name => "Scale";
 
-    private static readonly int Runs = int.TryParse(Environment.GetEnvironmentVariable("FARM_BENCH_RUNS"), out var n) && n > 0 ? n : 5;
+    internal static readonly int Runs = int.TryParse(Environment.GetEnvironmentVariable("FARM_BENCH_RUNS"), out var n) && n > 0 ? n : 5;
     private const int Settle = 120, StepFrames = 300;
 
     private sealed record Figures(double RestoreMs, double StepMs, double DrawMs, int Components, int DrawItems, int OnScreen, double Bytes);
@@ -53,6 +53,15 @@ public sealed class ScaleBench : IBench
         }
         var bigPer1000 = big!.StepMs / big.Components * 1000;
         output.WriteLine($"target: the big mixed farm's step within 2x the floor's cost per component: {bigPer1000 / floorPer1000:F2}x; under 2 ms: {big.StepMs:F3} ms");
+        // The frame's whole CPU on our side: the step and the draw list it is drawn from.
+        double Frame(Figures f) => (f.StepMs + f.DrawMs) / f.Components * 1000;
+        output.WriteLine($"target: its step and draw list within 2x the floor's cost per component: {Frame(big) / Frame(floor):F2}x " +
+                         $"({Frame(big) * 1000:F1} against {Frame(floor) * 1000:F1} µs per 1,000 components); under 2 ms: {big.StepMs + big.DrawMs:F3} ms");
+        // On a busy machine the medians of the two farms may come from different spells; each
+        // round measures both seconds apart, so the median of the rounds' own ratios is steadier.
+        double Step(Figures f) => f.StepMs / f.Components;
+        double Rounds(Func<Figures, double> cost) => Median(Enumerable.Range(0, Runs).Select(r => cost(runs[^1][r]) / cost(runs[0][r])));
+        output.WriteLine($"the same, as the median of each round's own ratio: step {Rounds(Step):F2}x, step and draw list {Rounds(Frame):F2}x");
     }
 
     private static string Label(FarmSaves.Mix m) => $"{m.Producers + 3:N0} ({m.Plots + 3}/{m.Trees}/{m.Animals}/{m.Factories})";
@@ -76,7 +85,13 @@ public sealed class ScaleBench : IBench
         h.Step();
         h.Host.BuildDrawList(list);
         var restore = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        h.Step(Settle);
+        // Settled as the window plays: a headless step alone lays nothing out, and the layout's
+        // first frames grow its pools, which is no part of a frame's steady cost.
+        for (var i = 0; i < Settle; i++)
+        {
+            h.Host.BuildDrawList(list);
+            h.Step();
+        }
 
         // As the window runs it: each frame draws, then steps; the step's pointer test reads the
         // layout the draw just made, so the two figures add up to the frame's CPU.

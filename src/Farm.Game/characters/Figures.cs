@@ -44,7 +44,10 @@ public static class Figures
 
     public static void SetOrder(GameObject figure, int order)
     {
-        // Called every frame for every walker: reuse one list rather than make one a call.
+        // Called every frame for every walker, and the order changes only when one crosses a
+        // row: every part is set together (and built at one order), so the first tells.
+        if (Order(figure) == order) return;
+        // Reuse one list rather than make one a call.
         var parts = _parts ??= new List<SpriteRenderer>();
         parts.Clear();
         figure.GetComponentsInChildren(parts, includeInactive: true);

@@ -92,7 +92,9 @@ public sealed class GotoMouse : Component
             var next = MoveTowards(at, target, speed * Time.DeltaTime);
             GameObject.Position = next;
             var order = Scenes.FarmScene.Order(next.Y) + 1;
-            Both(f => Figures.SetOrder(f, order));
+            // Not through Both: a lambda holding the order would be made anew every frame of the walk.
+            if (nv1 != null) Figures.SetOrder(nv1, order);
+            if (nv2 != null) Figures.SetOrder(nv2, order);
             Both(f => Figures.Play(f, "run", 1f));
         }
         else

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Farm.Platform;
+using Farm.Platform.Rendering;
 using Farm.Platform.UI;
 
 namespace Farm.Game.Frontend;
@@ -20,6 +21,10 @@ public sealed class ScreenSizedCanvas : Component
     public float margin = 6;
 
     private Vector2 _shift;
+    private (RectF rect, Vector2 screen) _answered;
+    private bool _justShown;
+
+    protected override void OnEnable() => _justShown = true;
 
     protected override void LateUpdate()
     {
@@ -40,8 +45,16 @@ public sealed class ScreenSizedCanvas : Component
     private void KeepInside(Vector2 screen, float ppu)
     {
         // Last frame's rectangle, less the shift already given: where the canvas would stand on its own.
+        // The window lays every frame out as it draws it; headless, the farm is laid out only
+        // when something looks (a tap), so a canvas just shown looks for itself once.
+        if (_justShown) Scene.Layout(screen);
+        _justShown = false;
         if (GameObject.GetComponent<RectTransform>() is not { } rt || rt.ScreenRect.IsEmpty) return;
         var r = rt.ScreenRect;
+        // Not laid out again since the last answer: that rectangle does not show the shift given
+        // since, and answering it again would give the same shift twice (a canvas walking off).
+        if (r == _answered.rect && screen == _answered.screen) return;
+        _answered = (r, screen);
         var left = r.X - _shift.X;
         var top = r.Y + _shift.Y;
         var dx = 0f;

@@ -133,7 +133,9 @@ public sealed class MapCamera : Component
             return;
         }
 
-        var overUi = InputUtil.CheckMouseOnUI(input);
+        // Asked only when a press, a pinch or the wheel needs it: the answer lays out the whole
+        // scene, and most frames (the farmer walking, the player watching) have no input at all.
+        bool OverUi() => InputUtil.CheckMouseOnUI(input);
         var ppu = _cam.PixelsPerUnit(screen);
 
         if (input.TouchCount >= 2)
@@ -143,7 +145,7 @@ public sealed class MapCamera : Component
             var a = input.Touches[0].Screen;
             var b = input.Touches[1].Screen;
             var d = Vector2.Distance(a, b);
-            if (!overUi && _pinchDistance > 0 && d > 0)
+            if (_pinchDistance > 0 && d > 0 && !OverUi())
             {
                 _targetSize *= _pinchDistance / d;
                 _zoomAnchor = (a + b) / 2;
@@ -157,7 +159,7 @@ public sealed class MapCamera : Component
             {
                 // A press on an object that takes drags itself (held to be picked up and moved)
                 // is that object's: panning under it would undo the drift that cancels the hold.
-                _pressed = !overUi && !InputUtil.HandlesDrag(input.PressTarget);
+                _pressed = !OverUi() && !InputUtil.HandlesDrag(input.PressTarget);
                 _dragging = false;
                 _pressScreen = _lastScreen = pointer;
                 if (_pressed)
@@ -192,7 +194,7 @@ public sealed class MapCamera : Component
             if (_velocity.Length() < 0.05f) _velocity = Vector2.Zero;
         }
 
-        if (input.Wheel != 0 && !overUi)
+        if (input.Wheel != 0 && !OverUi())
         {
             _targetSize *= MathF.Pow(1 - WheelZoomStep, input.Wheel);
             _zoomAnchor = pointer;

@@ -102,6 +102,9 @@ public sealed class Animator : Component
     private void Apply(Pose pose)
     {
         var target = ResolveTarget();
+        // At rest and staying there, as most of a farm's animators are most of the time: the
+        // undo and redo below would write back the very same numbers.
+        if (pose == Pose.Identity && _applied == Pose.Identity && ReferenceEquals(target, _appliedTo)) return;
         if (!ReferenceEquals(target, _appliedTo)) TakeOff();
         var go = target;
         var s = go.LocalScale;

@@ -139,15 +139,39 @@ public sealed class RigAnimation : Component
     {
         if (_clip == null) return;
         var u = _time / _clip.Length;
-        foreach (var name in _clip.Parts)
+        foreach (var (part, pos, angle, scale, track) in Bound(_clip))
         {
-            if (!_rest.TryGetValue(name, out var r) || !_clip.TrySample(name, u, out var p)) continue;
-            var (part, pos, angle, scale) = r;
             if (part.IsDestroyed) continue;
+            var p = track(u);
             part.LocalPosition = pos + new Vector3(p.Offset, 0);
             part.Angle = angle + p.Angle;
             part.LocalScale = scale * p.Scale;
         }
+    }
+
+    // Each clip's tracks paired with this figure's parts and their rest, made the first time the
+    // clip plays here (a figure goes back and forth between a few), so posing every frame looks
+    // nothing up by name.
+    private readonly Dictionary<RigClip, (int version, Bone[] bones)> _bound = new();
+    private Bone[] _bones = [];
+    private RigClip? _bonesOf;
+    private int _bonesVersion;
+
+    private readonly record struct Bone(GameObject Part, Vector3 Pos, float Angle, Vector2 Scale, Func<float, Pose> Track);
+
+    private Bone[] Bound(RigClip clip)
+    {
+        if (ReferenceEquals(clip, _bonesOf) && clip.Version == _bonesVersion) return _bones;
+        if (!_bound.TryGetValue(clip, out var b) || b.version != clip.Version)
+        {
+            var bones = new List<Bone>();
+            foreach (var (name, track) in clip.Tracks)
+                if (_rest.TryGetValue(name, out var r)) bones.Add(new Bone(r.part, r.pos, r.angle, r.scale, track));
+            _bound[clip] = b = (clip.Version, bones.ToArray());
+        }
+        _bonesOf = clip;
+        _bonesVersion = b.version;
+        return _bones = b.bones;
     }
 
     private void ApplyTint()

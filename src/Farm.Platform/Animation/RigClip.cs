@@ -21,11 +21,16 @@ public sealed class RigClip
     /// <summary>Seconds at a time scale of 1.</summary>
     public float Length { get; }
     public Dictionary<string, Func<float, Pose>>.KeyCollection Parts => _tracks.Keys;
+    /// <summary>Goes up with every track set, so a rig that bound this clip's tracks binds them again.</summary>
+    internal int Version { get; private set; }
+    /// <summary>The part names with their pose functions.</summary>
+    internal IEnumerable<KeyValuePair<string, Func<float, Pose>>> Tracks => _tracks;
 
     /// <summary>The part's pose as a function of progress 0..1 (loop it by making 0 and 1 meet).</summary>
     public RigClip Track(string part, Func<float, Pose> pose)
     {
         _tracks[part] = pose;
+        Version++;
         return this;
     }
 
@@ -48,6 +53,7 @@ public sealed class RigClip
             }
             return sorted[^1].pose;
         };
+        Version++;
         return this;
     }
 
@@ -63,6 +69,7 @@ public sealed class RigClip
     {
         var c = new RigClip(name, length ?? Length);
         foreach (var (part, f) in _tracks) c._tracks[part] = f;
+        c.Version++;
         return c;
     }
 }

@@ -36,13 +36,35 @@ public abstract class Component
     /// <summary>Draws itself (particles): the layout asks once here instead of a type test per frame.</summary>
     internal readonly bool IsCustomDrawable;
 
-    protected Component() => IsCustomDrawable = this is Rendering.ICustomDrawable;
+    // A body coming, going or switching changes which body the colliders below it belong to.
+    private readonly bool _isBody;
+
+    protected Component()
+    {
+        IsCustomDrawable = this is Rendering.ICustomDrawable;
+        _isBody = this is Physics.Body2D;
+    }
+
     internal long Serial;
+    private bool _destroyed;
 
     public GameObject GameObject { get; private set; } = null!;
-    public bool IsDestroyed { get; internal set; }
 
-    internal void Bind(GameObject go) => GameObject = go;
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            _destroyed = value;
+            if (_isBody) Physics.Body2D.HierarchyChanged();
+        }
+    }
+
+    internal void Bind(GameObject go)
+    {
+        GameObject = go;
+        if (_isBody) Physics.Body2D.HierarchyChanged();
+    }
 
     /// <summary>The scene this component lives in; null before its object joins one.</summary>
     public Scene Scene => GameObject.Scene ?? throw new InvalidOperationException($"{GetType().Name} on {GameObject.Name} is not in a scene yet");
@@ -68,6 +90,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (_isBody) Physics.Body2D.HierarchyChanged();
             GameObject.Scene?.EnabledChanged(this);
         }
     }

@@ -62,6 +62,7 @@ public sealed class GameObject
         if (Parent != null) Parent._children.Remove(this);
         else Scene?.RemoveRoot(this);
         Parent = parent;
+        Physics.Body2D.HierarchyChanged();
         if (parent != null)
         {
             parent._children.Add(this);

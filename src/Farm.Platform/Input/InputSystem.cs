@@ -58,10 +58,12 @@ public sealed class InputSystem
     }
 
     /// <summary>Whether the pointer (or any finger) is over a UI element that catches presses.</summary>
-    public bool IsPointerOverUI()
+    public bool IsPointerOverUI() => OverUI(_frame);
+
+    private bool OverUI(InputFrame frame)
     {
-        if (UiHitAt(_frame.PointerScreen) != null) return true;
-        var touches = _frame.Touches;
+        if (UiHitAt(frame.PointerScreen) != null) return true;
+        var touches = frame.Touches;
         for (var i = 0; i < touches.Count; i++)
             if (UiHitAt(touches[i].Screen) != null) return true;
         return false;
@@ -131,10 +133,13 @@ public sealed class InputSystem
         return null;
     }
 
-    private PointerEvent Event(GameObject? target)
+    /// <param name="overUiWhenAsked">A drag's event: whether it is over a panel is worked out when
+    /// (and if) a handler asks, for this frame's pointer; a drag comes every frame.</param>
+    private PointerEvent Event(GameObject? target, bool overUiWhenAsked = false)
     {
         var delta = _frame.PointerScreen - _lastPointer;
         var canvasScale = target?.GetComponentInParent<Canvas>()?.ScaleFactor(_frame.ScreenSize) ?? 1f;
+        var frame = _frame;
         return new PointerEvent
         {
             Screen = _frame.PointerScreen,
@@ -143,7 +148,8 @@ public sealed class InputSystem
             CanvasDelta = new Vector2(delta.X, -delta.Y) / canvasScale,
             Wheel = _frame.Wheel,
             Target = target,
-            OverUI = IsPointerOverUI(),
+            KnownOverUI = overUiWhenAsked ? null : IsPointerOverUI(),
+            AskOverUI = overUiWhenAsked ? () => OverUI(frame) : null,
         };
     }
 
@@ -200,7 +206,7 @@ public sealed class InputSystem
                 }
             }
             var who = _scrollTaker?.GameObject ?? _target;
-            var e = Event(who);
+            var e = Event(who, overUiWhenAsked: true);
             Send(who, c => c.CallPointerDrag(e));
         }
 

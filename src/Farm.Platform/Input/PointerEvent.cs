@@ -14,5 +14,16 @@ public sealed class PointerEvent
     public float Wheel { get; init; }
     /// <summary>The object that caught the press.</summary>
     public GameObject? Target { get; init; }
-    public bool OverUI { get; init; }
+    /// <summary>Whether the pointer was over a UI element that catches presses (a drag's event works it out when first asked).</summary>
+    public bool OverUI
+    {
+        get => _overUi ??= _askOverUi?.Invoke() ?? false;
+        init => _overUi = value;
+    }
+
+    internal bool? KnownOverUI { init => _overUi = value; }
+    internal Func<bool>? AskOverUI { init => _askOverUi = value; }
+
+    private bool? _overUi;
+    private Func<bool>? _askOverUi;
 }

@@ -5,7 +5,17 @@ namespace Farm.Platform.Physics;
 /// <summary>A rectangle of <see cref="Size"/> centred on the offset.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
-    public Vector2 Size { get; set; } = Vector2.One;
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            ShapeChanged();
+        }
+    }
+
+    private Vector2 _size = Vector2.One;
 
     internal override bool IsCircle => false;
 

@@ -8,7 +8,17 @@ namespace Farm.Platform.Physics;
 /// </summary>
 public sealed class CircleCollider2D : Collider2D
 {
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeChanged();
+        }
+    }
+
+    private float _radius = 0.5f;
 
     internal override bool IsCircle => true;
 

@@ -19,13 +19,51 @@ public abstract class Collider2D : Component
     internal int Id;
 
     /// <summary>Offset of the shape from the object's position, in local units.</summary>
-    public Vector2 Offset { get; set; }
+    public Vector2 Offset
+    {
+        get => _offset;
+        set
+        {
+            _offset = value;
+            ShapeChanged();
+        }
+    }
+
+    private Vector2 _offset;
+    private WorldShape? _worldShape;
+    private Body2D? _body;
+    private int _bodyEpoch = -1;
+
+    /// <summary>Goes up whenever the local shape changes, so a kept world shape knows it is stale.</summary>
+    internal int ShapeVersion { get; private set; }
+
+    /// <summary>Subclasses call this from every setter that changes the local shape.</summary>
+    private protected void ShapeChanged() => ShapeVersion++;
+
+    /// <summary>The world shape the contact step keeps for this collider.</summary>
+    internal WorldShape WorldShape => _worldShape ??= new WorldShape();
+
+    /// <summary>
+    /// The body as the contact step (and the contacts' hearers) ask it every step: worked out
+    /// again only after a body or the tree above changed somewhere.
+    /// </summary>
+    internal Body2D? CachedBody
+    {
+        get
+        {
+            var epoch = Body2D.Epoch;
+            if (epoch == _bodyEpoch) return _body;
+            _body = Body2D.Of(GameObject);
+            _bodyEpoch = epoch;
+            return _body;
+        }
+    }
 
     /// <summary>
     /// The body this collider belongs to: its own object's, else the nearest ancestor's.
     /// A switched-off body counts as none.
     /// </summary>
-    public Body2D? AttachedBody => Body2D.Of(GameObject);
+    public Body2D? AttachedBody => CachedBody;
 
     // Joining and leaving the world follows the engine's own enable and disable calls, which
     // already cover the enabled flag, the object's active state and destruction.
@@ -160,6 +198,14 @@ public abstract class Collider2D : Component
 /// </summary>
 public sealed class Body2D : Component
 {
+    private static int _epoch;
+
+    /// <summary>Goes up whenever any body comes, goes, is switched, or any object changes parent.</summary>
+    internal static int Epoch => Volatile.Read(ref _epoch);
+
+    /// <summary>Which body a collider belongs to may have changed (scenes of other threads share the count).</summary>
+    internal static void HierarchyChanged() => Interlocked.Increment(ref _epoch);
+
     /// <summary>The enabled body on the object or its nearest ancestor carrying one.</summary>
     internal static Body2D? Of(GameObject go)
     {

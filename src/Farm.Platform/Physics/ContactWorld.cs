@@ -8,8 +8,10 @@ namespace Farm.Platform.Physics;
 /// Each step the active colliders are placed in a uniform grid (cell size from their typical
 /// size, rebuilt every step) and candidate pairs get an exact separating-axis test. A pair
 /// counts only when at least one side has a body, and never when both colliders sit on one
-/// object or belong to one body. Exits come first, then stays: an exit followed by another
-/// overlap's stay in the same step leaves the other overlap's state standing.
+/// object or belong to one body, so the search starts from the bodies' cells alone; each
+/// collider keeps its world shape until its transform or shape changes. Pairs are reported in
+/// the order of a sweep over the grid's cells. Exits come first, then stays: an exit followed
+/// by another overlap's stay in the same step leaves the other overlap's state standing.
 ///
 /// Both sides hear about a pair: every active, enabled component of each collider's object, and
 /// of its body's object when the body is on an ancestor. A contact ends (exit reported once) when
@@ -25,11 +27,9 @@ public sealed class ContactWorld
         public Collider2D Collider;
         public GameObject Owner;
         public Body2D? Body;
+        public WorldShape Shape;
         public float MinX, MinY, MaxX, MaxY;
         public bool Circle;
-        public Vector2 Centre;
-        public float Radius;
-        public int PieceStart, PieceCount;
         public int Cx0, Cy0, Cx1, Cy1;
         public bool Big;
     }
@@ -39,26 +39,35 @@ public sealed class ContactWorld
         public ulong Key;
         public Collider2D A, B;
         public GameObject? ABodyObject, BBodyObject;
+        // Where an all-pairs sweep of the grid meets this pair (the cell, or after every cell the
+        // rank of the big collider, then the two places in the step's list): reports go out in
+        // this order, the same whichever side of the pair the search started from.
+        public int Cell, First, Second;
     }
 
     // Colliders spanning more cells than this on a side skip the grid and are tested against all.
     private const int BigSpan = 8;
+    // Up to this many bodies are tested against every collider instead of through the cells.
+    private const int FewBodies = 8;
 
     private readonly Scene _scene;
     private readonly List<Collider2D> _colliders = new();
     private int _nextId;
 
-    private readonly ShapeBuffer _shapes = new();
     private Proxy[] _proxies = new Proxy[256];
     private int _proxyCount;
     private readonly List<int> _big = new();
+    private readonly List<int> _bodies = new();
+    private int[] _bigRank = new int[256];
     private int[] _cellStart = new int[1025];
     private int[] _cellFill = new int[1024];
     private int[] _entries = new int[1024];
 
     private List<Contact> _current = new();
     private List<Contact> _previous = new();
-    private readonly HashSet<ulong> _currentKeys = new();
+    private HashSet<ulong> _currentKeys = new();
+    private HashSet<ulong> _previousKeys = new();
+    private long _step;
     private readonly List<Component> _recipients = new();
     private readonly List<RaycastHit2D> _hitScratch = new();
 
@@ -183,11 +192,13 @@ public sealed class ContactWorld
     internal void Step()
     {
         (_previous, _current) = (_current, _previous);
+        (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
         _current.Clear();
         _currentKeys.Clear();
+        _step++;
 
         BuildProxies();
-        if (_proxyCount > 1)
+        if (_proxyCount > 1 && _bodies.Count > 0)
         {
             BuildGrid();
             FindPairs();
@@ -234,49 +245,48 @@ public sealed class ContactWorld
 
     private void BuildProxies()
     {
-        _shapes.Clear();
         _proxyCount = 0;
+        _bodies.Clear();
         if (_proxies.Length < _colliders.Count) Array.Resize(ref _proxies, Math.Max(_colliders.Count, _proxies.Length * 2));
+        if (_boxes.Length < _proxies.Length) _boxes = new Box[_proxies.Length];
         foreach (var c in _colliders)
         {
-            if (!c.IsActiveAndEnabled) continue;
+            if (!c.Enabled || c.IsDestroyed || !Placed(c.GameObject, out var world)) continue;
+            var shape = c.WorldShape;
+            shape.Update(c, world, _step);
+            if (!shape.HasArea) continue; // no outline: takes no part
             ref var p = ref _proxies[_proxyCount];
-            var m = c.GameObject.WorldMatrix;
             p.Collider = c;
             p.Owner = c.GameObject;
-            p.Body = Body2D.Of(c.GameObject);
+            p.Body = c.CachedBody;
+            p.Shape = shape;
             p.Circle = c.IsCircle;
-            if (p.Circle)
-            {
-                c.WorldCircle(m, out p.Centre, out p.Radius);
-                p.MinX = p.Centre.X - p.Radius;
-                p.MaxX = p.Centre.X + p.Radius;
-                p.MinY = p.Centre.Y - p.Radius;
-                p.MaxY = p.Centre.Y + p.Radius;
-                p.PieceStart = p.PieceCount = 0;
-            }
-            else
-            {
-                var firstPiece = _shapes.PieceCount;
-                var firstVert = _shapes.VertCount;
-                c.WritePieces(m, _shapes);
-                p.PieceStart = firstPiece;
-                p.PieceCount = _shapes.PieceCount - firstPiece;
-                if (_shapes.VertCount == firstVert) continue; // no outline: takes no part
-                var min = _shapes.Verts[firstVert];
-                var max = min;
-                for (var i = firstVert + 1; i < _shapes.VertCount; i++)
-                {
-                    min = Vector2.Min(min, _shapes.Verts[i]);
-                    max = Vector2.Max(max, _shapes.Verts[i]);
-                }
-                p.MinX = min.X;
-                p.MinY = min.Y;
-                p.MaxX = max.X;
-                p.MaxY = max.Y;
-            }
+            p.MinX = shape.MinX;
+            p.MinY = shape.MinY;
+            p.MaxX = shape.MaxX;
+            p.MaxY = shape.MaxY;
+            _boxes[_proxyCount] = new Box(p.MinX, p.MinY, p.MaxX, p.MaxY);
+            if (p.Body != null) _bodies.Add(_proxyCount);
             _proxyCount++;
         }
+    }
+
+    /// <summary>
+    /// Whether the object is active in the hierarchy and, if so, its world matrix: one walk up
+    /// the tree for both, multiplied in the same order as <see cref="GameObject.WorldMatrix"/>.
+    /// </summary>
+    private static bool Placed(GameObject o, out Matrix3x2 world)
+    {
+        world = default;
+        if (!o.ActiveSelf || o.IsDestroyed) return false;
+        if (o.Parent == null)
+        {
+            world = o.LocalMatrix;
+            return true;
+        }
+        if (!Placed(o.Parent, out var above)) return false;
+        world = o.LocalMatrix * above;
+        return true;
     }
 
     private void BuildGrid()
@@ -323,13 +333,7 @@ public sealed class ContactWorld
         CellSize = cell;
         _gx = (int)gx;
         _gy = (int)gy;
-        var cells = _gx * _gy;
-        if (_cellStart.Length < cells + 1) _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
-        if (_cellFill.Length < cells) _cellFill = new int[Math.Max(cells, _cellFill.Length * 2)];
-        Array.Clear(_cellStart, 0, cells + 1);
-
         var inv = 1 / cell;
-        var total = 0;
         for (var i = 0; i < _proxyCount; i++)
         {
             ref var p = ref _proxies[i];
@@ -338,6 +342,21 @@ public sealed class ContactWorld
             p.Cy0 = Math.Clamp((int)((p.MinY - minY) * inv), 0, _gy - 1);
             p.Cx1 = Math.Clamp((int)((p.MaxX - minX) * inv), 0, _gx - 1);
             p.Cy1 = Math.Clamp((int)((p.MaxY - minY) * inv), 0, _gy - 1);
+        }
+        if (_bodies.Count > FewBodies) FillCells();
+    }
+
+    private void FillCells()
+    {
+        var cells = _gx * _gy;
+        if (_cellStart.Length < cells + 1) _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
+        if (_cellFill.Length < cells) _cellFill = new int[Math.Max(cells, _cellFill.Length * 2)];
+        Array.Clear(_cellStart, 0, cells + 1);
+        var total = 0;
+        for (var i = 0; i < _proxyCount; i++)
+        {
+            ref var p = ref _proxies[i];
+            if (p.Big) continue;
             for (var y = p.Cy0; y <= p.Cy1; y++)
                 for (var x = p.Cx0; x <= p.Cx1; x++)
                 {
@@ -366,50 +385,111 @@ public sealed class ContactWorld
         return MathF.Max(p.MaxX - p.MinX, p.MaxY - p.MinY);
     }
 
+    // Only a pair with a body on one side counts, and a farm has a handful of bodies among
+    // thousands of colliders: the search starts from the bodies, never from every cell.
     private void FindPairs()
     {
+        if (_bigRank.Length < _proxyCount) _bigRank = new int[Math.Max(_proxyCount, _bigRank.Length * 2)];
+        for (var r = 0; r < _big.Count; r++) _bigRank[_big[r]] = r;
+        if (_bodies.Count > FewBodies) PairsFromCells();
+        else PairsFromBodies();
+        // A big collider against the rest: all of them when it is a body, else the bodies only
+        // (a big body finds the big ones above it itself).
         var cells = _gx * _gy;
-        for (var c = 0; c < cells; c++)
-        {
-            int start = _cellStart[c], end = _cellStart[c + 1];
-            if (end - start < 2) continue;
-            var cx = c % _gx;
-            var cy = c / _gx;
-            for (var a = start; a < end; a++)
-            {
-                var i = _entries[a];
-                ref var pi = ref _proxies[i];
-                for (var b = a + 1; b < end; b++)
-                {
-                    var j = _entries[b];
-                    ref var pj = ref _proxies[j];
-                    // A pair sharing several cells is tested only in the first of them.
-                    if (Math.Max(pi.Cx0, pj.Cx0) != cx || Math.Max(pi.Cy0, pj.Cy0) != cy) continue;
-                    TestPair(i, j);
-                }
-            }
-        }
         foreach (var i in _big)
-            for (var j = 0; j < _proxyCount; j++)
-                if (j != i && (!_proxies[j].Big || j > i)) TestPair(i, j);
+        {
+            var rank = cells + _bigRank[i];
+            if (_proxies[i].Body != null)
+            {
+                for (var j = 0; j < _proxyCount; j++)
+                    if (j != i && (!_proxies[j].Big || j > i)) TestPair(i, j, rank, i, j);
+                continue;
+            }
+            foreach (var j in _bodies)
+                if (!_proxies[j].Big || j > i) TestPair(i, j, rank, i, j);
+        }
+        _current.Sort(SweepOrder);
     }
 
-    private void TestPair(int i, int j)
+    // Many bodies: each looks only at the colliders in its own cells.
+    private void PairsFromCells()
+    {
+        foreach (var i in _bodies)
+        {
+            ref var pi = ref _proxies[i];
+            if (pi.Big) continue;
+            for (var cy = pi.Cy0; cy <= pi.Cy1; cy++)
+                for (var cx = pi.Cx0; cx <= pi.Cx1; cx++)
+                {
+                    var cell = cy * _gx + cx;
+                    for (int e = _cellStart[cell], end = _cellStart[cell + 1]; e < end; e++)
+                    {
+                        var j = _entries[e];
+                        if (j == i) continue;
+                        ref var pj = ref _proxies[j];
+                        // Two bodies meet from both sides: the lower one tests.
+                        if (pj.Body != null && j < i) continue;
+                        // A pair sharing several cells is tested only in the first of them.
+                        if (Math.Max(pi.Cx0, pj.Cx0) != cx || Math.Max(pi.Cy0, pj.Cy0) != cy) continue;
+                        TestPair(i, j, cell, Math.Min(i, j), Math.Max(i, j));
+                    }
+                }
+        }
+    }
+
+    // A few bodies (a farm has the farmer and a mound or two): each against every collider costs
+    // less than filling the cells. The pair's first shared cell still orders the reports.
+    private void PairsFromBodies()
+    {
+        foreach (var i in _bodies)
+        {
+            ref var pi = ref _proxies[i];
+            if (pi.Big) continue;
+            // The bounds first, from their own small array: most colliders are nowhere near.
+            var box = _boxes[i];
+            for (var j = 0; j < _proxyCount; j++)
+            {
+                ref readonly var b = ref _boxes[j];
+                if (box.MaxX <= b.MinX || b.MaxX <= box.MinX || box.MaxY <= b.MinY || b.MaxY <= box.MinY) continue;
+                ref var pj = ref _proxies[j];
+                if (j == i || pj.Big || (pj.Body != null && j < i)) continue;
+                var cell = Math.Max(pi.Cy0, pj.Cy0) * _gx + Math.Max(pi.Cx0, pj.Cx0);
+                TestPair(i, j, cell, Math.Min(i, j), Math.Max(i, j));
+            }
+        }
+    }
+
+    private readonly record struct Box(float MinX, float MinY, float MaxX, float MaxY);
+    private Box[] _boxes = new Box[256];
+
+    private static readonly Comparison<Contact> SweepOrder = (x, y) =>
+        x.Cell != y.Cell ? x.Cell.CompareTo(y.Cell) : x.First != y.First ? x.First.CompareTo(y.First) : x.Second.CompareTo(y.Second);
+
+    private void TestPair(int i, int j, int cell, int first, int second)
     {
         ref var a = ref _proxies[i];
         ref var b = ref _proxies[j];
         if (a.Body == null && b.Body == null) return;
         if (ReferenceEquals(a.Owner, b.Owner) || ReferenceEquals(a.Body, b.Body)) return;
         if (a.MaxX <= b.MinX || b.MaxX <= a.MinX || a.MaxY <= b.MinY || b.MaxY <= a.MinY) return;
-        if (!Overlap(ref a, ref b)) return;
+        // Two shapes that stood still since they last touched touch still: no test again.
+        var still = a.Shape.ChangedAt < _step && b.Shape.ChangedAt < _step && _previousKeys.Contains(Key(ref a, ref b));
+        if (!still && !Overlap(ref a, ref b)) return;
         // Lower id first, so a pair keeps one key and one order from step to step.
-        if (a.Collider.Id > b.Collider.Id) Record(ref b, ref a);
-        else Record(ref a, ref b);
+        if (a.Collider.Id > b.Collider.Id) Record(ref b, ref a, cell, first, second);
+        else Record(ref a, ref b, cell, first, second);
     }
 
-    private void Record(ref Proxy a, ref Proxy b)
+    /// <summary>The pair's key: the lower id first, whichever way round it was found.</summary>
+    private static ulong Key(ref Proxy a, ref Proxy b)
     {
-        var key = ((ulong)(uint)a.Collider.Id << 32) | (uint)b.Collider.Id;
+        uint x = (uint)a.Collider.Id, y = (uint)b.Collider.Id;
+        return x < y ? ((ulong)x << 32) | y : ((ulong)y << 32) | x;
+    }
+
+    private void Record(ref Proxy a, ref Proxy b, int cell, int first, int second)
+    {
+        var key = Key(ref a, ref b);
         if (!_currentKeys.Add(key)) return;
         _current.Add(new Contact
         {
@@ -418,27 +498,33 @@ public sealed class ContactWorld
             B = b.Collider,
             ABodyObject = a.Body != null && !ReferenceEquals(a.Body.GameObject, a.Owner) ? a.Body.GameObject : null,
             BBodyObject = b.Body != null && !ReferenceEquals(b.Body.GameObject, b.Owner) ? b.Body.GameObject : null,
+            Cell = cell,
+            First = first,
+            Second = second,
         });
     }
 
-    private bool Overlap(ref Proxy a, ref Proxy b)
+    private static bool Overlap(ref Proxy a, ref Proxy b)
     {
-        if (a.Circle && b.Circle) return Geometry.CircleCircle(a.Centre, a.Radius, b.Centre, b.Radius);
+        if (a.Circle && b.Circle) return Geometry.CircleCircle(a.Shape.Centre, a.Shape.Radius, b.Shape.Centre, b.Shape.Radius);
         if (a.Circle) return CircleShape(ref a, ref b);
         if (b.Circle) return CircleShape(ref b, ref a);
-        for (var i = 0; i < a.PieceCount; i++)
+        var sa = a.Shape.Pieces;
+        var sb = b.Shape.Pieces;
+        for (var i = 0; i < sa.PieceCount; i++)
         {
-            var pa = _shapes.Of(_shapes.Pieces[a.PieceStart + i]);
-            for (var j = 0; j < b.PieceCount; j++)
-                if (Geometry.ConvexConvex(pa, _shapes.Of(_shapes.Pieces[b.PieceStart + j]))) return true;
+            var pa = sa.Of(sa.Pieces[i]);
+            for (var j = 0; j < sb.PieceCount; j++)
+                if (Geometry.ConvexConvex(pa, sb.Of(sb.Pieces[j]))) return true;
         }
         return false;
     }
 
-    private bool CircleShape(ref Proxy circle, ref Proxy shape)
+    private static bool CircleShape(ref Proxy circle, ref Proxy shape)
     {
-        for (var j = 0; j < shape.PieceCount; j++)
-            if (Geometry.CircleConvex(circle.Centre, circle.Radius, _shapes.Of(_shapes.Pieces[shape.PieceStart + j]))) return true;
+        var pieces = shape.Shape.Pieces;
+        for (var j = 0; j < pieces.PieceCount; j++)
+            if (Geometry.CircleConvex(circle.Shape.Centre, circle.Shape.Radius, pieces.Of(pieces.Pieces[j]))) return true;
         return false;
     }
 }

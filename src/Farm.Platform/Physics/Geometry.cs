@@ -9,11 +9,11 @@ internal readonly record struct Piece(int Start, int Count);
 /// World-space vertices of convex pieces, written by colliders and read by the tests. Kept and
 /// reused so a step or a cast makes no garbage once the arrays have grown to size.
 /// </summary>
-internal sealed class ShapeBuffer
+internal sealed class ShapeBuffer(int verts = 256, int pieces = 64)
 {
-    public Vector2[] Verts = new Vector2[256];
+    public Vector2[] Verts = new Vector2[verts];
     public int VertCount;
-    public Piece[] Pieces = new Piece[64];
+    public Piece[] Pieces = new Piece[pieces];
     public int PieceCount;
 
     public void Clear()

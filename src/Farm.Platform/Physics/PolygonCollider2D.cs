@@ -20,6 +20,7 @@ public sealed class PolygonCollider2D : Collider2D
         {
             _points = value.ToArray();
             _pieces = null;
+            ShapeChanged();
         }
     }
 

@@ -75,6 +75,8 @@ public class ServicesTests
     {
         using var f = new FarmFixture(new MemoryPrefStore(), screen: new Vector2(width, height));
         f.H.Step();
+        // The rectangles as the window draws them: a headless step lays the scene out only when a tap needs it.
+        f.H.Draw();
         foreach (var name in new[] { "level", "expBar", "energyBar", "gold", "diamonds" })
         {
             var r = f.Find(name).GetComponent<RectTransform>()!.ScreenRect;

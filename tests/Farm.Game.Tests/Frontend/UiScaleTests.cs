@@ -34,15 +34,22 @@ public class UiScaleTests
         Assert.Equal(1.25f, HudScale(f, big), 3);
     }
 
-    [Fact]
-    public void A_growing_crops_time_panel_words_its_time_like_the_countdown_clock_and_reads_at_every_zoom()
+    /// <summary>A farm whose first plot grows tomatoes (5 minutes), 28 s in.</summary>
+    private static FarmFixture GrowingTomatoes()
     {
         var prefs = FarmFixture.OpenedBefore(level: 3, coins: 500, diamonds: 20);
-        using var f = new FarmFixture(prefs);
-        prefs.setInt("caytrenodat1", 3); // tomatoes: 5 minutes
+        var f = new FarmFixture(prefs);
+        prefs.setInt("caytrenodat1", 3);
         prefs.setInt("timeStartCaytrong1", Until.timeNow() - 28);
         prefs.setString("odat1trangthai", MouseDownOdat.Growing);
         f.Restart();
+        return f;
+    }
+
+    [Fact]
+    public void A_growing_crops_time_panel_words_its_time_like_the_countdown_clock_and_reads_at_every_zoom()
+    {
+        using var f = GrowingTomatoes();
         var zooms = new List<float>();
         foreach (var notches in new[] { 0, -6 })
         {
@@ -62,5 +69,29 @@ public class UiScaleTests
             f.H.StepSeconds(5);
         }
         Assert.True(zooms[1] > zooms[0] + 0.2f, $"the map did not zoom out: {zooms[0]} -> {zooms[1]}");
+    }
+
+    [Fact]
+    public void A_time_panel_at_the_windows_edge_is_kept_inside_and_stays_put_while_the_farm_plays_on()
+    {
+        using var f = GrowingTomatoes();
+        var plot = f.Find("dat1");
+        f.H.TapObject("dat1");
+        f.H.Step(2);
+        // Then the player pans the plot to the window's left edge: its panel would stick out.
+        var cam = f.H.Scene.MainCamera!;
+        var edge = cam.ScreenToWorld(new Vector2(20, f.H.Screen.Y / 2), f.H.Screen);
+        cam.GameObject.Position += new Vector3(plot.Position.X - edge.X, 0, 0);
+        var panel = plot.Find("canvasTime")!.GetComponent<RectTransform>()!;
+        // One look (a tap lays the farm out), then the farm plays on headless, laying nothing out.
+        f.H.Draw();
+        f.H.StepSeconds(1);
+        f.H.Draw();
+        var kept = panel.ScreenRect;
+        Assert.InRange(kept.X, 0, 12);
+        // And it stays there while the window plays.
+        f.H.Step();
+        f.H.Draw();
+        Assert.InRange(panel.ScreenRect.X, kept.X - 1, kept.X + 1);
     }
 }

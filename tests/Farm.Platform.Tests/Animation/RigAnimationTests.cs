@@ -104,4 +104,18 @@ public class RigAnimationTests
         rig.Tint = Rgba.White;
         Assert.Equal(new Rgba(1, 0.8f, 0.6f), root.Find("body/head/sprite")!.GetComponent<SpriteRenderer>()!.Color);
     }
+
+    [Fact]
+    public void A_track_given_to_the_clip_that_plays_moves_its_part_from_the_next_frame()
+    {
+        var nod = Nod();
+        var (h, rig, root) = Figure(nod);
+        using var _ = h;
+        rig.Play("nod");
+        h.Step(2);
+        Assert.Equal(0, root.Find("legL")!.Angle);
+        nod.Track("legL", _ => Pose.Turn(12));
+        h.Step();
+        Assert.Equal(12, root.Find("legL")!.Angle, 3);
+    }
 }

@@ -12,8 +12,13 @@ public class DispatchTests
     private sealed class Log : Component
     {
         public readonly List<string> Events = new();
+        public readonly List<PointerEvent> Drags = new();
         protected override void OnPointerDown(PointerEvent e) => Events.Add("down");
-        protected override void OnPointerDrag(PointerEvent e) => Events.Add("drag");
+        protected override void OnPointerDrag(PointerEvent e)
+        {
+            Events.Add("drag");
+            Drags.Add(e);
+        }
         protected override void OnPointerUp(PointerEvent e) => Events.Add("up");
         protected override void OnPointerClick(PointerEvent e) => Events.Add("click");
     }
@@ -82,6 +87,19 @@ public class DispatchTests
         Assert.Empty(front.Events);
         h.PressScreen(new Vector2(640, 360));
         Assert.False(h.Host.Input.IsPointerOverUI());
+    }
+
+    [Fact]
+    public void A_drag_says_whether_it_was_over_the_interface_in_its_own_frame_even_when_asked_later()
+    {
+        var (h, _, front, _) = Build();
+        using var _h = h;
+        h.Press(new Vector2(0.25f, 0));
+        h.Drag(new Vector2(0.5f, 0));
+        h.DragScreen(new Vector2(50, 670)); // over the button
+        h.Drag(new Vector2(1, 0));
+        h.Release();
+        Assert.Equal([false, true, false], front.Drags.Select(e => e.OverUI));
     }
 
     [Fact]

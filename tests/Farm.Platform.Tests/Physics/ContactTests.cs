@@ -85,6 +85,61 @@ public class ContactTests
         Assert.DoesNotContain(log.SkipWhile(l => !l.StartsWith("exit")), l => l.StartsWith("stay"));
     }
 
+    // The step keeps each collider's world shape and body between steps: any change to what
+    // they come from must be seen at the very next step, for a collider that stood still before.
+    private const string Parted = "exit plot: plot>seed|exit seed: seed>plot";
+    private const string Joined = "stay plot: plot>seed|stay seed: seed>plot";
+
+    [Theory]
+    [InlineData("move the plot", true, Parted)]
+    [InlineData("move the bed", true, Parted)]
+    [InlineData("scale the bed", true, Parted)]
+    [InlineData("turn the bed", true, Parted)]
+    [InlineData("shrink the box", true, Parted)]
+    [InlineData("shift the offset", true, Parted)]
+    [InlineData("turn the plot off the seed's corner", true, Parted)] // the bounds still overlap
+    [InlineData("re-parent the plot", true, Parted)]
+    [InlineData("add a body to the bed", false, Joined)]
+    [InlineData("switch the bed's body on", false, Joined)]
+    [InlineData("re-parent the plot under the cart", false, Joined)]
+    public void A_standing_collider_that_changes_is_tested_again_at_the_next_step(string how, bool seedIsBody, string expected)
+    {
+        var log = new List<string>();
+        GameObject bed = null!, plot = null!, shed = null!, cart = null!;
+        using var h = Scene(s =>
+        {
+            // Corner to corner: the seed's lower left corner lies inside the plot's upper right one.
+            Box(s, "seed", new Vector2(0.9f, 0.9f), log, body: seedIsBody);
+            bed = s.Create("bed");
+            plot = Box(s, "plot", new Vector2(0, 0), log, parent: bed, size: 1.2f);
+            shed = s.Create("shed", null, new Vector3(-5, 0, 0));
+            cart = s.Create("cart");
+            cart.AddComponent<Body2D>();
+            if (how == "switch the bed's body on") bed.AddComponent<Body2D>().Enabled = false;
+        });
+        h.Step(2);
+        Assert.Equal(seedIsBody, log.Count > 0);
+        log.Clear();
+
+        var box = plot.GetComponent<BoxCollider2D>()!;
+        switch (how)
+        {
+            case "move the plot": plot.LocalPosition = new Vector3(-5, 0, 0); break;
+            case "move the bed": bed.LocalPosition = new Vector3(-5, 0, 0); break;
+            case "scale the bed": bed.LocalScale = new Vector2(0.5f); break;
+            case "turn the bed": bed.Angle = 90; bed.LocalScale = new Vector2(1, 0.3f); break;
+            case "shrink the box": box.Size = new Vector2(0.5f); break;
+            case "shift the offset": box.Offset = new Vector2(-3, 0); break;
+            case "turn the plot off the seed's corner": plot.Angle = 45; plot.LocalScale = new Vector2(0.9f); break;
+            case "re-parent the plot": plot.SetParent(shed); break;
+            case "add a body to the bed": bed.AddComponent<Body2D>(); break;
+            case "switch the bed's body on": bed.GetComponent<Body2D>()!.Enabled = true; break;
+            case "re-parent the plot under the cart": plot.SetParent(cart); break;
+        }
+        h.Step();
+        Assert.Equal(expected, string.Join("|", log.Order(StringComparer.Ordinal)));
+    }
+
     [Fact]
     public void Re_enabling_a_collider_brings_its_contact_back()
     {

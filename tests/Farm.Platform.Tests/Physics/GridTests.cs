@@ -40,10 +40,11 @@ public class GridTests
     }
 
     [Theory]
-    [InlineData(1, 40f)]
-    [InlineData(2, 400f)]   // sparse: the grid must coarsen, not blow up
-    [InlineData(3, 10f)]    // crowded
-    public void The_grid_finds_exactly_the_pairs_an_all_against_all_test_finds(int seed, float area)
+    [InlineData(1, 40f, 4)]
+    [InlineData(2, 400f, 4)]   // sparse: the grid must coarsen, not blow up
+    [InlineData(3, 10f, 4)]    // crowded
+    [InlineData(4, 20f, 120)]  // a few bodies, as on a farm: tested against every collider
+    public void The_grid_finds_exactly_the_pairs_an_all_against_all_test_finds(int seed, float area, int bodyEvery)
     {
         var rng = new Random(seed);
         var all = new List<Collider2D>();
@@ -65,7 +66,7 @@ public class GridTests
                     1 => go.AddComponent(new CircleCollider2D { Radius = size / 2 }),
                     _ => go.AddComponent(new PolygonCollider2D { Points = LShape.Select(p => p * size / 2).ToArray() }),
                 });
-                if (i % 4 == 0) go.AddComponent<Body2D>();
+                if (i % bodyEvery == 0) go.AddComponent<Body2D>();
                 go.AddComponent(new Forward { To = log });
             }
         });
