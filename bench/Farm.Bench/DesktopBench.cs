@@ -4,8 +4,6 @@ using Farm.Platform.Desktop;
 using Farm.Platform.Input;
 using Farm.Platform.Rendering;
 using Microsoft.Xna.Framework.Graphics;
-using Color = Microsoft.Xna.Framework.Color;
-using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Farm.Bench;
 
@@ -194,7 +192,7 @@ public sealed class DesktopBench : IBench
             });
         }
 
-        var bench = new FrameBench(list, atlas);
+        var bench = new FrameBench(list);
         var options = new ShellOptions { Width = 1280, Height = 720, Unthrottled = true, Log = _ => { } };
         using (var game = new DesktopGame(options, new IdleLoop(), atlas, fonts) { DrawOverride = bench.Draw })
             game.Run();
@@ -217,8 +215,11 @@ public sealed class DesktopBench : IBench
     /// <summary>
     /// Alternates blocks of frames between the two ways so both see the same machine state; a
     /// frame's time is start-of-draw to the next start-of-draw (so Present and the GPU count).
+    /// The bare way replays, through a SpriteBatch of its own, the very calls our renderer made
+    /// for the first frame (the same quads and text lines, same textures, same order), so what
+    /// it leaves out is exactly what we add: the list, the lookups, the conversions.
     /// </summary>
-    internal sealed class FrameBench(DrawList list, SpriteAtlas atlas, Action<DrawList, int>? step = null, int modes = 2)
+    internal sealed class FrameBench(DrawList list, Action<DrawList, int>? step = null, int modes = 2)
     {
         private const int Warmup = 60, Block = 100, Blocks = 10;
         public readonly List<double>[] Times = Enumerable.Range(0, modes).Select(_ => new List<double>()).ToArray();
@@ -228,6 +229,8 @@ public sealed class DesktopBench : IBench
         public readonly List<double>[] DrawCpu = Enumerable.Range(0, modes).Select(_ => new List<double>()).ToArray();
         public readonly List<double> TextureSwitches = new();
         public readonly List<double> BatchBreaks = new();
+        public readonly List<double> PageSwitches = new();
+        private readonly List<SubmittedDraw> _calls = new();
         private SpriteBatch? _batch;
         private int _frame;
         private long _last;
@@ -248,13 +251,17 @@ public sealed class DesktopBench : IBench
             var t1 = Stopwatch.GetTimestamp();
             if (mode % 2 == 0)
             {
+                // The first frame also records what the bare way replays.
+                if (_frame == 0) game.Renderer.Submitted = _calls;
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 game.Renderer.Draw(list);
+                game.Renderer.Submitted = null;
                 if (_frame > Warmup)
                 {
                     Allocations.Add(GC.GetAllocatedBytesForCurrentThread() - before);
                     TextureSwitches.Add(game.Renderer.TextureSwitches);
                     BatchBreaks.Add(game.Renderer.BatchBreaks);
+                    PageSwitches.Add(game.Renderer.PageSwitches);
                 }
             }
             else DrawBare(game);
@@ -267,23 +274,30 @@ public sealed class DesktopBench : IBench
             _frame++;
         }
 
+        /// <summary>The recorded calls, straight into a SpriteBatch: nothing looked up, converted or decided.</summary>
         private void DrawBare(DesktopGame game)
         {
             var device = game.GraphicsDevice;
             _batch ??= new SpriteBatch(device);
-            var pages = game.Renderer.Pages;
-            device.Clear(new Color(92, 158, 71));
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-            foreach (var item in list.Items)
+            device.Clear(DrawListRenderer.ToColor(list.ClearColor with { A = 1 }));
+            var open = false;
+            foreach (ref readonly var d in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_calls))
             {
-                if (item.Kind != DrawKind.Sprite || item.Sprite == null || !atlas.Entries.TryGetValue(item.Sprite, out var e)) continue;
-                _batch.Draw(pages[e.Page], new XnaVector2(item.Position.X, item.Position.Y),
-                    new Microsoft.Xna.Framework.Rectangle(e.X, e.Y, e.Width, e.Height), Color.White, 0,
-                    new XnaVector2(item.Pivot.X * e.Width, item.Pivot.Y * e.Height),
-                    new XnaVector2(item.Size.X / e.Width, item.Size.Y / e.Height), SpriteEffects.None, 0);
+                if (d.Begin != null)
+                {
+                    if (open) _batch.End();
+                    if (d.Source is { } scissor) device.ScissorRectangle = scissor;
+                    _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, d.Begin);
+                    open = true;
+                }
+                else if (d.Font != null) d.Font.DrawText(_batch, d.Text, d.Position, d.Color);
+                else _batch.Draw(d.Texture, d.Position, d.Source, d.Color, d.Rotation, d.Origin, d.Scale, d.Effects, 0);
             }
-            _batch.End();
+            if (open) _batch.End();
         }
+
+        /// <summary>What the bare way draws: quads and text lines.</summary>
+        public (int Quads, int TextLines) Replayed => (_calls.Count(c => c.Font == null && c.Begin == null), _calls.Count(c => c.Font != null));
     }
 
     internal static double Median(List<double> xs)

@@ -39,12 +39,16 @@ public sealed class FarmBench : IBench
     }
 
     /// <summary>The farm with its plots all growing, started and settled.</summary>
-    internal static (HeadlessHost h, MemoryPrefStore prefs, PrefStore counted) BuildFarm(int plots, SvgSpriteCatalog sprites, out int writesAtStart)
+    internal static (HeadlessHost h, MemoryPrefStore prefs, PrefStore counted) BuildFarm(int plots, SvgSpriteCatalog sprites, out int writesAtStart) =>
+        BuildFarm(new FarmSaves.Mix(plots, 0, 0, 0), sprites, out writesAtStart);
+
+    /// <summary>A farm of this mix, started and settled.</summary>
+    internal static (HeadlessHost h, MemoryPrefStore prefs, PrefStore counted) BuildFarm(FarmSaves.Mix mix, SvgSpriteCatalog sprites, out int writesAtStart)
     {
         var game = FarmGame.Load(AppContext.BaseDirectory, sprites.Exists);
         var now = FarmSaves.Now;
         // Laid out in rows as a player places them, not stacked on one spot.
-        var prefs = FarmSaves.Build(new FarmSaves.Mix(plots, 0, 0, 0));
+        var prefs = FarmSaves.Build(mix);
         var store = new CountingStore(prefs);
         var h = new HeadlessHost(store, now, "en", sprites: sprites);
         game.Install(h.Host);

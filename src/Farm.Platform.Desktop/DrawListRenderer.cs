@@ -30,12 +30,21 @@ public sealed class DrawListRenderer : IDisposable
     private RectF _clip;
     private bool _open;
     private Texture2D? _lastTexture;
+    private Texture2D? _lastPage;
     private bool _uploaded;
 
     /// <summary>Last frame: how often the next quad came from another texture than the one before (atlas pages, the white texel, glyphs).</summary>
     public int TextureSwitches { get; private set; }
     /// <summary>Last frame: how often the batch was ended and begun again (clip changes, radial fills).</summary>
     public int BatchBreaks { get; private set; }
+    /// <summary>Last frame: how often a sprite came from another atlas page than the sprite drawn before it.</summary>
+    public int PageSwitches { get; private set; }
+
+    /// <summary>
+    /// When set, every quad and text line handed to the SpriteBatch is also added here as the
+    /// call it was, so a benchmark can replay the same frame through a bare SpriteBatch.
+    /// </summary>
+    public List<SubmittedDraw>? Submitted { get; set; }
 
     public DrawListRenderer(GraphicsDevice device, SpriteAtlas atlas, FontBook fonts, Action<string>? log = null)
     {
@@ -54,9 +63,6 @@ public sealed class DrawListRenderer : IDisposable
     }
 
     private Action<string> Log { get; }
-
-    /// <summary>The atlas pages (all of them uploaded), for a benchmark that draws the same quads without us.</summary>
-    public IReadOnlyList<Texture2D> Pages => Enumerable.Range(0, _pages.Length).Select(Page).ToArray();
 
     /// <summary>Pages in video memory so far.</summary>
     public int PagesUploaded => _pages.Count(p => p != null);
@@ -109,6 +115,8 @@ public sealed class DrawListRenderer : IDisposable
         _device.Clear(ToColor(list.ClearColor with { A = 1 }));
         _clip = default;
         TextureSwitches = 0;
+        PageSwitches = 0;
+        _lastPage = null;
         BatchBreaks = -1; // the first Begin is not a break
         _lastTexture = null;
         Begin();
@@ -153,8 +161,11 @@ public sealed class DrawListRenderer : IDisposable
                 (int)MathF.Ceiling(_clip.Width), (int)MathF.Ceiling(_clip.Height));
             _device.ScissorRectangle = Rectangle.Intersect(r, vp);
         }
+        var rasterizer = scissor ? _scissorOn : _scissorOff;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp,
-            DepthStencilState.None, scissor ? _scissorOn : _scissorOff);
+            DepthStencilState.None, rasterizer);
+        Submitted?.Add(new SubmittedDraw(null, default, scissor ? _device.ScissorRectangle : null, default, 0, default, default,
+            SpriteEffects.None, Begin: rasterizer));
         _open = true;
         BatchBreaks++;
     }
@@ -168,6 +179,7 @@ public sealed class DrawListRenderer : IDisposable
 
     public static Color ToColor(Rgba c)
     {
+        if (c == Rgba.White) return Color.White; // most sprites are untinted
         // Premultiplied: SpriteBatch's AlphaBlend is One / InverseSourceAlpha.
         var a = Math.Clamp(c.A, 0, 1);
         return new Color(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
@@ -175,7 +187,7 @@ public sealed class DrawListRenderer : IDisposable
 
     private void DrawSprite(in DrawItem item)
     {
-        if (item.Sprite == null || !_entries.TryGetValue(item.Sprite, out var e))
+        if (item.Sprite == null || !Find(item.Sprite, out var e))
         {
             if (item.Sprite != null && _warned.Add(item.Sprite)) Log($"draw: no picture named \"{item.Sprite}\"");
             return;
@@ -209,8 +221,33 @@ public sealed class DrawListRenderer : IDisposable
         }
         var page = Page(e.Page);
         Use(page);
-        _batch.Draw(page, new XnaVector2(item.Position.X, item.Position.Y), src, ToColor(item.Color),
-            item.Rotation, origin, scale, effects, 0);
+        if (!ReferenceEquals(page, _lastPage))
+        {
+            if (_lastPage != null) PageSwitches++;
+            _lastPage = page;
+        }
+        var at = new XnaVector2(item.Position.X, item.Position.Y);
+        var color = ToColor(item.Color);
+        _batch.Draw(page, at, src, color, item.Rotation, origin, scale, effects, 0);
+        Submitted?.Add(new SubmittedDraw(page, at, src, color, item.Rotation, origin, scale, effects));
+    }
+
+    // The same few hundred names come every frame, mostly as the very same string objects (a
+    // sprite keeps its name): a slot per name by object identity spares hashing the whole name
+    // for every sprite of every frame. A name that misses is looked up as usual.
+    private const int NameSlots = 1024;
+    private readonly (string? Name, AtlasEntry Entry, bool Found)[] _byName = new (string?, AtlasEntry, bool)[NameSlots];
+
+    private bool Find(string name, out AtlasEntry entry)
+    {
+        ref var slot = ref _byName[System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(name) & (NameSlots - 1)];
+        if (!ReferenceEquals(slot.Name, name))
+        {
+            slot.Found = _entries.TryGetValue(name, out slot.Entry);
+            slot.Name = name;
+        }
+        entry = slot.Entry;
+        return slot.Found;
     }
 
     private void DrawRect(in DrawItem item)
@@ -218,8 +255,11 @@ public sealed class DrawListRenderer : IDisposable
         if (item.Color.A <= 0) return;
         var origin = new XnaVector2(item.Pivot.X, item.Pivot.Y); // of a 1x1 texture
         Use(_white);
-        _batch.Draw(_white, new XnaVector2(item.Position.X, item.Position.Y), null, ToColor(item.Color),
-            item.Rotation, origin, new XnaVector2(item.Size.X, item.Size.Y), SpriteEffects.None, 0);
+        var at = new XnaVector2(item.Position.X, item.Position.Y);
+        var color = ToColor(item.Color);
+        var scale = new XnaVector2(item.Size.X, item.Size.Y);
+        _batch.Draw(_white, at, null, color, item.Rotation, origin, scale, SpriteEffects.None, 0);
+        Submitted?.Add(new SubmittedDraw(_white, at, null, color, item.Rotation, origin, scale, SpriteEffects.None));
     }
 
     private void DrawLabel(in DrawItem item)
@@ -238,8 +278,10 @@ public sealed class DrawListRenderer : IDisposable
         };
         var color = ToColor(item.Color);
         Use(null); // the glyphs' own texture
-        foreach (var line in layout.Lines)
+        var lines = layout.Lines;
+        for (var i = 0; i < lines.Count; i++) // by index: a foreach over the interface boxes its enumerator
         {
+            var line = lines[i];
             if (line.Text.Length > 0)
             {
                 var x = h switch
@@ -249,7 +291,9 @@ public sealed class DrawListRenderer : IDisposable
                     _ => boxX + item.Size.X - line.Width,
                 };
                 // Whole pixels keep the glyphs sharp.
-                font.DrawText(_batch, line.Text, new XnaVector2(MathF.Round(x), MathF.Round(y)), color);
+                var at = new XnaVector2(MathF.Round(x), MathF.Round(y));
+                font.DrawText(_batch, line.Text, at, color);
+                Submitted?.Add(new SubmittedDraw(null, at, null, color, 0, default, default, SpriteEffects.None, font, line.Text));
             }
             y += layout.LineHeight;
         }
@@ -340,3 +384,12 @@ public sealed class DrawListRenderer : IDisposable
         _scissorOff.Dispose();
     }
 }
+
+/// <summary>
+/// One SpriteBatch call as the renderer made it: a quad of a texture, a line of text in a font,
+/// or (with <see cref="Begin"/>) the batch begun again with that rasterizer state and, when
+/// given, the scissor rectangle in <see cref="Source"/>.
+/// </summary>
+public readonly record struct SubmittedDraw(Texture2D? Texture, XnaVector2 Position, Rectangle? Source, Color Color,
+    float Rotation, XnaVector2 Origin, XnaVector2 Scale, SpriteEffects Effects, SpriteFontBase? Font = null, string? Text = null,
+    RasterizerState? Begin = null);

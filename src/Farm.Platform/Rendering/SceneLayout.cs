@@ -283,6 +283,7 @@ public sealed partial class SceneLayout
         var camera = _scene.MainCamera;
         if (camera != null) list.ClearColor = camera.Background;
         var ppu = _ctx.PixelsPerUnit;
+        var items = list.Items;
         foreach (var u in _units)
         {
             if (u.Sprite != null)
@@ -292,13 +293,16 @@ public sealed partial class SceneLayout
                 var size = u.WorldSize * ppu;
                 var at = _ctx.WorldToScreen(u.Anchor);
                 if (!_ctx.MayShow(at, size, u.One.Pivot)) continue;
-                var item = u.One;
+                // Written in place: the item is big, and a copy per sprite shows in the frame.
+                var n = items.Count;
+                System.Runtime.InteropServices.CollectionsMarshal.SetCount(items, n + 1);
+                ref var item = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items)[n];
+                item = u.One;
                 item.Position = at;
                 item.Size = size;
-                list.Items.Add(item);
             }
             // From a span: AddRange over the list as an IEnumerable goes through interfaces.
-            else list.Items.AddRange(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(u.Items));
+            else items.AddRange(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(u.Items));
         }
     }
 
