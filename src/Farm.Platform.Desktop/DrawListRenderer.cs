@@ -83,7 +83,7 @@ public sealed class DrawListRenderer : IDisposable
     {
         var missing = new List<int> { wanted };
         if (_drawing != null)
-            for (var k = _drawingAt; k < _drawing.Count; k++)
+            for (var k = 0; k < _drawing.Count; k++)
                 if (_drawing[k] is { Kind: DrawKind.Sprite, Sprite: { } name } && _entries.TryGetValue(name, out var e)
                     && _pages[e.Page] == null && !missing.Contains(e.Page))
                     missing.Add(e.Page);
@@ -108,7 +108,8 @@ public sealed class DrawListRenderer : IDisposable
     }
 
     private List<DrawItem>? _drawing;
-    private int _drawingAt;
+    private readonly BatchPlanner _planner = new();
+    private int[] _pageOf = Array.Empty<int>();
 
     public void Draw(DrawList list)
     {
@@ -122,10 +123,10 @@ public sealed class DrawListRenderer : IDisposable
         Begin();
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Items);
         _drawing = list.Items;
-        _drawingAt = 0;
-        foreach (ref readonly var item in items)
+        var vp = _device.Viewport;
+        foreach (var index in _planner.Plan(items, PagesOf(items), _pages.Length, vp.Width, vp.Height))
         {
-            _drawingAt++;
+            ref readonly var item = ref items[index];
             if (item.Clip != _clip)
             {
                 End();
@@ -149,6 +150,19 @@ public sealed class DrawListRenderer : IDisposable
             _uploaded = false;
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         }
+    }
+
+    /// <summary>Each item's atlas page for the planner, or -1 for what keeps its place (text, rects, pies, unknown names).</summary>
+    private ReadOnlySpan<int> PagesOf(ReadOnlySpan<DrawItem> items)
+    {
+        if (_pageOf.Length < items.Length) _pageOf = new int[Math.Max(items.Length, _pageOf.Length * 2)];
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            _pageOf[i] = item.Kind == DrawKind.Sprite && item.Fill != FillMethod.Radial && item.Sprite != null
+                && Find(item.Sprite, out var e) ? e.Page : -1;
+        }
+        return _pageOf.AsSpan(0, items.Length);
     }
 
     private void Begin()
