@@ -156,15 +156,13 @@ public sealed class GameObject
 
     // ---- transform ---------------------------------------------------------------------------
 
-    public Vector3 LocalPosition
+    public Vector3 LocalPosition { get => _localPosition; set => Set(ref _localPosition, value); }
+
+    private void Set<T>(ref T field, T value) where T : IEquatable<T>
     {
-        get => _localPosition;
-        set
-        {
-            if (value == _localPosition) return;
-            _localPosition = value;
-            Moved();
-        }
+        if (field.Equals(value)) return;
+        field = value;
+        Moved();
     }
 
     /// <summary>
@@ -196,27 +194,9 @@ public sealed class GameObject
     private bool _mirrored;
 
     /// <summary>Rotation in the picture plane, degrees, counter-clockwise (rig parts, spinning icons).</summary>
-    public float Angle
-    {
-        get => _angle;
-        set
-        {
-            if (value == _angle) return;
-            _angle = value;
-            Moved();
-        }
-    }
+    public float Angle { get => _angle; set => Set(ref _angle, value); }
 
-    public Vector2 LocalScale
-    {
-        get => _localScale;
-        set
-        {
-            if (value == _localScale) return;
-            _localScale = value;
-            Moved();
-        }
-    }
+    public Vector2 LocalScale { get => _localScale; set => Set(ref _localScale, value); }
 
     public bool Mirrored => _mirrored;
 

@@ -13,34 +13,26 @@ public class KeptLayoutTests
 {
     // A small farm: a field with two crops (one mirrored under a turned parent), a tree, a
     // panel canvas with an image, and a mover that passes in front of and behind the field.
-    private static HeadlessHost Farm()
+    private static HeadlessHost Farm() => DrawOrderTests.Scene(s =>
     {
-        var h = new HeadlessHost();
-        h.Host.RegisterScene("S", s =>
-        {
-            s.Create("cam").AddComponent(new Camera { OrthographicSize = 5 });
-            var field = s.Create("field", null, new Vector3(-1, 0, 2));
-            field.AddComponent(new SpriteRenderer { Sprite = "field" });
-            var crop = s.Create("crop", field, new Vector3(0.5f, 0.2f, -0.1f));
-            crop.AddComponent(new SpriteRenderer { Sprite = "crop" });
-            var turned = s.Create("turned", field, new Vector3(-0.5f, 0.2f, -0.1f));
-            turned.Angle = 30;
-            var mirrored = s.Create("mirrored", turned);
-            mirrored.RotationY = 180;
-            mirrored.AddComponent(new SpriteRenderer { Sprite = "crop2" });
-            s.Create("tree", null, new Vector3(2, 1, 1)).AddComponent(new SpriteRenderer { Sprite = "tree" });
-            s.Create("mover", null, new Vector3(0, 0, 3)).AddComponent(new SpriteRenderer { Sprite = "mover" });
-            var panel = s.Create("panel");
-            panel.AddComponent(new Canvas { SortingOrder = 5 });
-            var image = new GameObject("icon");
-            image.AddComponent(new RectTransform { SizeDelta = new Vector2(50, 50) });
-            image.AddComponent(new Image { Sprite = "icon" });
-            image.SetParent(panel);
-        });
-        h.Host.LoadScene("S");
-        h.Step();
-        return h;
-    }
+        var field = s.Create("field", null, new Vector3(-1, 0, 2));
+        field.AddComponent(new SpriteRenderer { Sprite = "field" });
+        var crop = s.Create("crop", field, new Vector3(0.5f, 0.2f, -0.1f));
+        crop.AddComponent(new SpriteRenderer { Sprite = "crop" });
+        var turned = s.Create("turned", field, new Vector3(-0.5f, 0.2f, -0.1f));
+        turned.Angle = 30;
+        var mirrored = s.Create("mirrored", turned);
+        mirrored.RotationY = 180;
+        mirrored.AddComponent(new SpriteRenderer { Sprite = "crop2" });
+        s.Create("tree", null, new Vector3(2, 1, 1)).AddComponent(new SpriteRenderer { Sprite = "tree" });
+        s.Create("mover", null, new Vector3(0, 0, 3)).AddComponent(new SpriteRenderer { Sprite = "mover" });
+        var panel = s.Create("panel");
+        panel.AddComponent(new Canvas { SortingOrder = 5 });
+        var image = new GameObject("icon");
+        image.AddComponent(new RectTransform { SizeDelta = new Vector2(50, 50) });
+        image.AddComponent(new Image { Sprite = "icon" });
+        image.SetParent(panel);
+    });
 
     public static TheoryData<string> Changes => new()
     {
