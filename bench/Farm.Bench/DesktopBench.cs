@@ -201,7 +201,7 @@ public sealed class DesktopBench : IBench
         var bare = Median(bench.Times[1]);
         output.WriteLine($"frame time, {Sprites} sprites at the farm's size ({inGame:F2}x native) through the draw-list renderer: median {ours:F3} ms  (n={bench.Times[0].Count}), texture switches {Median(bench.TextureSwitches):F0}");
         output.WriteLine($"frame time, {Sprites} quads in a bare SpriteBatch loop (floor): median {bare:F3} ms  (n={bench.Times[1].Count})");
-        output.WriteLine($"ratio renderer / bare: {ours / bare:F2}x  (target within 1.25x)");
+        output.WriteLine($"ratio renderer / bare: {bench.Ratio(0, 1):F2}x  (target within 1.25x; median of the rounds' own ratios; of the medians above {ours / bare:F2}x)");
         output.WriteLine($"allocated per frame by the renderer: median {Median(bench.Allocations):F0} bytes");
     }
 
@@ -221,8 +221,29 @@ public sealed class DesktopBench : IBench
     /// </summary>
     internal sealed class FrameBench(DrawList list, Action<DrawList, int>? step = null, int modes = 2)
     {
-        private const int Warmup = 60, Block = 100, Blocks = 10;
+        // Short blocks, so the ways take turns many times while a shared machine's load comes and goes.
+        private const int Warmup = 120, Block = 20, Blocks = 50;
+        public const int Rounds = Blocks;
         public readonly List<double>[] Times = Enumerable.Range(0, modes).Select(_ => new List<double>()).ToArray();
+        /// <summary>Per mode, each frame's round (one block of every mode), to pair the modes' times.</summary>
+        private readonly List<int>[] _rounds = Enumerable.Range(0, modes).Select(_ => new List<int>()).ToArray();
+
+        /// <summary>
+        /// The median over rounds of one mode's median frame against another's in the same round:
+        /// each ratio compares frames a moment apart, whatever else the machine was doing.
+        /// </summary>
+        public double Ratio(int mode, int floor)
+        {
+            var ratios = new List<double>();
+            for (var r = 0; r < Blocks; r++)
+            {
+                var a = Times[mode].Where((_, i) => _rounds[mode][i] == r).ToList();
+                var b = Times[floor].Where((_, i) => _rounds[floor][i] == r).ToList();
+                if (a.Count > 0 && b.Count > 0) ratios.Add(Median(a) / Median(b));
+            }
+            return Median(ratios);
+        }
+
         public readonly List<double> Allocations = new();
         /// <summary>Per mode, the CPU of the step callback (scene step, draw list) and of the draw call (submitting the quads).</summary>
         public readonly List<double>[] StepCpu = Enumerable.Range(0, modes).Select(_ => new List<double>()).ToArray();
@@ -241,7 +262,10 @@ public sealed class DesktopBench : IBench
         {
             var now = Stopwatch.GetTimestamp();
             if (_lastMode >= 0 && _frame > Warmup)
+            {
                 Times[_lastMode].Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
+                _rounds[_lastMode].Add((_frame - 1 - Warmup) / (modes * Block));
+            }
             _last = now;
             if (_frame >= Warmup + modes * Block * Blocks) { game.Exit(); _frame++; return; }
             var mode = _frame < Warmup ? _frame % modes : (_frame - Warmup) / Block % modes;

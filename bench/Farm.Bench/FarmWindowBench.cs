@@ -49,10 +49,10 @@ public abstract class FarmWindowBench : IBench
         output.WriteLine($"a frame switches atlas pages {DesktopBench.Median(bench.PageSwitches):F0} times, textures {DesktopBench.Median(bench.TextureSwitches):F0} times (pages, the white texel, glyphs); batch breaks {DesktopBench.Median(bench.BatchBreaks):F0}");
         output.WriteLine($"frame time, scene step + draw list + our renderer: median {frame:F3} ms  (n={bench.Times[0].Count})");
         output.WriteLine($"frame time, scene step + bare SpriteBatch of the same calls (floor): median {bareFrame:F3} ms  (n={bench.Times[1].Count})");
-        output.WriteLine($"ratio, the whole farm window: {frame / bareFrame:F2}x  (target within 1.15x)");
+        output.WriteLine($"ratio, the whole farm window: {bench.Ratio(0, 1):F2}x  (target within 1.15x; median of the {DesktopBench.FrameBench.Rounds} rounds' own ratios; of the medians above {frame / bareFrame:F2}x)");
         output.WriteLine($"frame time, draw list + our renderer (scene still): median {ours:F3} ms  (n={bench.Times[2].Count})");
         output.WriteLine($"frame time, bare SpriteBatch of the same calls (floor): median {bare:F3} ms  (n={bench.Times[3].Count})");
-        output.WriteLine($"ratio, draw list + renderer against the bare draw: {ours / bare:F2}x  (target within 1.3x)");
+        output.WriteLine($"ratio, draw list + renderer against the bare draw: {bench.Ratio(2, 3):F2}x  (target within 1.3x; of the medians above {ours / bare:F2}x)");
         output.WriteLine($"of which CPU on the frame thread, scene still: draw list {DesktopBench.Median(bench.StepCpu[2]):F3} ms, our renderer's calls {DesktopBench.Median(bench.DrawCpu[2]):F3} ms, the bare calls {DesktopBench.Median(bench.DrawCpu[3]):F3} ms");
         output.WriteLine($"of which CPU on the frame thread, scene stepping: step + draw list {DesktopBench.Median(bench.StepCpu[0]):F3} ms, step alone {DesktopBench.Median(bench.StepCpu[1]):F3} ms, our renderer's calls {DesktopBench.Median(bench.DrawCpu[0]):F3} ms, the bare calls {DesktopBench.Median(bench.DrawCpu[1]):F3} ms");
         output.WriteLine($"allocated per frame by our renderer: median {DesktopBench.Median(bench.Allocations):F0} bytes");

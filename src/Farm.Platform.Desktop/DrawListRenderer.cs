@@ -110,6 +110,7 @@ public sealed class DrawListRenderer : IDisposable
     private List<DrawItem>? _drawing;
     private readonly BatchPlanner _planner = new();
     private int[] _pageOf = Array.Empty<int>();
+    private AtlasEntry[] _entryOf = Array.Empty<AtlasEntry>();
 
     public void Draw(DrawList list)
     {
@@ -136,7 +137,7 @@ public sealed class DrawListRenderer : IDisposable
             if (!item.Clip.IsEmpty && _device.ScissorRectangle.IsEmpty) continue; // clipped away entirely
             switch (item.Kind)
             {
-                case DrawKind.Sprite: DrawSprite(in item); break;
+                case DrawKind.Sprite: DrawSprite(in item, _pageOf[index] >= 0 ? _entryOf[index] : null); break;
                 case DrawKind.Rect: DrawRect(in item); break;
                 case DrawKind.Label: DrawLabel(in item); break;
             }
@@ -155,12 +156,17 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Each item's atlas page for the planner, or -1 for what keeps its place (text, rects, pies, unknown names).</summary>
     private ReadOnlySpan<int> PagesOf(ReadOnlySpan<DrawItem> items)
     {
-        if (_pageOf.Length < items.Length) _pageOf = new int[Math.Max(items.Length, _pageOf.Length * 2)];
+        if (_pageOf.Length < items.Length)
+        {
+            _pageOf = new int[Math.Max(items.Length, _pageOf.Length * 2)];
+            _entryOf = new AtlasEntry[_pageOf.Length];
+        }
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
-            _pageOf[i] = item.Kind == DrawKind.Sprite && item.Fill != FillMethod.Radial && item.Sprite != null
-                && Find(item.Sprite, out var e) ? e.Page : -1;
+            var found = item.Kind == DrawKind.Sprite && item.Fill != FillMethod.Radial && item.Sprite != null
+                && Find(item.Sprite, out _entryOf[i]);
+            _pageOf[i] = found ? _entryOf[i].Page : -1;
         }
         return _pageOf.AsSpan(0, items.Length);
     }
@@ -199,9 +205,12 @@ public sealed class DrawListRenderer : IDisposable
         return new Color(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
     }
 
-    private void DrawSprite(in DrawItem item)
+    /// <summary>A sprite, its atlas entry given when already looked up for the plan.</summary>
+    private void DrawSprite(in DrawItem item, AtlasEntry? known)
     {
-        if (item.Sprite == null || !Find(item.Sprite, out var e))
+        AtlasEntry e;
+        if (known is { } k) e = k;
+        else if (item.Sprite == null || !Find(item.Sprite, out e))
         {
             if (item.Sprite != null && _warned.Add(item.Sprite)) Log($"draw: no picture named \"{item.Sprite}\"");
             return;

@@ -91,7 +91,8 @@ public sealed partial class SceneLayout
 
     private readonly List<Unit> _sprites = new();
     private readonly List<Unit> _frameUnits = new();
-    private readonly List<Unit> _units = new();
+    // Where each of this frame's other units goes among the kept sprites (it comes before that one).
+    private readonly List<int> _insertAt = new();
     private readonly List<Unit> _pool = new();
     private readonly List<Unit> _spritePool = new();
     private readonly List<(Canvas Canvas, long Sequence)> _canvases = new();
@@ -263,17 +264,25 @@ public sealed partial class SceneLayout
         _frameUnits.Sort(BackFirst);
     }
 
-    /// <summary>The kept sprites and this frame's other units, back first, into one order.</summary>
+    /// <summary>
+    /// Finds each of this frame's other units its place among the kept sprites (a search each:
+    /// they are few, the sprites many) and its rank in the whole order, which the hit test reads.
+    /// </summary>
     private void Merge()
     {
-        _units.Clear();
-        int a = 0, b = 0;
-        while (a < _sprites.Count || b < _frameUnits.Count)
+        _insertAt.Clear();
+        for (var j = 0; j < _frameUnits.Count; j++)
         {
-            var u = b >= _frameUnits.Count || (a < _sprites.Count && BackFirst(_sprites[a], _frameUnits[b]) < 0)
-                ? _sprites[a++] : _frameUnits[b++];
-            u.Rank = _units.Count;
-            _units.Add(u);
+            var u = _frameUnits[j];
+            int lo = j == 0 ? 0 : _insertAt[j - 1], hi = _sprites.Count;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) >>> 1;
+                if (BackFirst(_sprites[mid], u) < 0) lo = mid + 1;
+                else hi = mid;
+            }
+            _insertAt.Add(lo);
+            u.Rank = lo + j;
         }
     }
 
@@ -284,25 +293,27 @@ public sealed partial class SceneLayout
         if (camera != null) list.ClearColor = camera.Background;
         var ppu = _ctx.PixelsPerUnit;
         var items = list.Items;
-        foreach (var u in _units)
+        var next = 0;
+        for (var i = 0; i <= _sprites.Count; i++)
         {
-            if (u.Sprite != null)
-            {
-                // Sprites are kept in world units; the camera places them (and leaves out what is off screen).
-                if (!u.Shown || _ctx.Camera == null) continue;
-                var size = u.WorldSize * ppu;
-                var at = _ctx.WorldToScreen(u.Anchor);
-                if (!_ctx.MayShow(at, size, u.One.Pivot)) continue;
-                // Written in place: the item is big, and a copy per sprite shows in the frame.
-                var n = items.Count;
-                System.Runtime.InteropServices.CollectionsMarshal.SetCount(items, n + 1);
-                ref var item = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items)[n];
-                item = u.One;
-                item.Position = at;
-                item.Size = size;
-            }
-            // From a span: AddRange over the list as an IEnumerable goes through interfaces.
-            else items.AddRange(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(u.Items));
+            // This frame's other units that come before this sprite: from spans, as AddRange over
+            // the list as an IEnumerable goes through interfaces.
+            for (; next < _frameUnits.Count && _insertAt[next] == i; next++)
+                items.AddRange(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_frameUnits[next].Items));
+            if (i == _sprites.Count) break;
+            var u = _sprites[i];
+            // Sprites are kept in world units; the camera places them (and leaves out what is off screen).
+            if (!u.Shown || _ctx.Camera == null) continue;
+            var size = u.WorldSize * ppu;
+            var at = _ctx.WorldToScreen(u.Anchor);
+            if (!_ctx.MayShow(at, size, u.One.Pivot)) continue;
+            // Written in place: the item is big, and a copy per sprite shows in the frame.
+            var n = items.Count;
+            System.Runtime.InteropServices.CollectionsMarshal.SetCount(items, n + 1);
+            ref var item = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items)[n];
+            item = u.One;
+            item.Position = at;
+            item.Size = size;
         }
     }
 
