@@ -31,44 +31,62 @@ public sealed class BatchPlanner
     /// </summary>
     public List<int> Plan(ReadOnlySpan<DrawItem> items, ReadOnlySpan<int> pages, int pageCount, int width, int height)
     {
+        Start(items.Length, pageCount, width, height);
+        for (var i = 0; i < items.Length; i++) Add(i, in items[i], pages[i]);
+        return Finish();
+    }
+
+    /// <summary>A frame of <paramref name="count"/> items begins; <see cref="Add"/> each in list order, then <see cref="Finish"/>.</summary>
+    public void Start(int count, int pageCount, int width, int height)
+    {
         _order.Clear();
         _planned = 0;
+        _switches = 0;
+        _count = count;
+        _previousPage = int.MinValue;
+        _clip = default;
         _cols = Math.Max(1, (width + Cell - 1) / Cell);
         _rows = Math.Max(1, (height + Cell - 1) / Cell);
         if (_cells.Length < _cols * _rows) _cells = new int[_cols * _rows];
         if (_lastRunOf.Length < pageCount) _lastRunOf = new int[pageCount];
-        if (_next.Length < items.Length) _next = new int[items.Length];
+        if (_next.Length < count) _next = new int[Math.Max(count, _next.Length * 2)];
         StartRuns();
-        var clip = default(RectF);
-        for (var i = 0; i < items.Length; i++)
+    }
+
+    /// <summary>The next item of the list: its atlas page, or -1 for one that keeps its place.</summary>
+    public void Add(int index, in DrawItem item, int page)
+    {
+        if (_previousPage != int.MinValue && page != _previousPage) _switches++;
+        _previousPage = page;
+        if (page < 0 || item.Clip != _clip)
         {
-            ref readonly var item = ref items[i];
-            if (pages[i] < 0 || item.Clip != clip)
+            FlushRuns();
+            _clip = item.Clip;
+            if (page < 0)
             {
-                FlushRuns();
-                clip = item.Clip;
-                if (pages[i] < 0)
-                {
-                    _order.Add(i);
-                    continue;
-                }
+                _order.Add(index);
+                return;
             }
-            Place(i, in item, pages[i]);
         }
+        Place(index, in item, page);
+    }
+
+    /// <summary>The order to draw this frame's items in: indices into the list.</summary>
+    public List<int> Finish()
+    {
         FlushRuns();
         // Moving a sprite early can keep a later one of its page from joining it, so the plan
         // is only taken when it switches less than the list as it stands.
-        var switches = 0;
-        for (var i = 1; i < pages.Length; i++)
-            if (pages[i] != pages[i - 1]) switches++;
-        if (_planned > switches)
+        if (_planned > _switches)
         {
             _order.Clear();
-            for (var i = 0; i < items.Length; i++) _order.Add(i);
+            for (var i = 0; i < _count; i++) _order.Add(i);
         }
         return _order;
     }
 
+    private int _switches, _count, _previousPage;
+    private RectF _clip;
     private int _planned;
 
     private void StartRuns()

@@ -125,7 +125,7 @@ public sealed class DrawListRenderer : IDisposable
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Items);
         _drawing = list.Items;
         var vp = _device.Viewport;
-        foreach (var index in _planner.Plan(items, PagesOf(items), _pages.Length, vp.Width, vp.Height))
+        foreach (var index in Plan(items, vp.Width, vp.Height))
         {
             ref readonly var item = ref items[index];
             if (item.Clip != _clip)
@@ -153,9 +153,13 @@ public sealed class DrawListRenderer : IDisposable
         }
     }
 
-    /// <summary>Each item's atlas page for the planner, or -1 for what keeps its place (text, rects, pies, unknown names).</summary>
-    private ReadOnlySpan<int> PagesOf(ReadOnlySpan<DrawItem> items)
+    /// <summary>
+    /// The order to draw in, from each item's atlas page (-1 for what keeps its place: text,
+    /// rects, pies, unknown names), looked up once here for the draw as well.
+    /// </summary>
+    private List<int> Plan(ReadOnlySpan<DrawItem> items, int width, int height)
     {
+        _planner.Start(items.Length, _pages.Length, width, height);
         if (_pageOf.Length < items.Length)
         {
             _pageOf = new int[Math.Max(items.Length, _pageOf.Length * 2)];
@@ -167,8 +171,9 @@ public sealed class DrawListRenderer : IDisposable
             var found = item.Kind == DrawKind.Sprite && item.Fill != FillMethod.Radial && item.Sprite != null
                 && Find(item.Sprite, out _entryOf[i]);
             _pageOf[i] = found ? _entryOf[i].Page : -1;
+            _planner.Add(i, in item, _pageOf[i]);
         }
-        return _pageOf.AsSpan(0, items.Length);
+        return _planner.Finish();
     }
 
     private void Begin()
