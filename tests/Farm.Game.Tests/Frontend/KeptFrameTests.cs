@@ -1,6 +1,4 @@
 using System.Numerics;
-using Farm.Game.Core;
-using Farm.Game.Producers;
 using Farm.Platform.Input;
 using Farm.Platform.Rendering;
 
@@ -17,12 +15,7 @@ public class KeptFrameTests
     [Fact]
     public void Every_frame_of_play_is_the_frame_a_fresh_layout_draws()
     {
-        var prefs = FarmFixture.OpenedBefore(level: 10, coins: 500, diamonds: 5);
-        using var f = new FarmFixture(prefs);
-        prefs.setInt("caytrenodat1", 3); // tomatoes: 5 minutes
-        prefs.setInt("timeStartCaytrong1", Until.timeNow() - 28);
-        prefs.setString("odat1trangthai", MouseDownOdat.Growing);
-        f.Restart();
+        using var f = FarmFixture.GrowingTomatoes(level: 10, coins: 500, diamonds: 5);
         var h = f.H;
         // Switching an empty object makes the next layout start over from the whole tree.
         var probe = h.Scene.Create("fresh layout probe");

@@ -37,12 +37,7 @@ public class UiScaleTests
     [Fact]
     public void A_growing_crops_time_panel_words_its_time_like_the_countdown_clock_and_reads_at_every_zoom()
     {
-        var prefs = FarmFixture.OpenedBefore(level: 3, coins: 500, diamonds: 20);
-        using var f = new FarmFixture(prefs);
-        prefs.setInt("caytrenodat1", 3); // tomatoes: 5 minutes
-        prefs.setInt("timeStartCaytrong1", Until.timeNow() - 28);
-        prefs.setString("odat1trangthai", MouseDownOdat.Growing);
-        f.Restart();
+        using var f = FarmFixture.GrowingTomatoes(level: 3, coins: 500, diamonds: 20);
         var zooms = new List<float>();
         foreach (var notches in new[] { 0, -6 })
         {
