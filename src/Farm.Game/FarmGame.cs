@@ -42,32 +42,15 @@ public sealed class FarmGame
         var art = Path.Combine(baseDir, "art");
         spriteExists ??= name => File.Exists(Path.Combine(art, name + ".svg"));
         var content = GameContent.Load(Path.Combine(baseDir, "content"), spriteExists);
-        CheckCodeTables(content);
         var layout = FarmLayout.Load(Path.Combine(baseDir, "content", "layout.json"), spriteExists);
         var quests = QuestBook.Load(Path.Combine(baseDir, "content"), spriteExists, content);
         return new FarmGame(baseDir, content, layout, quests);
     }
 
-    /// <summary>
-    /// The factory component numbers its products from its own first-product table; content that
-    /// moved a factory's products elsewhere would make it deliver the wrong items.
-    /// </summary>
-    private static void CheckCodeTables(GameContent content)
-    {
-        for (var k = 0; k < Factories.MouseDownNhamay.Kinds.Length; k++)
-        {
-            var kind = Factories.MouseDownNhamay.Kinds[k];
-            var expected = Factories.MouseDownNhamay.idStartItemNhamay[k];
-            if (content.Factory(kind) is { } f && f.FirstProduct != expected)
-                throw new ContentException(GameContent.RecipesFile, $"factory \"{kind}\"",
-                    $"firstProduct {f.FirstProduct} differs from the game's first product {expected} for this factory");
-        }
-    }
-
     /// <summary>Registers the scenes on a host; the game's shared state starts fresh in the host's session.</summary>
     public void Install(GameHost host)
     {
-        GameSession.Of(host);
+        GameSession.Of(host).Content = Content;
         host.MakeCurrent();
         // A failed frame is played again from the store: the shared flags and the walk queue
         // start afresh with the scene, as the store does.

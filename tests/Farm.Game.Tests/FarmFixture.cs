@@ -23,15 +23,22 @@ public sealed class FarmFixture : IDisposable
     public static FarmGame Game => Loaded.Value.game;
     public static SvgSpriteCatalog Art => Loaded.Value.art;
 
+    /// <summary>The store of a farm past its first run at the given level, with nothing else saved.</summary>
+    public static MemoryPrefStore PastFirstRun(int level)
+    {
+        var prefs = new MemoryPrefStore();
+        prefs.setInt("firtApp", 1);
+        prefs.setInt("level", level);
+        return prefs;
+    }
+
     /// <summary>
     /// The store of a farm opened before: past the first run, with its money, its plot count and
     /// the three built-in plots standing where the layout puts them.
     /// </summary>
     public static MemoryPrefStore OpenedBefore(int level, int coins, int diamonds, int plots = 3)
     {
-        var prefs = new MemoryPrefStore();
-        prefs.setInt("firtApp", 1);
-        prefs.setInt("level", level);
+        var prefs = PastFirstRun(level);
         prefs.setInt("odat", plots);
         prefs.setInt("maxodat", 6);
         prefs.setInt("coint", coins);

@@ -23,7 +23,8 @@ public sealed class PlayerControll : Component
     // work again every second while it stands on the object. A new walk target starts a new visit.
     private readonly HashSet<Collider2D> _served = new();
 
-    private static readonly string[] Factories = { "maythan", "maysatgao", "maythucan", "mayephoaqua", "maysua", "maybanh", "maygo" };
+    // The buildings the farmer works with the harvesting clip: the stove and every factory.
+    private static readonly string[] Factories = [Keys.Stove, .. Game.Factories.MouseDownNhamay.Kinds];
 
     protected override void Awake()
     {

@@ -1,5 +1,6 @@
 using System.Text;
 using Farm.Game.Core;
+using Farm.Game.Placement;
 using Farm.Game.Producers;
 using Farm.Game.Quests;
 using Farm.Game.Trade;
@@ -56,11 +57,11 @@ public static class FarmThings
         return n;
     }
 
-    /// <summary>Units a collection puts in storage (a factory gives one per finished slot; the white chicken's eggs are gold).</summary>
+    /// <summary>Units a collection puts in storage (a factory gives one per finished slot; an animal without a stored product, none).</summary>
     public static int StorageUnits(Producer p, Harvest kind) => kind switch
     {
         Harvest.Factories => FinishedSlots((Factories.MouseDownNhamay)p),
-        Harvest.Animals => p.Tag == "ga2" || p.Tag is "meo" or "choxom" or "cho" ? 0 : 1,
+        Harvest.Animals => p is MouseDownConvat { convat: { } c } && c.getIdsp() < 0 ? 0 : 1,
         _ => 1,
     };
 
@@ -75,15 +76,14 @@ public static class FarmThings
             if (ReadyKind(p) is { } k) into.Add((p, k));
     }
 
-    public static string KindName(Harvest k, bool vi) => k switch
+    // In the order of the kinds.
+    private static readonly Words[] KindNames =
     {
-        Harvest.Crops => vi ? "cây trồng" : "crops",
-        Harvest.Trees => vi ? "cây ăn quả" : "fruit trees",
-        Harvest.Animals => vi ? "vật nuôi" : "animals",
-        Harvest.Well => vi ? "giếng" : "well",
-        Harvest.Stove => vi ? "bếp than" : "coal stove",
-        _ => vi ? "sản phẩm nhà máy" : "factory products",
+        new("cây trồng", "crops"), new("cây ăn quả", "fruit trees"), new("vật nuôi", "animals"),
+        new("giếng", "well"), new("bếp than", "coal stove"), new("sản phẩm nhà máy", "factory products"),
     };
+
+    public static string KindName(Harvest k, bool vi) => KindNames[(int)k].In(vi);
 
     // ---- what a thing is, for the hover information ---------------------------------------------
 
@@ -96,6 +96,8 @@ public static class FarmThings
         var vi = Until.checkLanguage;
         for (var o = hit; o != null; o = o.Parent)
         {
+            // While a thing is being placed its ✓/✗ bar speaks for it; a box would only cover the bar.
+            if (o.GetComponent<MoveController>() is { barMove.ActiveSelf: true }) return false;
             // The stall's building is only its zones; the donkey tells its story.
             if (o.Name == StallName && LaBanhang.instance is { } stall)
             {

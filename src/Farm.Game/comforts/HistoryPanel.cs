@@ -136,17 +136,14 @@ public sealed class HistoryPanel : Component
         var ledger = Prefs.Ledger;
         switch (_filter)
         {
-            case HistoryFilter.Gold: return ledger.Recent(Last, Constan.coin);
-            case HistoryFilter.Diamonds: return ledger.Recent(Last, Constan.kimcuong);
-            case HistoryFilter.Energy: return ledger.Recent(Last, Constan.energy);
-            case HistoryFilter.Exp: return ledger.Recent(Last, Constan.exp);
+            case HistoryFilter.All: return ledger.Recent(Last);
             case HistoryFilter.Items when _item >= 0: return ledger.Recent(Last, Constan.item + _item);
             case HistoryFilter.Items:
                 var list = new List<LedgerEntry>();
                 foreach (var e in ledger.Recent(Last * 10))
                     if (itemId(e.What) != null && list.Count < Last) list.Add(e);
                 return list;
-            default: return ledger.Recent(Last);
+            default: return ledger.Recent(Last, Array.Find(Counted, c => c.filter == _filter).key);
         }
     }
 
@@ -181,67 +178,74 @@ public sealed class HistoryPanel : Component
         return $"{day}/{month} {h:00}:{m:00}";
     }
 
-    private string whatName(string what) => what switch
+    /// <summary>The counted values that have a tab of their own, and their names.</summary>
+    private static readonly (HistoryFilter filter, string key, Words name)[] Counted =
     {
-        Constan.coin => vi ? "Vàng" : "Gold",
-        Constan.kimcuong => vi ? "Kim cương" : "Diamonds",
-        Constan.energy => vi ? "Năng lượng" : "Energy",
-        Constan.exp => vi ? "Kinh nghiệm" : "Exp",
-        _ => itemId(what) is { } id ? itemName(id) : what,
+        (HistoryFilter.Gold, Constan.coin, new("Vàng", "Gold")),
+        (HistoryFilter.Diamonds, Constan.kimcuong, new("Kim cương", "Diamonds")),
+        (HistoryFilter.Energy, Constan.energy, new("Năng lượng", "Energy")),
+        (HistoryFilter.Exp, Constan.exp, new("Kinh nghiệm", "Exp")),
     };
+
+    private static readonly Words AllName = new("Tất cả", "All"), ItemsName = new("Vật phẩm", "Items");
+
+    private string whatName(string what)
+    {
+        foreach (var c in Counted)
+            if (c.key == what) return c.name.In(vi);
+        return itemId(what) is { } id ? itemName(id) : what;
+    }
 
     private string itemName(int id) => id >= 0 && id < items.Count ? (vi ? items[id].getNameV() : items[id].getName()) : Constan.item + id;
 
-    private static readonly Dictionary<string, (string vi, string en)> Actions = new()
+    private static readonly Dictionary<string, Words> Actions = new()
     {
-        ["harvest"] = ("Thu hoạch", "Harvest"), ["sow"] = ("Gieo", "Sow"), ["shop"] = ("Cửa hàng", "Shop"),
-        ["market"] = ("Chợ", "Market"), ["stall"] = ("Quầy", "Stall"), ["feed"] = ("Cho ăn", "Feed"),
-        ["speedup"] = ("Tăng tốc", "Speed-up"), ["quest"] = ("Nhiệm vụ", "Quest"), ["video"] = ("Video", "Video"),
-        ["energy"] = ("Năng lượng", "Energy"), ["level"] = ("Cấp", "Level"), ["upgrade"] = ("Nâng cấp", "Upgrade"),
-        ["farm"] = ("Nông trại", "Farm"), ["burn"] = ("Đốt than", "Charcoal burnt"), ["clear"] = ("Dọn dẹp", "Cleared"),
-        ["tend"] = ("Chăm sóc", "Tended"), ["work"] = ("Làm việc", "Work"), ["make"] = ("Sản xuất", "Made"), ["buy"] = ("Mua", "Bought"), ["ledger"] = ("Sổ", "Books"), ["repair"] = ("Sửa", "Repair"),
+        ["harvest"] = new("Thu hoạch", "Harvest"), ["sow"] = new("Gieo", "Sow"), ["shop"] = new("Cửa hàng", "Shop"),
+        ["market"] = new("Chợ", "Market"), ["stall"] = new("Quầy", "Stall"), ["feed"] = new("Cho ăn", "Feed"),
+        ["speedup"] = new("Tăng tốc", "Speed-up"), ["quest"] = new("Nhiệm vụ", "Quest"), ["video"] = new("Video", "Video"),
+        ["energy"] = new("Năng lượng", "Energy"), ["level"] = new("Cấp", "Level"), ["upgrade"] = new("Nâng cấp", "Upgrade"),
+        ["farm"] = new("Nông trại", "Farm"), ["burn"] = new("Đốt than", "Charcoal burnt"), ["clear"] = new("Dọn dẹp", "Cleared"),
+        ["tend"] = new("Chăm sóc", "Tended"), ["work"] = new("Làm việc", "Work"), ["make"] = new("Sản xuất", "Made"),
+        ["buy"] = new("Mua", "Bought"), ["ledger"] = new("Sổ", "Books"), ["repair"] = new("Sửa", "Repair"),
     };
 
-    private static readonly Dictionary<string, (string vi, string en)> WholeCauses = new()
+    private static readonly Dictionary<string, Words> WholeCauses = new()
     {
-        [LevelController.CauseOpening] = ("Số dư đầu", "Opening balance"),
-        [LevelController.CauseCarried] = ("Chuyển từ trước", "Carried over"),
-        [LevelController.CauseRepair] = ("Sửa khi mở", "Repaired at start"),
-        [LevelController.CauseNewFarm] = ("Nông trại mới", "New farm"),
-        ["level:up"] = ("Lên cấp", "Level up"),
-        ["level:reward"] = ("Thưởng lên cấp", "Level-up reward"),
-        ["energy:refill"] = ("Hồi đầy năng lượng", "Energy refilled"),
-        ["energy:offline"] = ("Năng lượng khi vắng nhà", "Energy while away"),
-        ["energy:buy"] = ("Mua năng lượng", "Energy bought"),
-        ["stall:load"] = ("Lên quầy bán", "Put on the stall"),
-        ["stall:back"] = ("Trả về kho", "Back to storage"),
-        ["stall:sale"] = ("Lừa bán hàng", "Donkey's sale"),
-        ["video:reward"] = ("Thưởng video", "Video reward"),
-        ["buy:missing"] = ("Mua phần thiếu", "Missing goods bought"),
-        ["market:buy"] = ("Mua ở chợ", "Bought at the market"),
-        ["upgrade:storage"] = ("Nâng cấp kho", "Storage upgrade"),
-        ["upgrade:stall"] = ("Nâng cấp quầy", "Stall upgrade"),
-        ["storage:discard"] = ("Bỏ khỏi kho", "Thrown away"),
+        [LevelController.CauseOpening] = new("Số dư đầu", "Opening balance"),
+        [LevelController.CauseCarried] = new("Chuyển từ trước", "Carried over"),
+        [LevelController.CauseRepair] = new("Sửa khi mở", "Repaired at start"),
+        [LevelController.CauseNewFarm] = new("Nông trại mới", "New farm"),
+        ["level:up"] = new("Lên cấp", "Level up"),
+        ["level:reward"] = new("Thưởng lên cấp", "Level-up reward"),
+        ["energy:refill"] = new("Hồi đầy năng lượng", "Energy refilled"),
+        ["energy:offline"] = new("Năng lượng khi vắng nhà", "Energy while away"),
+        ["energy:buy"] = new("Mua năng lượng", "Energy bought"),
+        ["stall:load"] = new("Lên quầy bán", "Put on the stall"),
+        ["stall:back"] = new("Trả về kho", "Back to storage"),
+        ["stall:sale"] = new("Lừa bán hàng", "Donkey's sale"),
+        ["video:reward"] = new("Thưởng video", "Video reward"),
+        ["buy:missing"] = new("Mua phần thiếu", "Missing goods bought"),
+        ["market:buy"] = new("Mua ở chợ", "Bought at the market"),
+        ["upgrade:storage"] = new("Nâng cấp kho", "Storage upgrade"),
+        ["upgrade:stall"] = new("Nâng cấp quầy", "Stall upgrade"),
+        ["storage:discard"] = new("Bỏ khỏi kho", "Thrown away"),
     };
 
     private static string causeName(string cause)
     {
-        if (WholeCauses.TryGetValue(cause, out var whole)) return vi ? whole.vi : whole.en;
+        if (WholeCauses.TryGetValue(cause, out var whole)) return whole.In(vi);
         var colon = cause.IndexOf(':');
         var action = colon < 0 ? cause : cause[..colon];
         // What follows the colon names the object in the scene ("dat3"), which means nothing to a
         // player: the action says enough.
-        return Actions.TryGetValue(action, out var n) ? (vi ? n.vi : n.en) : action;
+        return Actions.TryGetValue(action, out var n) ? n.In(vi) : action;
     }
 
-    private string filterName(HistoryFilter f) => f switch
+    private static string filterName(HistoryFilter f) => f switch
     {
-        HistoryFilter.All => vi ? "Tất cả" : "All",
-        HistoryFilter.Gold => vi ? "Vàng" : "Gold",
-        HistoryFilter.Diamonds => vi ? "Kim cương" : "Diamonds",
-        HistoryFilter.Energy => vi ? "Năng lượng" : "Energy",
-        HistoryFilter.Exp => vi ? "Kinh nghiệm" : "Exp",
-        _ => vi ? "Vật phẩm" : "Items",
+        HistoryFilter.All => AllName.In(vi),
+        HistoryFilter.Items => ItemsName.In(vi),
+        _ => Array.Find(Counted, c => c.filter == f).name.In(vi),
     };
 
     // ---- gold per hour -----------------------------------------------------------------------

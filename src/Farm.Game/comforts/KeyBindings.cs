@@ -26,6 +26,15 @@ public static class KeyBindings
         { Key.L, Key.None },
     };
 
+    // In the order of the actions, as the defaults are.
+    private static readonly Words[] Names =
+    {
+        new("Cửa hàng", "Shop"), new("Kho", "Storage"), new("Quầy bán hàng", "Sales stall"), new("Chợ", "Market"),
+        new("Nhiệm vụ", "Quest list"), new("Thu hoạch tất cả", "Collect all"), new("Phóng to", "Zoom in"), new("Thu nhỏ", "Zoom out"),
+        new("Cuộn lên", "Pan up"), new("Cuộn xuống", "Pan down"), new("Cuộn trái", "Pan left"), new("Cuộn phải", "Pan right"),
+        new("Lịch sử", "History"),
+    };
+
     // Built once: a save key per slot, so reading the table each frame makes no strings.
     private static readonly string[,] SaveKeys = BuildSaveKeys();
 
@@ -108,21 +117,5 @@ public static class KeyBindings
     };
 
     /// <summary>The action's name in the table, in the player's language.</summary>
-    public static string ActionName(KeyAction a, bool vietnamese) => a switch
-    {
-        KeyAction.Shop => vietnamese ? "Cửa hàng" : "Shop",
-        KeyAction.Storage => vietnamese ? "Kho" : "Storage",
-        KeyAction.Stall => vietnamese ? "Quầy bán hàng" : "Sales stall",
-        KeyAction.Market => vietnamese ? "Chợ" : "Market",
-        KeyAction.Quests => vietnamese ? "Nhiệm vụ" : "Quest list",
-        KeyAction.CollectAll => vietnamese ? "Thu hoạch tất cả" : "Collect all",
-        KeyAction.ZoomIn => vietnamese ? "Phóng to" : "Zoom in",
-        KeyAction.ZoomOut => vietnamese ? "Thu nhỏ" : "Zoom out",
-        KeyAction.PanUp => vietnamese ? "Cuộn lên" : "Pan up",
-        KeyAction.PanDown => vietnamese ? "Cuộn xuống" : "Pan down",
-        KeyAction.PanLeft => vietnamese ? "Cuộn trái" : "Pan left",
-        KeyAction.PanRight => vietnamese ? "Cuộn phải" : "Pan right",
-        KeyAction.History => vietnamese ? "Lịch sử" : "History",
-        _ => a.ToString(),
-    };
+    public static string ActionName(KeyAction a, bool vietnamese) => Names[(int)a].In(vietnamese);
 }

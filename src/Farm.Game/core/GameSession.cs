@@ -40,6 +40,9 @@ public sealed class GameSession
         return s;
     }
 
+    /// <summary>The catalogue of the farm this host plays (the code's kind tables read it).</summary>
+    public GameContent? Content;
+
     // Until's flags and the walk queue.
     public bool checkShowPanel, checkLanguage, checkSinhvat, checkMoveNextHD = true;
     public readonly List<Vector3> listHangdoi = new();

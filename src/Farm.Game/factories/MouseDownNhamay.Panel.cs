@@ -13,28 +13,11 @@ public sealed partial class MouseDownNhamay
     public int idBtn, idBtnItemMake;
     public bool checkUpgrade;
 
-    public static string upgradeTitleV(string kind) => kind switch
-    {
-        "maygo" => "Nâng cấp nhà máy gỗ", "maysatgao" => "Nâng cấp nhà máy sát", "maythucan" => "Nâng cấp nhà máy thức ăn",
-        "maysua" => "Nâng cấp nhà máy sữa", "mayephoaqua" => "Nâng cấp nhà ép hoa quả", "maybanh" => "Nâng cấp nhà máy bánh", _ => "",
-    };
+    public static string upgradeTitleV(string kind) => words(kind)?.UpgradeTitleV ?? "";
+    public static string upgradeTitleEn(string kind) => words(kind)?.UpgradeTitle ?? "";
 
-    public static string upgradeTitleEn(string kind) => kind switch
-    {
-        "maygo" => "Upgrade wood factory", "maysatgao" => "Upgrade rice mill", "maythucan" => "Upgrade feed factory",
-        "maysua" => "Upgrade milk factory", "mayephoaqua" => "Upgrade fruit juice factory", "maybanh" => "Upgrade cake factory", _ => "",
-    };
-
-    public string setTextChucmung() => kind switch
-    {
-        "maygo" => Until.Text("Nhà máy gỗ lên", "Wood factory up"),
-        "maysatgao" => Until.Text("Nhà máy sát lên", "Rice mill up"),
-        "maythucan" => Until.Text("Nhà máy thức ăn lên", "Feed factory up"),
-        "maysua" => Until.Text("Nhà máy sữa lên", "Milk factory up"),
-        "mayephoaqua" => Until.Text("Nhà máy ép hoa quả lên", "Fruit juice factory up"),
-        "maybanh" => Until.Text("Nhà máy bánh lên", "Cake factory up"),
-        _ => "",
-    };
+    /// <summary>The congratulation after an upgrade: "Wood factory up" and the like.</summary>
+    public string setTextChucmung() => words(kind) is { } w ? Until.Text(w.LevelUpV, w.LevelUp) : "";
 
     private void setUpgradeTitle()
     {

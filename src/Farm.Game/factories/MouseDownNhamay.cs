@@ -24,8 +24,8 @@ public sealed partial class MouseDownNhamay : Producer, IPlaceable
     public const string RiceMillPoint = "6.mayxaygao";
     public const int RiceMillId = 6;
 
-    /// <summary>The first product of each kind, in the order of <see cref="Kinds"/>.</summary>
-    public static readonly int[] idStartItemNhamay = { 65, 68, 73, 49, 56, 39 };
+    /// <summary>The first product of each kind, in the order of <see cref="Kinds"/>: each recipe table's <c>firstProduct</c>.</summary>
+    public static IReadOnlyList<int> idStartItemNhamay => GameContent.Current.FirstProducts;
     public static readonly string[] Kinds = { "maygo", "maysatgao", "maythucan", "maysua", "mayephoaqua", "maybanh" };
 
     public int idNhamay;
@@ -70,27 +70,19 @@ public sealed partial class MouseDownNhamay : Producer, IPlaceable
 
     // ---- the kind tables ---------------------------------------------------------------------
 
-    public static string panelTitleV(string kind) => kind switch
-    {
-        "maygo" => "Nhà máy gỗ", "maysatgao" => "Nhà máy sát", "maythucan" => "Nhà máy sản xuất thức ăn",
-        "maysua" => "Nhà máy sản xuất sữa", "mayephoaqua" => "Nhà máy ép hoa quả", "maybanh" => "Nhà máy bánh", _ => "",
-    };
+    // The kind's words and numbers are its record's (content/placeables.json); a word without one gets none.
+    private static FactoryKind? words(string kind) => PlaceableTables.Current.Of(kind)?.Factory;
 
-    public static string panelTitleEn(string kind) => kind switch
-    {
-        "maygo" => "Wood factory", "maysatgao" => "Rice mill", "maythucan" => "Feed factory",
-        "maysua" => "Milk factory", "mayephoaqua" => "Fruit juice factory", "maybanh" => "Cake factory", _ => "",
-    };
+    public static string panelTitleV(string kind) => words(kind)?.TitleV ?? "";
+    public static string panelTitleEn(string kind) => words(kind)?.Title ?? "";
 
     /// <summary>How far sideways of the factory the farmer stands to work it.</summary>
-    public static float walkOffset(string kind) => kind switch
-    {
-        "maythucan" or "maysua" => 0.1f, "mayephoaqua" => 0.3f, "maybanh" => 0.2f, _ => 0.5f,
-    };
+    public static float walkOffset(string kind) => words(kind)?.WalkOffset ?? 0.5f;
 
     public int getIdItemByIdClick(int id)
     {
         var k = Array.IndexOf(Kinds, kind);
+        // Any other tag makes the first kind's products.
         return idStartItemNhamay[k < 0 ? 0 : k] + id;
     }
 

@@ -34,28 +34,14 @@ public sealed partial class GameManagerControll
     public List<GameObject?> giengs = new();
     public GameObject? nvnhachinh;
 
-    /// <summary>The removal dialog's picture index and names by kind word.</summary>
-    public static readonly (string kind, string vi, string en)[] RemovalKinds =
-    {
-        ("odat", "Ô đất", "Plots of lands"), ("tao", "Cây táo", "Apple tree"), ("cam", "Cây cam", "Orange"),
-        ("cherry", "Cây anh đào", "Cherry"), ("le", "Cây lê", "Pear"), ("xoai", "Cây xoài", "Mango"),
-        ("chanh", "Cây chanh", "Lime"), ("hanhnhan", "Cây hạnh nhân", "Almond"), ("oliu", "Cây ô liu", "Olive"),
-        ("ga", "Gà", "Chicken"), ("ga2", "Gà trắng", "White chicken"), ("bosua", "Bò sữa", "Dairy cows"),
-        ("lon", "Lợn", "Pig"), ("cuu", "Cừu", "Sheep"), ("vit", "Con Vịt", "Duck"), ("de", "Con Dê", "Goat"),
-        ("meo", "Con Mèo", "Cat"), ("cho", "Con chó", "Dog"), ("choxom", "Chó xù", "Poodles"),
-        ("maythan", "Nhà máy than", "Coal plant"), ("maygo", "Nhà máy gỗ", "Wood factory"),
-        ("maythucan", "Nhà máy thức ăn", "Food factory"), ("maysua", "Nhà máy sữa", "Milk factory"),
-        ("mayephoaqua", "Nhà máy ép hoa quả", "Fruit juice factory"), ("maybanh", "Nhà máy bánh", "Cake factory"),
-    };
+    /// <summary>The removal dialog's kinds, index = the kind's picture, from the kinds' records.</summary>
+    public static IReadOnlyList<Placeable> RemovalKinds => PlaceableTables.Current.ByPicture;
 
-    public static int removalIndex(string kind) => Array.FindIndex(RemovalKinds, k => k.kind == kind);
+    public static int removalIndex(string kind) => PlaceableTables.Current.Of(kind)?.Picture ?? -1;
 
     /// <summary>The name the removal dialog shows for a kind; "" for a kind it doesn't know.</summary>
-    public static string removalName(string kind, bool vietnamese)
-    {
-        var i = removalIndex(kind);
-        return i < 0 ? "" : vietnamese ? RemovalKinds[i].vi : RemovalKinds[i].en;
-    }
+    public static string removalName(string kind, bool vietnamese) =>
+        PlaceableTables.Current.Of(kind) is { } p ? vietnamese ? p.NameV : p.Name : "";
 
     private float zoom => cam?.OrthographicSize ?? 4f;
 

@@ -20,18 +20,12 @@ public sealed partial class GameManagerControll : Component
 {
     public static GameManagerControll? instance { get => GameSession.Current.GameManagerControll; set => GameSession.Current.GameManagerControll = value; }
 
-    /// <summary>Template slot of each restorable kind (slots 9 and 10 are unused).</summary>
-    public static readonly IReadOnlyDictionary<string, int> Slots = new Dictionary<string, int>
-    {
-        ["odat"] = 0, ["tao"] = 1, ["cam"] = 2, ["cherry"] = 3, ["le"] = 4, ["xoai"] = 5, ["chanh"] = 6,
-        ["hanhnhan"] = 7, ["oliu"] = 8, ["maythan"] = 11, ["maygo"] = 12, ["maythucan"] = 13, ["maysua"] = 14,
-        ["mayephoaqua"] = 15, ["maybanh"] = 16, ["ga"] = 17, ["ga2"] = 18, ["bosua"] = 19, ["lon"] = 20,
-        ["cuu"] = 21, ["vit"] = 22, ["de"] = 23, ["meo"] = 24, ["cho"] = 25, ["choxom"] = 26,
-    };
+    /// <summary>Template slot of each restorable kind (slots 9 and 10 are unused), from the kinds' records.</summary>
+    public static IReadOnlyDictionary<string, int> Slots => PlaceableTables.Current.Slots;
 
     public GameObject? tfChuavatsinh;
     /// <summary>One template per slot; a missing slot restores nothing of that kind.</summary>
-    public Template?[] objSinhvat = new Template?[27];
+    public Template?[] objSinhvat = new Template?[GameContent.SlotCount];
     public GameObject? tfCaychat;
     public GameObject? tfRac;
     public GameObject? tfodat;

@@ -27,17 +27,21 @@ public sealed class OpenPanels : Component
     public List<Canvas> canvases = new();
     public int panelOrder = 15;
 
+    // Panels are watched by the canvas that holds them, so that a panel made during play (a
+    // bought stove's or factory's) is known as soon as it is there; single roots are watched too.
+    private readonly List<GameObject> _watchedParents = new();
     private readonly List<GameObject> _watched = new();
+    private readonly List<GameObject> _fresh = new();
     private readonly List<GameObject> _open = new();
     private GameObject? _popupSeen;
     private long _escapeFrame = -1;
     private bool _escapeUsed;
 
-    /// <summary>Watches every panel directly under these canvases.</summary>
+    /// <summary>Watches every panel directly under these canvases, now and made later.</summary>
     public void WatchChildrenOf(GameObject canvasObject)
     {
         if (canvasObject.GetComponent<Canvas>() is { } c && !canvases.Contains(c)) canvases.Add(c);
-        foreach (var child in canvasObject.Children) Watch(child);
+        if (!_watchedParents.Contains(canvasObject)) _watchedParents.Add(canvasObject);
     }
 
     public void Watch(GameObject root)
@@ -136,19 +140,31 @@ public sealed class OpenPanels : Component
         for (var i = _open.Count - 1; i >= 0; i--)
         {
             var o = _open[i];
-            if (o.IsDestroyed || !o.ActiveInHierarchy || (!_watched.Contains(o) && !IsQuestPopup(o)))
+            if (o.IsDestroyed || !o.ActiveInHierarchy || (!IsWatched(o) && !IsQuestPopup(o)))
             {
                 _open.RemoveAt(i);
                 closedOne = true;
             }
         }
+        // Opening brings a panel to the front of its siblings, so the newly open are gathered first.
+        foreach (var parent in _watchedParents)
+        {
+            if (parent.IsDestroyed) continue;
+            var children = parent.Children; // indexed: a foreach over the interface would allocate every frame
+            for (var i = 0; i < children.Count; i++)
+                if (children[i].ActiveInHierarchy && !_open.Contains(children[i])) _fresh.Add(children[i]);
+        }
         foreach (var w in _watched)
-            if (!w.IsDestroyed && w.ActiveInHierarchy && !_open.Contains(w)) Opened(w);
+            if (!w.IsDestroyed && w.ActiveInHierarchy && !_open.Contains(w)) _fresh.Add(w);
+        foreach (var w in _fresh) Opened(w);
+        _fresh.Clear();
         if (NhiemvuControll.instance?.dialognv is { IsDestroyed: false } popup && popup.ActiveInHierarchy && !_open.Contains(popup))
             _open.Add(popup);
         // A panel closing clears the "panel open" flag; one still showing under it keeps it up.
         if (closedOne && _open.Exists(o => !IsQuestPopup(o))) Until.checkShowPanel = true;
     }
+
+    private bool IsWatched(GameObject o) => _watched.Contains(o) || (o.Parent is { } p && _watchedParents.Contains(p));
 
     private void Opened(GameObject panel)
     {

@@ -13,19 +13,14 @@ public static class PlacementKinds
     /// <summary>A blocked spot tints the object light red, a little see-through.</summary>
     public static readonly Rgba Blocked = Rgba.FromHex("#FF8080BE");
 
-    /// <summary>Kinds whose outline a moving object may not overlap. Decorations ("trangtri") never block.</summary>
-    public static readonly IReadOnlySet<string> Blocking = new HashSet<string>
-    {
-        "maythan", "ga2", "nhachinh", "lon", "nha", "choxom", "chanh", "bosua", "ga", "maysatgao", "gieng",
-        "cherry", "le", "rac", "de", "maythucan", "oliu", "vit", "mayephoaqua", "tao", "maysua", "hanhnhan",
-        "chuongngua", "meo", "xoai", "duongdi", "odat", "cam", "cho", "maybanh", "cuu", "cay", "maygo",
-    };
+    /// <summary>Kinds whose outline a moving object may not overlap (their records' <c>blocks</c>). Decorations ("trangtri") never block.</summary>
+    public static IReadOnlySet<string> Blocking => PlaceableTables.Current.Blocking;
 
     /// <summary>Animals are skeletal figures: they are tinted as a whole and have no "move" flag.</summary>
     public static readonly IReadOnlySet<string> Animals = new HashSet<string>(Keys.Animals);
 
-    /// <summary>Animals bought with diamonds; every other bought object costs gold.</summary>
-    public static readonly IReadOnlySet<string> DiamondKinds = new HashSet<string> { "ga2", "meo", "cho", "choxom" };
+    /// <summary>Kinds the shop sells for diamonds (its rows' currency); every other bought object costs gold.</summary>
+    public static IReadOnlySet<string> DiamondKinds => GameContent.Current.DiamondKinds;
 
     private static readonly IReadOnlySet<string> Factories = new HashSet<string>(Keys.Factories.Append(Keys.RiceMill));
     private static readonly IReadOnlySet<string> Trees = new HashSet<string>(Keys.Trees);
@@ -48,32 +43,12 @@ public static class PlacementKinds
     /// <summary>Whether a newly bought one is paid for on its first confirmation (the well is free).</summary>
     public static bool isPaid(string kind) => hasOwnKeys(kind) && kind != Keys.Well;
 
-    /// <summary>The building number the quest board counts a new object under (200 for any word not listed).</summary>
-    public static int getIdXaydungByNameObj(string kind) => kind switch
-    {
-        "maysatgao" => 200, "maythan" => 201, "maygo" => 202, "maythucan" => 203, "maysua" => 204,
-        "mayephoaqua" => 205, "maybanh" => 206,
-        "ga" => 300, "ga2" => 301, "bosua" => 302, "lon" => 303, "cuu" => 304, "vit" => 305, "de" => 306,
-        "meo" => 307, "cho" => 308, "choxom" => 309,
-        _ => 200,
-    };
+    /// <summary>The building number the quest board counts a new object under (200 for any word without one).</summary>
+    public static int getIdXaydungByNameObj(string kind) => PlaceableTables.Current.Of(kind)?.BuildingId ?? 200;
 
     /// <summary>
-    /// Which sprites take the tint, as child index paths (empty = the object's own sprite).
-    /// Animals take it on their skeletal figure instead.
+    /// Which sprites take the tint, as child index paths (empty = the object's own sprite): the
+    /// kind's record's <c>tint</c>. Animals take it on their skeletal figure instead.
     /// </summary>
-    public static IReadOnlyList<int[]> tintParts(string kind) => kind switch
-    {
-        "nha" or "rac" or "trangtri" => Own,
-        "maythan" or "gieng" or "maybanh" => Children(0),
-        "maygo" => Children(11),
-        "maythucan" or "maysua" => Children(0, 1, 2, 3),
-        "mayephoaqua" => Children(0, 1, 2, 3, 4, 5),
-        "odat" or "cay" => Children(0, 1),
-        _ when Trees.Contains(kind) => Children(0, 1),
-        _ => Array.Empty<int[]>(),
-    };
-
-    private static readonly int[][] Own = { Array.Empty<int>() };
-    private static int[][] Children(params int[] indices) => indices.Select(i => new[] { i }).ToArray();
+    public static IReadOnlyList<int[]> tintParts(string kind) => PlaceableTables.Current.Of(kind)?.Tint ?? [];
 }

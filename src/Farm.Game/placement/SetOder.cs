@@ -19,12 +19,8 @@ public sealed class SetOder : Component
     /// <summary>How far a newly bought object is lifted above its neighbours until it is put down.</summary>
     public const int PlacementBoost = 5;
 
-    /// <summary>Kinds that are drawn above the others while they are being placed.</summary>
-    public static readonly IReadOnlySet<string> Boosted = new HashSet<string>
-    {
-        "maythan", "ga2", "lon", "choxom", "chanh", "bosua", "ga", "cherry", "le", "de", "maythucan", "oliu",
-        "vit", "mayephoaqua", "tao", "maysua", "hanhnhan", "meo", "xoai", "odat", "cam", "cho", "maybanh", "cuu", "maygo",
-    };
+    /// <summary>Kinds that are drawn above the others while they are being placed (their records' <c>boosted</c>).</summary>
+    public static IReadOnlySet<string> Boosted => PlaceableTables.Current.Boosted;
 
     /// <summary>trunc(y × −10): lower on the screen is drawn later.</summary>
     public static int baseOrder(float y) =>
@@ -75,34 +71,6 @@ public sealed class SetOder : Component
         return o;
     }
 
-    private static readonly (int[] path, int offset)[] None = Array.Empty<(int[], int)>();
-
-    /// <summary>Which parts take the order, with their offsets, by kind.</summary>
-    public static IReadOnlyList<(int[] path, int offset)> parts(string kind)
-    {
-        if (Parts.TryGetValue(kind, out var list)) return list;
-        return None;
-    }
-
-    private static (int[], int) P(int offset, params int[] path) => (path, offset);
-
-    private static readonly Dictionary<string, (int[] path, int offset)[]> Parts = build();
-
-    private static Dictionary<string, (int[] path, int offset)[]> build()
-    {
-        var t = new Dictionary<string, (int[], int)[]>();
-        foreach (var k in new[] { "nha", "rac", "trangtri" }) t[k] = new[] { P(0) };
-        foreach (var k in Keys.Animals) t[k] = new[] { P(0), P(0, 0, 0) };
-        foreach (var k in Keys.Trees) t[k] = new[] { P(0, 0), P(1, 1), P(2, 2, 0) };
-        // The ripe bubble (3/1) stays just behind its fruit (3/0), or it shows empty.
-        t["odat"] = new[] { P(1, 0), P(2, 3, 0), P(1, 3, 1), P(0, 1), P(-1, 2) };
-        foreach (var k in new[] { "gieng", "maybanh" }) t[k] = new[] { P(0, 0), P(-1, 1) };
-        t["maythan"] = new[] { P(0, 0), P(1, 5), P(1, 5, 0), P(1, 5, 1), P(1, 5, 2), P(1, 5, 3), P(-1, 1) };
-        t["maysatgao"] = new[] { P(0), P(1, 0), P(1, 1), P(1, 2), P(1, 3) };
-        foreach (var k in new[] { "maythucan", "maysua" }) t[k] = new[] { P(1, 0), P(1, 1), P(1, 2), P(0, 3), P(-1, 4) };
-        t["mayephoaqua"] = Enumerable.Range(0, 5).Select(i => P(1, i)).Append(P(0, 5)).Append(P(-1, 6)).ToArray();
-        t["maygo"] = Enumerable.Range(0, 11).Select(i => P(1, i)).Append(P(0, 11)).Append(P(-1, 12)).ToArray();
-        t["cay"] = new[] { P(0, 0), P(1, 1, 0), P(1, 1, 1), P(1, 1, 2), P(-1) };
-        return t;
-    }
+    /// <summary>Which parts take the order, with their offsets, by kind: the kind's record's <c>drawOrder</c>.</summary>
+    public static IReadOnlyList<PartOrder> parts(string kind) => PlaceableTables.Current.Of(kind)?.DrawOrder ?? [];
 }

@@ -60,20 +60,8 @@ public sealed class MouseDownConvat : Producer, IPlaceable
 
     // ---- kind tables -------------------------------------------------------------------------
 
-    /// <summary>The voice of each kind when tapped.</summary>
-    private static readonly Dictionary<string, int> Voices = new()
-    {
-        ["ga"] = 11, ["ga2"] = 12, ["bosua"] = 13, ["lon"] = 14, ["cuu"] = 15,
-        ["vit"] = 16, ["de"] = 17, ["meo"] = 18, ["cho"] = 19, ["choxom"] = 20,
-    };
-
-    /// <summary>The kinds whose product goes into storage, with the number the quest board counts it under.</summary>
-    private static readonly Dictionary<string, int> QuestCodes = new()
-    {
-        ["ga"] = 84, ["bosua"] = 85, ["lon"] = 86, ["cuu"] = 87, ["vit"] = 88, ["de"] = 89,
-    };
-
-    public int getIdSoundByTag() => Voices.GetValueOrDefault(kind, 11);
+    /// <summary>The voice of the kind when tapped, from its record.</summary>
+    public int getIdSoundByTag() => PlaceableTables.Current.Of(kind)?.Animal?.Voice ?? 11;
 
     // ---- stored state ------------------------------------------------------------------------
 
@@ -315,7 +303,7 @@ public sealed class MouseDownConvat : Producer, IPlaceable
                 Lc?._addKc(c.getGiaban(), "harvest:" + GameObject.Name);
                 break;
             default:
-                if (QuestCodes.TryGetValue(kind, out var code))
+                if (GameContent.Current.AnimalHarvestIds.TryGetValue(kind, out var code))
                 {
                     NhiemvuControll.instance?.addThuhoach(code);
                     Lc?._setSlItem(c.getIdsp(), 1, "harvest:" + GameObject.Name);

@@ -50,11 +50,11 @@ public sealed class MouseDownObj : Producer
 
     // ---- the kind table ----------------------------------------------------------------------
 
+    // A heap's kind is told by the start of its name (the "rac" record's heaps in content/placeables.json).
+    private static TrashHeap heap(string name) => PlaceableTables.Current.Heap(name);
+
     /// <summary>How many visits a heap takes, by the start of its name.</summary>
-    public static int visits(string name) =>
-        name.StartsWith('h') || name.StartsWith("da2", StringComparison.Ordinal) || name.StartsWith("co4", StringComparison.Ordinal) ? 2
-        : name.StartsWith('v') || name.StartsWith("da1", StringComparison.Ordinal) ? 3
-        : 1;
+    public static int visits(string name) => heap(name).Visits;
 
     /// <summary>The stage a heap reaches on a visit from <paramref name="stage"/>.</summary>
     public static int nextStage(string name, int stage) => visits(name) switch
@@ -65,20 +65,13 @@ public sealed class MouseDownObj : Producer
     };
 
     /// <summary>How far short of the heap the farmer stops.</summary>
-    public static float walkOffset(string name) =>
-        name.StartsWith("ho ", StringComparison.Ordinal) ? 0.2f
-        : name.StartsWith("vun", StringComparison.Ordinal) ? 1.5f
-        : name.StartsWith("da1", StringComparison.Ordinal) ? 0.5f
-        : name.StartsWith("da2", StringComparison.Ordinal) ? 0.2f
-        : 0f;
+    public static float walkOffset(string name) => heap(name).WalkOffset;
 
     /// <summary>The quest code a heap reports when cleared (0 for none).</summary>
-    public static int clearedCode(string name) =>
-        name.StartsWith('h') ? 666 : name.StartsWith('v') ? 777 : name.StartsWith("co4", StringComparison.Ordinal) ? 555 : 0;
+    public static int clearedCode(string name) => heap(name).ClearedCode;
 
     /// <summary>The quest code a heap reports at every visit (0 for none).</summary>
-    public static int visitCode(string name) =>
-        name.StartsWith("co3", StringComparison.Ordinal) ? 333 : name.StartsWith("nam", StringComparison.Ordinal) ? 444 : 0;
+    public static int visitCode(string name) => heap(name).VisitCode;
 
     /// <summary>Where the farmer goes: beside the obstacle, on the side toward the middle of the farm.</summary>
     public Vector3 getpoint()

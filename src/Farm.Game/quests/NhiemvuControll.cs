@@ -336,6 +336,7 @@ public sealed class NhiemvuControll : Component
         // During the tutorial only the quest of its own step moves it on: a chain shown beside
         // it (the building quests from level 4) pays without skipping a step.
         var tutorial = Prefs.getInt(Constan.huongdan) == 0;
+        var stepBefore = getThutunv();
         if (!tutorial || chain == null || chain == tutorialChain(getThutunv()))
         {
             if (tutorial && getThutunv() <= 1) showTutorialArrow();
@@ -364,7 +365,7 @@ public sealed class NhiemvuControll : Component
         }
         setFlag(k, Chuaht, true);
         setFlag(k, Htnv, false);
-        unlockNhiemvu();
+        unlockNhiemvu(stepBegan: getThutunv() != stepBefore);
     }
 
     /// <summary>The chain a tutorial step asks for (the step's button in <see cref="unlockNhiemvu"/>).</summary>
@@ -404,7 +405,13 @@ public sealed class NhiemvuControll : Component
 
     // ---- which buttons show ------------------------------------------------------------------
 
-    public void unlockNhiemvu()
+    /// <summary>
+    /// Shows the buttons the level and the tutorial step allow. A tutorial step that counts
+    /// harvests or sales starts its counter from 0 only when the step begins (<paramref name="stepBegan"/>,
+    /// right after the reward that led to it): at a later start-up or reward the counter keeps
+    /// what the player did, so a sale made before closing the game still counts after it.
+    /// </summary>
+    public void unlockNhiemvu(bool stepBegan = false)
     {
         var level = LevelController.instance?.getLevel() ?? Prefs.getInt(Constan.level);
         if (level >= 3)
@@ -442,13 +449,13 @@ public sealed class NhiemvuControll : Component
                     break;
                 case 3 or 5:
                     showButton(1);
-                    if (current(QuestChain.Thuhoach) is { } h) setCounter(QuestChain.Thuhoach, h.getIdcay(), 0);
+                    if (stepBegan && current(QuestChain.Thuhoach) is { } h) setCounter(QuestChain.Thuhoach, h.getIdcay(), 0);
                     setFlag(1, Chuaht, true);
                     break;
                 case 4:
                     LevelController.instance?.unlockConla();
                     showButton(3);
-                    if (current(QuestChain.Banhang) is { } b) setCounter(QuestChain.Banhang, b.getIdcay(), 0);
+                    if (stepBegan && current(QuestChain.Banhang) is { } b) setCounter(QuestChain.Banhang, b.getIdcay(), 0);
                     setFlag(3, Chuaht, true);
                     break;
                 case 6:

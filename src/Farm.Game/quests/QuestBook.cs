@@ -34,28 +34,17 @@ public sealed class QuestBook
     public const int TutorialTask = 1111;
     public const int StorageUpgrade = 1230, StallUpgrade = 1231;
 
-    /// <summary>Upgrade target ids of the factory kinds, 1232 to 1237.</summary>
-    public static readonly IReadOnlyDictionary<string, int> FactoryUpgradeIds = new Dictionary<string, int>
-    {
-        ["maygo"] = 1232, ["maysatgao"] = 1233, ["maythucan"] = 1234, ["maysua"] = 1235, ["mayephoaqua"] = 1236, ["maybanh"] = 1237,
-    };
+    /// <summary>Upgrade target ids of the factory kinds, 1232 to 1237, from their records.</summary>
+    public static IReadOnlyDictionary<string, int> FactoryUpgradeIds => PlaceableTables.Current.FactoryUpgradeIds;
 
-    /// <summary>Building target ids of the buildings; any other building reports 200.</summary>
-    public static readonly IReadOnlyDictionary<string, int> BuildingIds = new Dictionary<string, int>
-    {
-        ["maythan"] = 201, ["maygo"] = 202, ["maythucan"] = 203, ["maysua"] = 204, ["mayephoaqua"] = 205, ["maybanh"] = 206,
-        ["ga"] = 300, ["ga2"] = 301, ["bosua"] = 302, ["lon"] = 303, ["cuu"] = 304, ["vit"] = 305, ["de"] = 306,
-        ["meo"] = 307, ["cho"] = 308, ["choxom"] = 309,
-    };
+    /// <summary>Building target ids of the buildings and animals, from their records; any other building reports 200.</summary>
+    public static IReadOnlyDictionary<string, int> BuildingIds => PlaceableTables.Current.BuildingIds;
 
-    /// <summary>Harvest target ids of the animals whose product goes to storage.</summary>
-    public static readonly IReadOnlyDictionary<string, int> AnimalHarvestIds = new Dictionary<string, int>
-    {
-        ["ga"] = 84, ["bosua"] = 85, ["lon"] = 86, ["cuu"] = 87, ["vit"] = 88, ["de"] = 89,
-    };
+    /// <summary>Harvest target ids of the animals whose product goes to storage (the product's item id).</summary>
+    public static IReadOnlyDictionary<string, int> AnimalHarvestIds => GameContent.Current.AnimalHarvestIds;
 
     /// <summary>Trees felled (0) and the trash kinds cleared.</summary>
-    public static readonly IReadOnlyList<int> ObstacleIds = [0, 333, 444, 555, 666, 777];
+    public static IReadOnlyList<int> ObstacleIds => PlaceableTables.Current.ObstacleIds;
 
     public IReadOnlyList<Nhiemvu> Trongtrot { get; }
     public IReadOnlyList<Nhiemvu> Thuhoach { get; }
@@ -95,15 +84,15 @@ public sealed class QuestBook
             case "thuhoach":
                 ids.UnionWith(content.Crops.Select(c => c.getIdSp()));
                 ids.UnionWith(content.FruitTrees.Select(t => t.Cay.getIdSp()));
-                ids.UnionWith(AnimalHarvestIds.Values);
+                ids.UnionWith(content.AnimalHarvestIds.Values);
                 ids.Add(TutorialTask);
                 ids.Add(72);
                 ids.UnionWith(content.Factories.SelectMany(f => f.Rows.Select(r => r.Product.getId())));
-                ids.UnionWith(ObstacleIds);
+                ids.UnionWith(content.Placeables.ObstacleIds);
                 break;
             case "xaydung":
                 ids.UnionWith(content.FruitTrees.Select(t => t.Cay.getId()));
-                ids.UnionWith(BuildingIds.Values);
+                ids.UnionWith(content.Placeables.BuildingIds.Values);
                 ids.Add(200);
                 break;
             case "banhang":
@@ -112,7 +101,7 @@ public sealed class QuestBook
             default:
                 ids.Add(StorageUpgrade);
                 ids.Add(StallUpgrade);
-                ids.UnionWith(FactoryUpgradeIds.Values);
+                ids.UnionWith(content.Placeables.FactoryUpgradeIds.Values);
                 break;
         }
         return ids;

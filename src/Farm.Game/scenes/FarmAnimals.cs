@@ -27,7 +27,7 @@ public static class FarmAnimals
         foreach (var animal in content.Animals)
         {
             if (!GameManagerControll.Slots.TryGetValue(animal.Kind, out var slot)) continue;
-            gm.objSinhvat[slot] = Template(animal);
+            gm.objSinhvat[slot] = Template(animal, content.Placeables.Of(animal.Kind)!.Animal!.Size);
             GameManagerControll.IdSetters[animal.Kind] = (go, id) =>
             {
                 if (go.GetComponent<MouseDownConvat>() is { } c) c.id = id;
@@ -35,26 +35,12 @@ public static class FarmAnimals
         }
     }
 
-    /// <summary>Picture sizes in world units (the pictures stand on their ground point).</summary>
-    private static Vector2 Size(string kind) => kind switch
-    {
-        "ga" or "ga2" => new(0.64f, 0.64f),
-        "bosua" => new(1.4f, 1.1f),
-        "lon" => new(1.1f, 0.84f),
-        "cuu" => new(1.1f, 0.9f),
-        "de" => new(1.1f, 1.0f),
-        "vit" or "meo" => new(0.7f, 0.64f),
-        "cho" => new(0.9f, 0.8f),
-        "choxom" => new(0.9f, 0.84f),
-        _ => new(0.8f, 0.8f),
-    };
+    /// <summary>An animal of a kind; <paramref name="size"/> is its picture's size in world units (the picture stands on its ground point).</summary>
+    public static Template Template(Animal animal, Vector2 size) => new(animal.Kind, () => Build(animal, size));
 
-    public static Template Template(Animal animal) => new(animal.Kind, () => Build(animal));
-
-    private static GameObject Build(Animal animal)
+    private static GameObject Build(Animal animal, Vector2 size)
     {
         var kind = animal.Kind;
-        var size = Size(kind);
         // The picture's ground point is 10% up from its bottom edge: that much of it stands above the ground.
         var top = size.Y * 0.9f;
         var go = new GameObject(kind) { Tag = kind };

@@ -19,28 +19,11 @@ public static class FarmFactories
 {
     public const int PanelOrder = FarmHud.PanelOrder + 1;
 
-    /// <summary>
-    /// How each building's children are laid out, so the draw order and the blocked tint of its
-    /// kind find its body and parts: the body's index, the parts drawn over it, and how many
-    /// children stand before the body in all (free places are empty holders).
-    /// </summary>
-    private sealed record Look(string Body, int BodyIndex, int Before, string[] Parts, string[] RunParts, string? Spinner, Vector2 SpinnerAt);
-
-    private static readonly Dictionary<string, Look> Looks = new()
-    {
-        ["maygo"] = new("buildings/maygo", 11, 11, ["buildings/maygo-log"], [], "buildings/maygo-saw", new Vector2(0.60f, 0.35f)),
-        ["maythucan"] = new("buildings/maythucan", 3, 3, ["buildings/maythucan-silo", "buildings/maythucan-sacks"], [], "buildings/maythucan-gear", new Vector2(-0.255f, 0.053f)),
-        ["maysua"] = new("buildings/maysua", 3, 3, ["buildings/maysua-tank", "buildings/maysua-churn", "buildings/maysua-sign"], [], null, default),
-        ["mayephoaqua"] = new("buildings/mayephoaqua", 5, 5,
-            ["buildings/mayephoaqua-roof", "buildings/mayephoaqua-tank", "buildings/mayephoaqua-press", "buildings/mayephoaqua-crate", "buildings/mayephoaqua-sign"], [], null, default),
-        ["maybanh"] = new("buildings/maybanh", 0, 0, [], ["buildings/maybanh-fire", "buildings/maybanh-smoke"], null, default),
-    };
-
     /// <summary>Fills the restore slots of the stove and the factories and makes the rice mill a factory.</summary>
     public static void Build(Scene scene, GameManagerControll gm, GameObject mill, GameContent content)
     {
         var canvas = Ui.Canvas(scene, "FactoryPanels", PanelOrder);
-        gm.objSinhvat[GameManagerControll.Slots[Keys.Stove]] = StoveTemplate(canvas);
+        gm.objSinhvat[GameManagerControll.Slots[Keys.Stove]] = StoveTemplate(canvas, content);
         GameManagerControll.IdSetters[Keys.Stove] = (go, id) => { if (go.GetComponent<MouseDownLocui>() is { } s) s.id = id; };
         foreach (var kind in Keys.Factories)
         {
@@ -73,7 +56,7 @@ public static class FarmFactories
 
     // ---- templates ---------------------------------------------------------------------------
 
-    public static Template StoveTemplate(GameObject canvas) => new(Keys.Stove, () =>
+    public static Template StoveTemplate(GameObject canvas, GameContent content) => new(Keys.Stove, () =>
     {
         var go = new GameObject(Keys.Stove) { Tag = Keys.Stove };
         // Child 0 the body, child 5 the burning and ready looks: where the draw order looks.
@@ -112,13 +95,14 @@ public static class FarmFactories
             ready = () => stove.getTrangthai() == MouseDownLocui.Ready,
         });
         var tap = go.AddComponent(new PolygonCollider2D { Points = Building(1.1f, 2.3f, 0.6f) });
-        FarmScene.Movable(go, tap, 1.9f, 1.1f, barHeight: 2.7f);
+        FarmScene.Movable(go, tap, content);
         return go;
     });
 
     public static Template FactoryTemplate(string kind, GameContent content, GameObject canvas) => new(kind, () =>
     {
-        var look = Looks[kind];
+        // The kind's art: the body's index and its parts, so that the draw order and the blocked tint find them.
+        var look = content.Placeables.Of(kind)?.Factory?.Art ?? throw new InvalidOperationException($"no art for the factory \"{kind}\"");
         var go = new GameObject(kind) { Tag = kind };
         var parts = new List<GameObject>();
         foreach (var p in look.Parts) parts.Add(Part(go, p.Split('/')[^1], p).GameObject);
@@ -128,7 +112,7 @@ public static class FarmFactories
             spinner = Part(go, "spinner", look.Spinner).GameObject;
             spinner.LocalPosition = new Vector3(look.SpinnerAt, 0);
         }
-        while (go.ChildCount < look.Before) new GameObject("holder" + go.ChildCount).SetParent(go);
+        while (go.ChildCount < look.BodyAt) new GameObject("holder" + go.ChildCount).SetParent(go);
         var body = Part(go, "visual", look.Body);
         // The offset -1 place: nothing to draw under the building.
         new GameObject("under").SetParent(go);
@@ -149,7 +133,7 @@ public static class FarmFactories
         _ = body;
         go.AddComponent(new FactoryLook { anim = anim, runParts = runParts, spinner = spinner, above = runParts });
         var tap = go.AddComponent(new PolygonCollider2D { Points = Building(1.2f, 2.4f, 0.62f) });
-        FarmScene.Movable(go, tap, 1.9f, 1.1f, barHeight: 2.8f);
+        FarmScene.Movable(go, tap, content);
         _ = factory;
         return go;
     });

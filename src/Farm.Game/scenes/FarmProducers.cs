@@ -91,13 +91,8 @@ public static class FarmProducers
         {
             Points = new[] { new Vector2(-0.8f, 0), new Vector2(0, 0.47f), new Vector2(0.8f, 0), new Vector2(0, -0.47f) },
         });
-        // The footprint is a little smaller than the soil so neighbouring plots can touch.
-        var footprint = go.AddComponent(new PolygonCollider2D
-        {
-            Points = new[] { new Vector2(-0.72f, 0), new Vector2(0, 0.42f), new Vector2(0.72f, 0), new Vector2(0, -0.42f) },
-        });
-        go.AddComponent<SetOder>();
-        go.AddComponent(new MoveController { polyClick = tap, boxMove = footprint, barHeight = 0.75f });
+        // The footprint (the kind's record) is a little smaller than the soil so neighbouring plots can touch.
+        FarmScene.Movable(go, tap, content);
     }
 
     /// <summary>
@@ -238,20 +233,8 @@ public static class FarmProducers
         return go;
     }
 
-    /// <summary>The picture of a trash heap by the start of its name (its kind).</summary>
-    public static string TrashPicture(string name, int stage = 0)
-    {
-        var kind = name.StartsWith("ho ", StringComparison.Ordinal) || name.StartsWith('h') ? "ho"
-            : name.StartsWith('v') ? "vun"
-            : name.StartsWith("da1", StringComparison.Ordinal) ? "da1"
-            : name.StartsWith("da2", StringComparison.Ordinal) ? "da2"
-            : name.StartsWith("co4", StringComparison.Ordinal) ? "co4"
-            : name.StartsWith("co3", StringComparison.Ordinal) ? "co3"
-            : name.StartsWith("nam", StringComparison.Ordinal) ? "nam"
-            : "da2";
-        var stages = kind switch { "vun" or "da1" => 3, "ho" or "da2" or "co4" => 2, _ => 1 };
-        return $"scene/trash-{kind}-{Math.Min(stage, stages - 1)}";
-    }
+    /// <summary>The picture of a trash heap by the start of its name (its kind) and its stage.</summary>
+    public static string TrashPicture(string name, int stage = 0) => PlaceableTables.Current.Heap(name).PictureAt(stage);
 
     public static void Trash(GameObject parent, FarmLayout.Named t)
     {

@@ -76,13 +76,13 @@ public static class FarmScene
         Sprite(nvnhachinh, "stand", "scene/grandma", 0, 0, order: Order(layout.HouseCharacter.Y));
         var houseTree = Standing(map, "0.caytaonhachinh", "trees/tao_young", layout.HouseTree.X, layout.HouseTree.Y, "tao");
         var houseTreeTap = Outline(houseTree, 1.0f, 0.8f, 0.35f);
-        Movable(houseTree, houseTreeTap, 0.8f, 0.45f, barHeight: 1.9f);
+        Movable(houseTree, houseTreeTap, game.Content);
 
         var well = Standing(map, "gieng", "scene/well", layout.Well.X, layout.Well.Y, Keys.Well);
-        Movable(well, Outline(well, 1.0f, 0.6f, 0.3f), 1.1f, 0.6f, barHeight: 1.7f);
+        Movable(well, Outline(well, 1.0f, 0.6f, 0.3f), game.Content);
         var mill = Sprite(map, "6.mayxaygao", "scene/rice-mill", layout.RiceMill.X, layout.RiceMill.Y);
         mill.Tag = Keys.RiceMill;
-        Movable(mill, Outline(mill, 2.0f, 1.2f, 0.6f), 2.2f, 1.2f, barHeight: 2.2f);
+        Movable(mill, Outline(mill, 2.0f, 1.2f, 0.6f), game.Content);
         FarmFactories.Build(scene, gm, mill, game.Content);
         var market = Sprite(map, "cho", "scene/market-stall", layout.Market.X, layout.Market.Y);
         // Not "cho": that word is the dog's kind, and the market must not count as one.
@@ -146,8 +146,8 @@ public static class FarmScene
         gm.objSinhvat[GameManagerControll.Slots[Keys.Plot]] = FarmProducers.PlotTemplate(game.Content);
         FarmTrees.Build(gm, houseTree, well, game.Content);
         FarmAnimals.Configure(gm, game.Content);
-        for (var i = 0; i < GameManagerControll.RemovalKinds.Length; i++)
-            gm.spIconRemove[i] = RemovalPicture(GameManagerControll.RemovalKinds[i].kind);
+        foreach (var kind in game.Content.Placeables.ByPicture)
+            gm.spIconRemove[kind.Picture!.Value] = kind.Icon;
 
         var content = game.Content;
         var lc = scene.Create("LevelController").AddComponent(new LevelController
@@ -164,12 +164,8 @@ public static class FarmScene
     /// <summary>The draw order of something standing at height y: lower on screen is in front.</summary>
     public static int Order(float y) => (int)(y * -10);
 
-    /// <summary>The removal dialog's picture of a kind: what it looks like on the map.</summary>
-    public static string RemovalPicture(string kind) =>
-        kind == Keys.Plot ? "scene/plot-empty"
-        : Keys.Trees.Contains(kind) ? $"trees/{kind}_fruit"
-        : Keys.Animals.Contains(kind) ? $"animals/{kind}"
-        : $"buildings/icon-{kind}";
+    /// <summary>The removal dialog's and the shop's picture of a kind: what it looks like on the map.</summary>
+    public static string RemovalPicture(string kind) => PlaceableTables.Current.Of(kind)?.Icon ?? "";
 
     // ---- building blocks ---------------------------------------------------------------------
 
@@ -220,6 +216,13 @@ public static class FarmScene
     /// Makes a piece movable: its tap outline, a ground footprint of w x h that may not overlap
     /// a blocking object, the draw order and the placement controller.
     /// </summary>
+    /// <summary>Makes a piece movable on the footprint its kind's record gives (the kind is its tag).</summary>
+    public static MoveController Movable(GameObject go, Collider2D tap, GameContent content)
+    {
+        var fp = content.Placeables.Of(go.Tag)?.Footprint ?? throw new InvalidOperationException($"no footprint for the kind \"{go.Tag}\"");
+        return Movable(go, tap, fp.Size.X, fp.Size.Y, fp.BarHeight);
+    }
+
     public static MoveController Movable(GameObject go, Collider2D tap, float w, float h, float barHeight)
     {
         var footprint = Outline(go, w, h, 0);

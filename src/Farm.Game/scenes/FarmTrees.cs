@@ -26,19 +26,19 @@ public static class FarmTrees
         if (content.FruitTree("tao") is { } apple) HouseTree(houseTree, apple);
         Well(well, content.Well);
         foreach (var tree in content.FruitTrees)
-            gm.objSinhvat[GameManagerControll.Slots[tree.Kind]] = TreeTemplate(tree);
+            gm.objSinhvat[GameManagerControll.Slots[tree.Kind]] = TreeTemplate(tree, content);
         foreach (var kind in Keys.Trees)
             GameManagerControll.IdSetters[kind] = (go, id) => { if (go.GetComponent<MouseDownCayln>() is { } t) t.id = id; };
     }
 
     /// <summary>A bought tree of one kind, placed by the placement controller.</summary>
-    public static Template TreeTemplate(FruitTree tree) => new(tree.Kind, () =>
+    public static Template TreeTemplate(FruitTree tree, GameContent content) => new(tree.Kind, () =>
     {
         var go = new GameObject(tree.Kind) { Tag = tree.Kind };
         var picture = FarmScene.Sprite(go, "visual", tree.Cay.getGd1() ?? "", 0, 0);
         var cayln = Parts(go, tree, picture.GetComponent<SpriteRenderer>()!, id: 1);
         var tap = go.AddComponent(new PolygonCollider2D { Points = CrownOutline });
-        FarmScene.Movable(go, tap, 0.8f, 0.45f, barHeight: 1.9f).objChothuhoach = cayln.itemQua;
+        FarmScene.Movable(go, tap, content).objChothuhoach = cayln.itemQua;
         return go;
     });
 

@@ -98,12 +98,13 @@ public static class SalesPanel
         var button = go.AddComponent<Button>();
         button.Interactable = false;
         var contents = Ui.Rect(go, "contents", SlotSize, Vector2.Zero);
-        var picture = Ui.Image(contents, "picture", null, new Vector2(128, 128), new Vector2(0, 28), raycast: false);
-        picture.LocalScale = new Vector2(0.55f, 0.55f);
-        var name = Ui.Label(contents, "txtName", "", new Vector2(100, 24), new Vector2(0, -22), 16, bold: true);
-        Ui.Image(contents, "coin", "ui/coin", new Vector2(20, 20), new Vector2(-22, -46), raycast: false);
-        var price = Ui.Label(contents, "txtPrice", "", new Vector2(60, 22), new Vector2(14, -46), 18, bold: true, align: TextAlign.Left);
-        var count = Ui.Label(contents, "txtCount", "", new Vector2(100, 22), new Vector2(0, -60), 15);
+        // Picture, name, price and count stack without overlapping, inside the slot's dashed border.
+        var picture = Ui.Image(contents, "picture", null, new Vector2(128, 128), new Vector2(0, 36), raycast: false);
+        picture.LocalScale = new Vector2(0.5f, 0.5f);
+        var name = Ui.Label(contents, "txtName", "", new Vector2(100, 24), new Vector2(0, -8), 16, bold: true);
+        Ui.Image(contents, "coin", "ui/coin", new Vector2(20, 20), new Vector2(-20, -31), raycast: false);
+        var price = Ui.Label(contents, "txtPrice", "", new Vector2(56, 22), new Vector2(20, -31), 18, bold: true, align: TextAlign.Left);
+        var count = Ui.Label(contents, "txtCount", "", new Vector2(100, 22), new Vector2(0, -53), 15);
         contents.SetActive(false);
         var empty = Ui.Label(go, "txtEmpty", "No product selected", new Vector2(96, 70), new Vector2(0, 0), 17, wrap: true);
         empty.GameObject.AddComponent<Banghang>();
@@ -112,10 +113,10 @@ public static class SalesPanel
         {
             lockMark = Ui.Rect(go, "lock", SlotSize, Vector2.Zero);
             // Three lines of hint at the smallest readable size fit under the lock and its title.
-            Ui.Image(lockMark, "icon", "sales/lock", new Vector2(44, 50), new Vector2(0, 44), raycast: false);
-            Ui.Label(lockMark, "txtUnlock", "Unlock Donkey Lv" + (k + 1), new Vector2(104, 40), new Vector2(0, 0), 15, bold: true, wrap: true)
+            Ui.Image(lockMark, "icon", "sales/lock", new Vector2(36, 41), new Vector2(0, 48), raycast: false);
+            Ui.Label(lockMark, "txtUnlock", "Unlock Donkey Lv" + (k + 1), new Vector2(104, 40), new Vector2(0, 12), 15, bold: true, wrap: true)
                 .GameObject.AddComponent<Banghang>();
-            Ui.Label(lockMark, "txtHint", "Upgrade the donkey to unlock", new Vector2(100, 54), new Vector2(0, -46), 14, wrap: true)
+            Ui.Label(lockMark, "txtHint", "Upgrade the donkey to unlock", new Vector2(100, 54), new Vector2(0, -36), 14, wrap: true)
                 .GameObject.AddComponent<Banghang>();
             lockMark.SetActive(false);
         }

@@ -16,9 +16,7 @@ public class RewardedVideoTests
 
     private static MemoryPrefStore Returning(int level = 5, int energy = 0, int diamonds = 20, int? left = null)
     {
-        var p = new MemoryPrefStore();
-        p.setInt(Constan.firtApp, 1);
-        p.setInt(Constan.level, level);
+        var p = FarmFixture.PastFirstRun(level);
         p.setInt(Constan.lvkho, 1);
         p.setInt(Constan.maxkho, 100);
         p.setInt(Constan.coin, 500);

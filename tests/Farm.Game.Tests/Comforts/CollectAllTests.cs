@@ -18,7 +18,7 @@ public class CollectAllTests
 
         f.H.TapObject("btnCollectGo");
         Assert.False(f.Shown("dialogCollectAll"));
-        f.H.StepSeconds(40);
+        f.H.StepSeconds(ComfortsDriver.RoundSeconds);
         Assert.Equal(3, f.Prefs.getInt("item12"));
         Assert.All(new[] { 1, 2, 3 }, id => Assert.Equal("trong", f.Prefs.getString("odat" + id + "trangthai")));
         Assert.Equal("Collected 3", CollectAll.instance!.LastNotice);
@@ -32,10 +32,7 @@ public class CollectAllTests
         prefs.setInt("item0", 98);
         using var f = new FarmFixture(prefs, ComfortsDriver.Now);
         f.H.Step();
-        f.H.TapObject("btnCollectAll");
-        Assert.Equal("3 crops\nStorage has no room: waiting 1 crops", f.Text("txtCollectAll"));
-        f.H.TapObject("btnCollectGo");
-        f.H.StepSeconds(40);
+        f.CollectAllRound("3 crops\nStorage has no room: waiting 1 crops", byKey: false);
         Assert.Equal(2, f.Prefs.getInt("item12"));
         Assert.Equal("Storage is full: collect all stopped", CollectAll.instance!.LastNotice);
         Assert.Single(new[] { 1, 2, 3 }, id => f.Prefs.getString("odat" + id + "trangthai") == "thuhoach");
@@ -50,10 +47,7 @@ public class CollectAllTests
         using var f = new FarmFixture(prefs, ComfortsDriver.Now);
         f.Lc._truEnergy(f.Prefs.getInt("energy"));
         f.H.Step(2);
-        f.H.PressKey(Key.H);
-        Assert.Equal("1 crops, 1 animals\nNot enough energy: waiting 1 animals", f.Text("txtCollectAll"));
-        f.H.TapObject("btnCollectGo");
-        f.H.StepSeconds(40);
+        f.CollectAllRound("1 crops, 1 animals\nNot enough energy: waiting 1 animals");
         Assert.Equal(1, f.Prefs.getInt("item12"));
         Assert.Equal("Out of energy: collect all stopped", CollectAll.instance!.LastNotice);
         Assert.Equal("thuhoach", f.Prefs.getString(Keys.State("ga", 1)));
@@ -68,10 +62,7 @@ public class CollectAllTests
         ComfortsDriver.Sow(prefs, 2, ComfortsDriver.Now.AddHours(-1));
         using var f = new FarmFixture(prefs, ComfortsDriver.Now);
         f.H.Step(2);
-        f.H.PressKey(Key.H);
-        Assert.Equal("1 crops, 1 well, 1 coal stove", f.Text("txtCollectAll"));
-        f.H.TapObject("btnCollectGo");
-        f.H.StepSeconds(40);
+        f.CollectAllRound("1 crops, 1 well, 1 coal stove");
         Assert.Equal(1, f.Prefs.getInt("item12"));
         Assert.True(f.Prefs.getInt("item72") > 0);
         Assert.Equal("Collected 3", CollectAll.instance!.LastNotice);

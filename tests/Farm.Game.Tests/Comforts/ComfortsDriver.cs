@@ -2,6 +2,7 @@ using System.Numerics;
 using Farm.Game.Comforts;
 using Farm.Game.Core;
 using Farm.Game.Tests.Producing;
+using Farm.Platform.Input;
 using Farm.Platform.Store;
 
 namespace Farm.Game.Tests.Comforts;
@@ -34,6 +35,22 @@ public static class ComfortsDriver
         f.H.Jump(t);
         f.H.Host.LoadScene(FarmGame.GamePlay);
         f.H.Step();
+    }
+
+    /// <summary>Long enough for any round of collect all on these small farms.</summary>
+    public const double RoundSeconds = 40;
+
+    /// <summary>
+    /// Opens the collect-all preview (with H, or the tool bar's basket), checks what it says,
+    /// presses "Collect" and waits out the round.
+    /// </summary>
+    public static void CollectAllRound(this FarmFixture f, string preview, bool byKey = true)
+    {
+        if (byKey) f.H.PressKey(Key.H);
+        else f.H.TapObject("btnCollectAll");
+        Assert.Equal(preview, f.Text("txtCollectAll"));
+        f.H.TapObject("btnCollectGo");
+        f.H.StepSeconds(RoundSeconds);
     }
 
     public static HoverInfo Hover(this FarmFixture f) => f.Find("HoverInfo").GetComponent<HoverInfo>()!;

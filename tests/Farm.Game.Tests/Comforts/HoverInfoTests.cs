@@ -1,5 +1,6 @@
 using Farm.Game.Comforts;
 using Farm.Game.Core;
+using Farm.Game.Placement;
 using Farm.Platform.Input;
 
 namespace Farm.Game.Tests.Comforts;
@@ -46,6 +47,26 @@ public class HoverInfoTests
         f.H.Host.Step(new InputFrame { ScreenSize = f.H.Screen, PointerScreen = at, Touches = new[] { new Touch(1, at, TouchPhase.Began) } });
         f.H.StepSeconds(1);
         Assert.Equal("", f.HoverText());
+    }
+
+    [Fact]
+    public void A_plot_being_placed_shows_no_box_over_its_bar_until_it_stands()
+    {
+        using var f = new FarmFixture(FarmFixture.OpenedBefore(level: 10, coins: 1000, diamonds: 0, plots: 3), ComfortsDriver.Now);
+        f.BuyFromShop(0, 0);
+        var placing = f.Scene.FindObjectsOfType<MoveController>().Single(m => m.barMove is { ActiveSelf: true });
+        var at = f.H.ScreenPointOf(placing.GameObject);
+        f.H.HoverScreen(at + new System.Numerics.Vector2(1, 0));
+        f.H.HoverScreen(at);
+        f.H.StepSeconds(0.6);
+        Assert.Equal("", f.HoverText());
+
+        f.H.TapObject(placing.barMove!.Find("btnTick")!);
+        f.H.StepSeconds(0.2);
+        f.H.HoverScreen(at + new System.Numerics.Vector2(1, 0));
+        f.H.HoverScreen(at);
+        f.H.StepSeconds(0.6);
+        Assert.StartsWith("Plot", f.HoverText());
     }
 
     [Fact]

@@ -53,6 +53,36 @@ public sealed class ContentValidationTests : IDisposable
         ["unknown zone tag"] = n => n["donkeyStall"]!["zones"]![1]!["tag"] = "diemxa",
         ["unknown layer"] = n => n["ground"]![0]!["layer"] = "Sky",
         ["layout plot count"] = n => n["plots"]!.AsArray().RemoveAt(2),
+        ["placeable kind twice"] = n => n[1]!["kind"] = "odat",
+        ["unknown placeable field"] = n => n[0]!["colour"] = "red",
+        ["placeable field missing"] = n => n[27]!.AsObject().Remove("blocks"),
+        ["placeable missing"] = n => n.AsArray().RemoveAt(33),
+        ["unknown placeable kind"] = n => n[33]!["kind"] = "cau",
+        ["slot outside the templates"] = n => n[0]!["slot"] = 27,
+        ["slot used twice"] = n => n[2]!["slot"] = 1,
+        ["slot on a kind never restored"] = n => n[26]!["slot"] = 9,
+        ["removal name missing"] = n => n[3]!.AsObject().Remove("nameV"),
+        ["removal picture past the table"] = n => n[0]!["picture"] = 30,
+        ["unknown icon"] = n => n[4]!["icon"] = "trees/nothing",
+        ["building id used twice"] = n => n[16]!["buildingId"] = 300,
+        ["voice out of range"] = n => n[15]!["animal"]!["voice"] = 40,
+        ["factory words missing"] = n => n[10]!.AsObject().Remove("factory"),
+        ["factory name empty"] = n => n[11]!["factory"]!["titleV"] = " ",
+        ["upgrade quest id used twice"] = n => n[12]!["factory"]!["upgradeId"] = 1232,
+        ["part path not a path"] = n => n[0]!["drawOrder"]!["3-0"] = 1,
+        ["factory art missing"] = n => n[10]!["factory"]!.AsObject().Remove("art"),
+        ["art for the scene's rice mill"] = n => n[25]!["factory"]!["art"] = n[10]!["factory"]!["art"]!.DeepClone(),
+        ["unknown factory part"] = n => n[11]!["factory"]!["art"]!["parts"]![0] = "buildings/nothing",
+        ["body before its parts"] = n => n[13]!["factory"]!["art"]!["bodyAt"] = 2,
+        ["animal size zero"] = n => n[17]!["animal"]!["size"]![1] = 0,
+        ["footprint on an animal"] = n => n[15]!["footprint"] = new JsonArray(1, 1),
+        ["footprint not a pair"] = n => n[9]!["footprint"] = new JsonArray(1.9),
+        ["move bar missing"] = n => n[26]!.AsObject().Remove("barHeight"),
+        ["heap kind never reached"] = n => n[28]!["heaps"]![0]!["prefix"] = "h",
+        ["no heap kind for other names"] = n => n[28]!["heaps"]!.AsArray().RemoveAt(9),
+        ["heap picture stage missing"] = n => n[28]!["heaps"]![2]!["pictures"] = 4,
+        ["heap visits out of range"] = n => n[28]!["heaps"]![0]!["visits"] = 4,
+        ["heaps on another kind"] = n => n[27]!["heaps"] = n[28]!["heaps"]!.DeepClone(),
     };
 
     // Faults JSON nodes cannot hold: the file's text is changed instead.
@@ -62,6 +92,7 @@ public sealed class ContentValidationTests : IDisposable
         ["layout key given twice"] = t => t.Replace("\"name\": \"dat2\"", "\"name\": \"dat2\", \"x\": 1"),
         ["quest chain twice"] = t => t.Replace("\"nangcap\": [", "\"nangcap\": [], \"nangcap\": ["),
         ["quest key given twice"] = t => ReplaceFirst(t, "\"count\":", "\"count\": 1, \"count\":"),
+        ["draw-order part given twice"] = t => ReplaceFirst(t, "\"drawOrder\": {\"0\": 1,", "\"drawOrder\": {\"0\": 1, \"0\": 2,"),
     };
 
     private static string ReplaceFirst(string text, string what, string with)
@@ -91,7 +122,7 @@ public sealed class ContentValidationTests : IDisposable
     [InlineData("unknown exception", "recipes.json", "factory \"maysatgao\"", "unknown \"free upgrades\"")]
     [InlineData("rows beyond the recipes", "recipes.json", "factory \"maysua\"", "level 4 enables 8 rows of 7 recipes")]
     [InlineData("fewer rows at a higher level", "recipes.json", "factory \"maythucan\"", "level 3 enables 3 rows, fewer than level 2's 4")]
-    [InlineData("first product moved", "recipes.json", "factory \"maygo\"", "firstProduct 66 differs")]
+    [InlineData("first product moved", "recipes.json", "factory \"maysatgao\" row 0", "product 68 is factory \"maygo\"'s too")]
     [InlineData("unlocks cut short", "shop.json", "unlocks", "must cover levels 1 to 51")]
     [InlineData("unlock past its tab", "shop.json", "unlock #3", "animals 10 is outside -1 to 9")]
     [InlineData("layout name used twice", "layout.json", "plot \"dat1\"", "name used twice")]
@@ -103,6 +134,37 @@ public sealed class ContentValidationTests : IDisposable
     [InlineData("layout key given twice", "layout.json", "plots[1]", "x")]
     [InlineData("quest chain twice", "quests.json", "nangcap", "given twice")]
     [InlineData("quest key given twice", "quests.json", "trongtrot #0", "count")]
+    [InlineData("unknown placeable field", "placeables.json", "kind \"odat\"", "colour")]
+    [InlineData("placeable field missing", "placeables.json", "kind \"nha\"", "blocks")]
+    [InlineData("placeable kind twice", "placeables.json", "kind \"odat\"", "duplicate kind")]
+    [InlineData("placeable missing", "placeables.json", "kind \"duongdi\"", "missing")]
+    [InlineData("unknown placeable kind", "placeables.json", "kind \"cau\"", "unknown \"cau\"")]
+    [InlineData("slot outside the templates", "placeables.json", "kind \"odat\"", "slot 27 is outside 0 to 26")]
+    [InlineData("slot used twice", "placeables.json", "kind \"cam\"", "slot is kind \"tao\"'s already")]
+    [InlineData("slot on a kind never restored", "placeables.json", "kind \"gieng\"", "slot: this kind has none")]
+    [InlineData("removal name missing", "placeables.json", "kind \"cherry\"", "missing field \"nameV\"")]
+    [InlineData("removal picture past the table", "placeables.json", "kind \"odat\"", "picture 30 is outside 0 to 24")]
+    [InlineData("unknown icon", "placeables.json", "kind \"le\"", "unknown sprite \"trees/nothing\"")]
+    [InlineData("building id used twice", "placeables.json", "kind \"ga2\"", "buildingId is kind \"ga\"'s already")]
+    [InlineData("voice out of range", "placeables.json", "kind \"ga\"", "animal.voice 40 is outside 1 to 21")]
+    [InlineData("factory words missing", "placeables.json", "kind \"maygo\"", "missing field \"factory\"")]
+    [InlineData("factory name empty", "placeables.json", "kind \"maythucan\"", "factory.titleV is empty")]
+    [InlineData("upgrade quest id used twice", "placeables.json", "kind \"maysua\"", "factory.upgradeId is kind \"maygo\"'s already")]
+    [InlineData("part path not a path", "placeables.json", "kind \"odat\"", "\"3-0\" is no child path")]
+    [InlineData("factory art missing", "placeables.json", "kind \"maygo\"", "missing field \"factory.art\"")]
+    [InlineData("art for the scene's rice mill", "placeables.json", "kind \"maysatgao\"", "factory.art: this kind has none")]
+    [InlineData("unknown factory part", "placeables.json", "kind \"maythucan\"", "unknown sprite \"buildings/nothing\"")]
+    [InlineData("body before its parts", "placeables.json", "kind \"mayephoaqua\"", "bodyAt 2 is before the 5 parts")]
+    [InlineData("animal size zero", "placeables.json", "kind \"bosua\"", "animal.size must be above 0")]
+    [InlineData("footprint on an animal", "placeables.json", "kind \"ga\"", "footprint: this kind has none")]
+    [InlineData("footprint not a pair", "placeables.json", "kind \"maythan\"", "footprint must be an [x, y] pair")]
+    [InlineData("move bar missing", "placeables.json", "kind \"gieng\"", "missing field \"barHeight\"")]
+    [InlineData("heap kind never reached", "placeables.json", "kind \"rac\"", "heaps #1: prefix \"h\" is never reached")]
+    [InlineData("no heap kind for other names", "placeables.json", "kind \"rac\"", "the last kind needs the prefix \"\"")]
+    [InlineData("heap picture stage missing", "placeables.json", "kind \"rac\"", "unknown sprite \"scene/trash-vun-3\"")]
+    [InlineData("heap visits out of range", "placeables.json", "kind \"rac\"", "heaps #0.visits 4 is outside 1 to 3")]
+    [InlineData("heaps on another kind", "placeables.json", "kind \"nha\"", "heaps: this kind has none")]
+    [InlineData("draw-order part given twice", "placeables.json", "kind \"odat\"", "drawOrder.0")]
     public void A_fault_names_its_file_and_entry(string fault, string file, string entry, string says)
     {
         var path = Path.Combine(dir, file);

@@ -99,10 +99,8 @@ public class ProgressTests
     [InlineData(-100, 1)]   // the clock stepped back: still due, never stuck
     public void After_a_short_close_the_next_refill_comes_when_the_countdown_runs_out(int closedSeconds, int refillAfter)
     {
-        var prefs = new MemoryPrefStore();
+        var prefs = FarmFixture.PastFirstRun(level: 1);
         var now = new DateTime(2026, 6, 15, 9, 0, 0);
-        prefs.setInt("firtApp", 1);
-        prefs.setInt("level", 1);
         prefs.setInt("energy", 5);
         prefs.setInt("lvkho", 1);
         prefs.setInt("timeEnergy", Until.Fold(now));

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Farm.Game.Core;
-using Farm.Platform.Store;
 using Farm.Platform.UI;
 
 namespace Farm.Game.Tests.Core;
@@ -74,9 +73,7 @@ public class SaveRepairTests
     [Fact]
     public void An_absurd_count_of_one_kind_is_cut_to_what_a_farm_can_hold()
     {
-        var prefs = new MemoryPrefStore();
-        prefs.setInt("firtApp", 1);
-        prefs.setInt("level", 20);
+        var prefs = FarmFixture.PastFirstRun(level: 20);
         prefs.setInt("odat", 100_000);
         prefs.setInt("ga", 6000);
         prefs.setInt("tao", SaveRepair.MaxOfKind);

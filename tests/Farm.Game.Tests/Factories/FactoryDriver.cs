@@ -56,6 +56,33 @@ public static class FactoryDriver
         return f.MillPanel();
     }
 
+    /// <summary>Opens the mill, queues its first recipe <paramref name="count"/> times and closes the panel.</summary>
+    public static FactoryPanel QueueFirstRecipe(this FarmFixture f, int count)
+    {
+        var panel = f.OpenMill();
+        for (var i = 0; i < count; i++) f.Press(panel.rows[0].create.GameObject);
+        f.Press(panel.panelMake.Find("frame/btnClose")!);
+        return panel;
+    }
+
+    /// <summary>How long the farmer takes to carry a product from the mill into storage.</summary>
+    public const double CarrySeconds = 1.7;
+
+    /// <summary>Taps the mill with something finished: the farmer walks there and picks it up.</summary>
+    public static void SendToMill(this FarmFixture f, Farmer farmer)
+    {
+        f.H.TapObject(MillName);
+        f.H.Step();
+        farmer.ArriveNext();
+    }
+
+    /// <summary>Sends the farmer to the mill and waits while he carries what he picked up into storage.</summary>
+    public static void CollectFromMill(this FarmFixture f, Farmer farmer)
+    {
+        f.SendToMill(farmer);
+        f.H.StepSeconds(CarrySeconds);
+    }
+
     public static int Stock(this FarmFixture f, int id) => f.Prefs.getInt("item" + id);
     public static bool Finished(this FarmFixture f, int slot, int product) => f.Prefs.getInt($"checkThuhoachItemmaysatgao6{slot}{product}") == 1;
     public static bool Holds(this FarmFixture f, int slot) => f.Prefs.getInt($"vtItemMakemaysatgao6{slot}") == 1;

@@ -64,9 +64,7 @@ public class FactoryTests
     {
         using var f = new FarmFixture(FactoryDriver.MillFarm(1, (Rice, 3)));
         var farmer = new Farmer(f);
-        var panel = f.OpenMill();
-        f.Press(panel.rows[0].create.GameObject);
-        f.Press(panel.panelMake.Find("frame/btnClose")!);
+        var panel = f.QueueFirstRecipe(1);
         Assert.False(Until.checkShowPanel);
         f.Live(121);
 
@@ -80,7 +78,7 @@ public class FactoryTests
         Assert.Null(panel.slots[0].pic.Sprite);
         Assert.True(f.Holds(0));
         Assert.Equal(0, f.Stock(Flour));
-        f.H.StepSeconds(1.7);
+        f.H.StepSeconds(FactoryDriver.CarrySeconds);
         Assert.False(f.Holds(0));
         Assert.Equal(1, f.Stock(Flour));
         Assert.False(f.Finished(0, Flour));
@@ -91,10 +89,7 @@ public class FactoryTests
     private static FarmFixture TwoFinished(int room)
     {
         var f = new FarmFixture(FactoryDriver.MillFarm(2, (Rice, 6)));
-        var panel = f.OpenMill();
-        f.Press(panel.rows[0].create.GameObject);
-        f.Press(panel.rows[0].create.GameObject);
-        f.Press(panel.panelMake.Find("frame/btnClose")!);
+        f.QueueFirstRecipe(2);
         f.Live(242);
         f.SetBalance("item0", f.Lc._getMaxkho() - f.Lc.storageFill() - room);
         return f;
@@ -105,9 +100,7 @@ public class FactoryTests
     {
         using var f = TwoFinished(room: 0);
         var farmer = new Farmer(f);
-        f.H.TapObject(FactoryDriver.MillName);
-        f.H.Step();
-        farmer.ArriveNext();
+        f.SendToMill(farmer);
         Assert.Contains("Storage is full", f.VisibleTexts());
         Assert.True(f.Finished(0, Flour) && f.Finished(1, Flour));
         Assert.True(f.Mill().objChoThuhoach!.GameObject.ActiveSelf);
@@ -117,7 +110,7 @@ public class FactoryTests
         f.H.Step();
         Assert.Single(Until.listHangdoi);
         farmer.ArriveNext();
-        f.H.StepSeconds(1.7);
+        f.H.StepSeconds(FactoryDriver.CarrySeconds);
         Assert.Equal(2, f.Stock(Flour));
     }
 
@@ -125,11 +118,7 @@ public class FactoryTests
     public void With_room_for_exactly_one_both_finished_items_pass_the_room_check_and_are_delivered()
     {
         using var f = TwoFinished(room: 1);
-        var farmer = new Farmer(f);
-        f.H.TapObject(FactoryDriver.MillName);
-        f.H.Step();
-        farmer.ArriveNext();
-        f.H.StepSeconds(1.7);
+        f.CollectFromMill(new Farmer(f));
         Assert.Equal(2, f.Stock(Flour));
         Assert.False(f.Holds(0) || f.Holds(1));
     }

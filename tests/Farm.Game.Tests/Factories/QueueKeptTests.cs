@@ -16,9 +16,7 @@ public class QueueKeptTests
     private static FarmFixture ThreeQueued()
     {
         var f = new FarmFixture(FactoryDriver.MillFarm(3, (Rice, 9)));
-        var panel = f.OpenMill();
-        for (var i = 0; i < 3; i++) f.Press(panel.rows[0].create.GameObject);
-        f.Press(panel.panelMake.Find("frame/btnClose")!);
+        f.QueueFirstRecipe(3);
         return f;
     }
 
@@ -63,16 +61,10 @@ public class QueueKeptTests
     {
         using var f = new FarmFixture(FactoryDriver.MillFarm(2, (Rice, 9)));
         var farmer = new Farmer(f);
-        var panel = f.OpenMill();
-        f.Press(panel.rows[0].create.GameObject);
-        f.Press(panel.rows[0].create.GameObject);
-        f.Press(panel.panelMake.Find("frame/btnClose")!);
+        var panel = f.QueueFirstRecipe(2);
         f.Live(T + 1);
         // The first is fetched; a third flour takes its slot 0, behind the one in slot 1.
-        f.H.TapObject(FactoryDriver.MillName);
-        f.H.Step();
-        farmer.ArriveNext();
-        f.H.StepSeconds(1.7);
+        f.CollectFromMill(farmer);
         Assert.Equal(1, f.Stock(Flour));
         f.OpenMill();
         f.Press(panel.rows[0].create.GameObject);
@@ -111,13 +103,9 @@ public class QueueKeptTests
     {
         using var f = new FarmFixture(FactoryDriver.MillFarm(1, (Rice, 3)));
         var farmer = new Farmer(f);
-        var panel = f.OpenMill();
-        f.Press(panel.rows[0].create.GameObject);
-        f.Press(panel.panelMake.Find("frame/btnClose")!);
+        f.QueueFirstRecipe(1);
         f.Live(T + 1);
-        f.H.TapObject(FactoryDriver.MillName);
-        f.H.Step();
-        farmer.ArriveNext();
+        f.SendToMill(farmer);
         f.H.StepSeconds(carriedFor);
 
         using var g = f.Crash(TimeSpan.FromMinutes(1));
@@ -126,11 +114,7 @@ public class QueueKeptTests
         Assert.Equal(0, g.Stock(Flour));
         Assert.True(g.Mill().objChoThuhoach!.GameObject.ActiveSelf);
 
-        var again = new Farmer(g);
-        g.H.TapObject(FactoryDriver.MillName);
-        g.H.Step();
-        again.ArriveNext();
-        g.H.StepSeconds(1.7);
+        g.CollectFromMill(new Farmer(g));
         Assert.Equal(1, g.Stock(Flour));
         Assert.False(g.Holds(0));
     }

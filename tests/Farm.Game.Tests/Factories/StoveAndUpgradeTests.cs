@@ -81,6 +81,19 @@ public class StoveCountdownTests
         f.H.StepSeconds(1.2);
     }
 
+    /// <summary>A one-stove farm whose stove the farmer loaded, and whose batch was then sped up
+    /// with diamonds from the stove's panel.</summary>
+    private static FarmFixture SpedUp(int firewood)
+    {
+        var f = new FarmFixture(FactoryDriver.StoveFarm(firewood));
+        Load(f, new Farmer(f), 1);
+        f.H.TapObject(Stove(f, 1).GameObject);
+        f.H.Step();
+        f.H.TapObject(Stove(f, 1).btnBuykc!);
+        f.H.Step();
+        return f;
+    }
+
     /// <summary>The farmer touches the stove; finished charcoal goes into storage.</summary>
     private static void Collect(FarmFixture f, Farmer farmer, int id)
     {
@@ -91,18 +104,12 @@ public class StoveCountdownTests
     [Fact]
     public void A_stove_sped_up_and_reopened_ready_gives_one_charcoal_and_nothing_more()
     {
-        using var f = new FarmFixture(FactoryDriver.StoveFarm(5));
-        var farmer = new Farmer(f);
-        Load(f, farmer, 1);
-        f.H.TapObject(Stove(f, 1).GameObject);
-        f.H.Step();
-        f.H.TapObject(Stove(f, 1).btnBuykc!);
-        f.H.Step();
+        using var f = SpedUp(firewood: 5);
         Assert.Equal("thuhoach", State(f, 1));
         Assert.Equal(18, f.Prefs.getInt("kimcuong"));
 
         f.Restart(TimeSpan.FromSeconds(10));
-        farmer = new Farmer(f);
+        var farmer = new Farmer(f);
         f.H.StepSeconds(2);
         Assert.Equal("thuhoach", State(f, 1));
         Collect(f, farmer, 1);
@@ -119,14 +126,9 @@ public class StoveCountdownTests
     [Fact]
     public void After_a_speed_up_and_a_reopen_the_next_batch_burns_its_full_time_with_one_countdown()
     {
-        using var f = new FarmFixture(FactoryDriver.StoveFarm(10));
-        var farmer = new Farmer(f);
-        Load(f, farmer, 1);
-        f.H.TapObject(Stove(f, 1).GameObject);
-        f.H.Step();
-        f.H.TapObject(Stove(f, 1).btnBuykc!);
+        using var f = SpedUp(firewood: 10);
         f.Restart(TimeSpan.FromSeconds(20));
-        farmer = new Farmer(f);
+        var farmer = new Farmer(f);
         Collect(f, farmer, 1);
         Load(f, farmer, 1);
         Assert.Equal("phattrien", State(f, 1));
@@ -265,10 +267,7 @@ public class FactoryUpgradeTests
         f.Press(panel.rows[0].create.GameObject);
         f.Press(panel.panelMake.Find("frame/btnClose")!);
         f.H.StepSeconds(121);
-        f.H.TapObject(FactoryDriver.MillName);
-        f.H.Step();
-        farmer.ArriveNext();
-        f.H.StepSeconds(1.7);
+        f.CollectFromMill(farmer);
         Assert.Equal(1, f.Stock(68));
         Assert.False(panel.btnUpgrade.ActiveSelf);
     }

@@ -1,6 +1,5 @@
 using Farm.Game.Core;
 using Farm.Game.Producers;
-using Farm.Platform.Store;
 
 namespace Farm.Game.Tests.Farm;
 
@@ -20,9 +19,7 @@ public class RestoreTests
     [Fact]
     public void Bought_plots_come_back_except_removed_ones_and_built_in_ones_can_be_removed()
     {
-        var prefs = new MemoryPrefStore();
-        prefs.setInt("firtApp", 1);
-        prefs.setInt("level", 3);
+        var prefs = FarmFixture.PastFirstRun(level: 3);
         prefs.setInt("odat", 6);
         prefs.setInt("removeodat5", 1);
         prefs.setInt("removeodat2", 1);
@@ -41,9 +38,7 @@ public class RestoreTests
     [InlineData(15, false, true, true)]
     public void The_house_fits_the_level(int level, bool small, bool medium, bool large)
     {
-        var prefs = new MemoryPrefStore();
-        prefs.setInt("firtApp", 1);
-        prefs.setInt("level", level);
+        var prefs = FarmFixture.PastFirstRun(level);
         using var f = new FarmFixture(prefs);
         Assert.Equal((small, medium, large), (f.Shown("nhachinh0"), f.Shown("nhachinh1"), f.Shown("nhachinh2")));
     }
@@ -51,9 +46,7 @@ public class RestoreTests
     [Fact]
     public void Obstacles_take_their_stage_trees_only_with_their_marker_and_trash_at_stage_3_goes()
     {
-        var prefs = new MemoryPrefStore();
-        prefs.setInt("firtApp", 1);
-        prefs.setInt("level", 1);
+        var prefs = FarmFixture.PastFirstRun(level: 1);
         var trees = FarmFixture.Game.Layout.Trees.Count;
         // Tree 0 cut once, tree 1 felled, tree 2 gone, tree 3 stage 3 without its marker: stays.
         prefs.setInt("removeObj0", 1); prefs.setInt("trangthaiObj0", 1);

@@ -8,11 +8,10 @@ namespace Farm.Game.Tests.Farm;
 
 public class ServicesTests
 {
-    private static MemoryPrefStore Returning(int level = 3)
+    /// <summary>A level-3 farm opened before, with its first storage.</summary>
+    private static MemoryPrefStore Returning()
     {
-        var p = new MemoryPrefStore();
-        p.setInt("firtApp", 1);
-        p.setInt("level", level);
+        var p = FarmFixture.PastFirstRun(level: 3);
         p.setInt("lvkho", 1);
         return p;
     }

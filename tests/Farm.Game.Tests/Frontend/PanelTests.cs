@@ -40,6 +40,29 @@ public class PanelTests
         Assert.False(f.H.Host.QuitRequested);
     }
 
+    /// <summary>The stove's and the factories' panels are made when their building first needs one, after the farm opened.</summary>
+    [Theory]
+    [InlineData("stove")]
+    [InlineData("mill")]
+    public void Esc_closes_a_buildings_panel_made_after_the_farm_opened(string building)
+    {
+        using var f = new FarmFixture(building == "stove" ? Factories.FactoryDriver.StoveFarm(firewood: 0) : Factories.FactoryDriver.MillFarm(1));
+        var panel = building == "stove" ? OpenStove(f) : Factories.FactoryDriver.OpenMill(f).panelMake;
+        Assert.True(panel.ActiveInHierarchy);
+
+        Esc(f);
+        Assert.False(panel.ActiveInHierarchy);
+        Assert.False(f.Shown("dialogExit"));
+        Assert.False(Until.checkShowPanel);
+    }
+
+    private static Platform.GameObject OpenStove(FarmFixture f)
+    {
+        f.H.TapObject(Factories.FactoryDriver.StoveObject(f));
+        f.H.Step();
+        return f.Find("panelMakeLocui");
+    }
+
     [Fact]
     public void Esc_never_closes_a_panel_that_pays_out_by_its_own_button()
     {

@@ -32,9 +32,7 @@ public static class PlotDriver
 
     public static MemoryPrefStore Played(int level = 1)
     {
-        var prefs = new MemoryPrefStore();
-        prefs.setInt("firtApp", 1);
-        prefs.setInt("level", level);
+        var prefs = FarmFixture.PastFirstRun(level);
         prefs.setInt("coint", 500);
         prefs.setInt("kimcuong", 20);
         prefs.setInt("energy", 20);

@@ -284,11 +284,11 @@ internal sealed class Reach
             case 1:
                 if (id == QuestBook.TutorialTask) return Level >= 3 ? null : "the well opens at level 3";
                 // Obstacles run out, and a harvest quest only counts what comes after it shows.
-                if (QuestBook.ObstacleIds.Contains(id)) return "obstacles are finite";
+                if (_c.Placeables.ObstacleIds.Contains(id)) return "obstacles are finite";
                 if (!Items.Contains(id)) return $"item {id} cannot be made";
                 return Draw(id, n, dry: true) ? null : $"{n} of item {id} asked, its source runs out";
             case 2:
-                var kind = QuestBook.BuildingIds.FirstOrDefault(kv => kv.Value == id).Key
+                var kind = _c.Placeables.BuildingIds.FirstOrDefault(kv => kv.Value == id).Key
                     ?? ReachTrees.KindOf(id);
                 return kind != null && Kinds.Contains(kind) ? null : $"nothing the shop offers reports {id}";
             case 3:
@@ -299,14 +299,14 @@ internal sealed class Reach
                 {
                     QuestBook.StorageUpgrade => StorageLevel,
                     QuestBook.StallUpgrade => StallLevel,
-                    _ => FactoryLevel.GetValueOrDefault(QuestBook.FactoryUpgradeIds.First(kv => kv.Value == id).Key, 0),
+                    _ => FactoryLevel.GetValueOrDefault(_c.Placeables.FactoryUpgradeIds.First(kv => kv.Value == id).Key, 0),
                 };
                 if (n <= lv) return null;
                 var cost = id switch
                 {
                     QuestBook.StorageUpgrade => _c.StorageUpgradeCost(lv),
                     QuestBook.StallUpgrade => _c.DonkeyUpgradeCost(lv),
-                    _ => _c.Factories.First(f => f.Kind == QuestBook.FactoryUpgradeIds.First(kv => kv.Value == id).Key).UpgradeCost(lv),
+                    _ => _c.Factories.First(f => f.Kind == _c.Placeables.FactoryUpgradeIds.First(kv => kv.Value == id).Key).UpgradeCost(lv),
                 };
                 var shortOf = cost.Where(i => i.Amount > 0 && Items.Contains(i.ItemId) && !Draw(i.ItemId, i.Amount, dry: true))
                     .Select(i => $"{i.Amount} of item {i.ItemId} asked, its source runs out").ToList();

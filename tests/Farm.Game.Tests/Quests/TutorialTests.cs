@@ -70,4 +70,46 @@ public class TutorialTests
         Assert.Equal(1, f.Prefs.getInt("lockconla"));
         Assert.Equal(new[] { 3 }, ShownButtons(f));
     }
+
+    [Fact]
+    public void A_sale_for_the_selling_step_still_counts_after_the_game_is_closed_and_opened()
+    {
+        using var f = new FarmFixture();
+        f.Prefs.setInt("firtApp", 1);
+        f.Prefs.setInt("thuthunv", 3);
+        f.Prefs.setInt("Banhang12", 5); // sold long before the step: must not count for it
+        f.Restart();
+        for (var i = 0; i < 3; i++) Board.addThuhoach(12);
+        Collect(f, 1);
+        Assert.Equal(4, Board.getThutunv());
+        Assert.Equal(0, f.Prefs.getInt("Banhang12"));
+
+        f.Lc._themVatpham(12, 3);
+        f.H.TapObject("LaBanhang");
+        f.H.TapObject("btnItemCell12");
+        f.H.TapObject("btnSend");
+        f.H.Step();
+        Assert.True(Board.isDone(3));
+
+        f.Restart();
+        Assert.Equal(3, f.Prefs.getInt("Banhang12"));
+        Assert.True(Board.isDone(3));
+    }
+
+    [Theory]
+    [InlineData(3, 0, 12)]
+    [InlineData(5, 1, 13)]
+    public void Harvests_for_a_harvesting_step_still_count_after_the_game_is_closed_and_opened(int step, int position, int crop)
+    {
+        using var f = new FarmFixture();
+        f.Prefs.setInt("firtApp", 1);
+        f.Prefs.setInt("thuthunv", step);
+        f.Prefs.setInt("nvthuhoach", position);
+        f.Prefs.setInt("level", 3);
+        f.Restart();
+        Board.addThuhoach(crop);
+        Board.addThuhoach(crop);
+        f.Restart();
+        Assert.Equal(2, Board.getThuhoach(crop));
+    }
 }

@@ -8,9 +8,7 @@ public class MarketTests
 {
     private static MemoryPrefStore Farm(int level, int gold, int held = 0)
     {
-        var p = new MemoryPrefStore();
-        p.setInt("firtApp", 1);
-        p.setInt("level", level);
+        var p = FarmFixture.PastFirstRun(level);
         p.setInt("lvkho", 1);
         p.setInt("coint", gold);
         if (held > 0) p.setInt("item0", held);

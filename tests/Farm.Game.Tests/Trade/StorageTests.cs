@@ -10,9 +10,7 @@ public class StorageTests
 {
     private static MemoryPrefStore Farm(int lvkho = 1, int kimcuong = 0, params (int id, int count)[] items)
     {
-        var p = new MemoryPrefStore();
-        p.setInt("firtApp", 1);
-        p.setInt("level", 3);
+        var p = FarmFixture.PastFirstRun(level: 3);
         p.setInt("lvkho", lvkho);
         p.setInt("kimcuong", kimcuong);
         foreach (var (id, count) in items) p.setInt("item" + id, count);

@@ -4,22 +4,6 @@ namespace Farm.Platform.Tests.Core;
 
 public class LifecycleTests
 {
-    private sealed class Log : List<string> { }
-
-    private class Probe : Component
-    {
-        public Log? Into;
-        public string Id = "";
-        private void Say(string what) => Into!.Add($"{Id}.{what}");
-        protected override void Awake() => Say("awake");
-        protected override void OnEnable() => Say("enable");
-        protected override void Start() => Say("start");
-        protected override void Update() => Say("update");
-        protected override void LateUpdate() => Say("late");
-        protected override void OnDisable() => Say("disable");
-        protected override void OnDestroy() => Say("destroy");
-    }
-
     [StartOrder(-100)] private sealed class Early : Probe { }
     [StartOrder(-200)] private sealed class Earliest : Probe { }
 

@@ -5,18 +5,14 @@ namespace Farm.Platform.Tests.Core;
 /// <summary>Objects made, shown and destroyed during play take their place in the run order exactly as at load.</summary>
 public class RunOrderTests
 {
-    private sealed class Log : List<string> { }
-
-    private class Probe : Component
+    /// <summary>Hears only what the run order decides: starts and per-frame calls.</summary>
+    private class RunProbe : Probe
     {
-        public Log? Into;
-        public string Id = "";
-        protected override void Start() => Into!.Add($"{Id}.start");
-        protected override void Update() => Into!.Add($"{Id}.update");
+        protected override bool Hears(string callback) => callback is "start" or "update";
     }
 
-    [StartOrder(-100)] private sealed class Early : Probe { }
-    [StartOrder(50)] private sealed class Late : Probe { }
+    [StartOrder(-100)] private sealed class Early : RunProbe { }
+    [StartOrder(50)] private sealed class Late : RunProbe { }
 
     /// <summary>Only a start, no per-frame call: it never shows among the updates.</summary>
     private sealed class StartOnly : Component
@@ -33,7 +29,7 @@ public class RunOrderTests
         GameObject? doomed = null;
         h.Host.RegisterScene("S", s =>
         {
-            s.Create("a").AddComponent(new Probe { Into = log, Id = "plain1" });
+            s.Create("a").AddComponent(new RunProbe { Into = log, Id = "plain1" });
             s.Create("b").AddComponent(new Late { Into = log, Id = "late1" });
             doomed = s.Create("c");
             doomed.AddComponent(new Early { Into = log, Id = "early1" });
@@ -42,7 +38,7 @@ public class RunOrderTests
         h.Step();
         log.Clear();
 
-        h.Scene.Create("d").AddComponent(new Probe { Into = log, Id = "plain2" });
+        h.Scene.Create("d").AddComponent(new RunProbe { Into = log, Id = "plain2" });
         h.Scene.Create("e").AddComponent(new Early { Into = log, Id = "early2" });
         h.Scene.Create("f").AddComponent(new StartOnly { Into = log });
         h.Scene.Destroy(doomed!);
@@ -56,7 +52,7 @@ public class RunOrderTests
         log.Clear();
         h.Step();
         Assert.Equal(new[] { "early2.update", "plain1.update", "plain2.update", "late1.update" }, log);
-        Assert.Equal(new[] { "early2", "plain1", "plain2", "late1" }, h.Scene.FindObjectsOfType<Probe>().Select(p => p.Id));
+        Assert.Equal(new[] { "early2", "plain1", "plain2", "late1" }, h.Scene.FindObjectsOfType<RunProbe>().Select(p => p.Id));
     }
 
     private sealed class Faulty : Component
@@ -73,7 +69,7 @@ public class RunOrderTests
         h.Host.LoadScene("S");
         h.Step();
         h.Scene.Create("bad").AddComponent(new Faulty());
-        h.Scene.Create("after").AddComponent(new Probe { Into = log, Id = "after" });
+        h.Scene.Create("after").AddComponent(new RunProbe { Into = log, Id = "after" });
 
         Assert.Throws<InvalidOperationException>(() => h.Step());
         Assert.Empty(log);
@@ -92,12 +88,12 @@ public class RunOrderTests
         using var h = new HeadlessHost();
         var log = new Log();
         GameObject? parent = null, child = null;
-        Probe? probe = null;
+        RunProbe? probe = null;
         h.Host.RegisterScene("S", s =>
         {
             parent = s.Create("parent");
             child = s.Create("child", parent);
-            probe = child.AddComponent(new Probe { Into = log, Id = "p" });
+            probe = child.AddComponent(new RunProbe { Into = log, Id = "p" });
         });
         h.Host.LoadScene("S");
         switch (how)

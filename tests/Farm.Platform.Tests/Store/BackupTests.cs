@@ -4,13 +4,9 @@ using Farm.Platform.Store;
 namespace Farm.Platform.Tests.Store;
 
 /// <summary>Rolling backups beside the save, and bringing one back when the save is lost.</summary>
-public sealed class BackupTests : IDisposable
+public sealed class BackupTests : InTempDir
 {
     private static readonly DateTime Day1 = new(2026, 12, 1, 9, 30, 0);
-
-    private readonly TempDir dir = new();
-
-    public void Dispose() => dir.Dispose();
 
     private string Backups => dir.File(BackupFolder.FolderName);
 
@@ -72,7 +68,7 @@ public sealed class BackupTests : IDisposable
     {
         using (var store = Farm(level: 7, gold: 1234))
             store.BackUp(Day1, atClose: true); // still in the write-ahead log: the online backup has it
-        File.WriteAllBytes(dir.File("prefs.db"), new byte[8192]);
+        File.WriteAllBytes(Db, new byte[8192]);
         File.Delete(dir.File("prefs.db-wal"));
 
         using (var store = new SqlitePrefStore(dir.Path, () => Day1.AddDays(1)))

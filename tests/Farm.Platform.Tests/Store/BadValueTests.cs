@@ -7,15 +7,9 @@ namespace Farm.Platform.Tests.Store;
 /// One bad row never costs the farm: it reads as its key's default, the row moves to
 /// prefs_rejected with the time and the reason, and the rest of the farm opens as saved.
 /// </summary>
-public sealed class BadValueTests : IDisposable
+public sealed class BadValueTests : InTempDir
 {
     private static readonly DateTime Now = new(2026, 12, 23, 13, 5, 1);
-
-    private readonly TempDir dir = new();
-
-    public void Dispose() => dir.Dispose();
-
-    private string Db => dir.File("prefs.db");
 
     private SqlitePrefStore Open() => new(dir.Path, () => Now);
 

@@ -11,13 +11,9 @@ namespace Farm.Platform.Tests.Store;
 /// and hold every frame the child said was committed, whole: never half a frame, and never a
 /// balance without its ledger entry or an entry without its balance.
 /// </summary>
-public sealed class CrashLoopTests(ITestOutputHelper output) : IDisposable
+public sealed class CrashLoopTests(ITestOutputHelper output) : InTempDir
 {
     private const int Kills = 30;
-
-    private readonly TempDir dir = new();
-
-    public void Dispose() => dir.Dispose();
 
     [Fact]
     public void Every_reported_frame_survives_being_killed_at_a_random_moment()
@@ -32,7 +28,7 @@ public sealed class CrashLoopTests(ITestOutputHelper output) : IDisposable
             var reported = RunAndKill(random.Next(0, 40), context);
             Assert.True(reported > frame, $"{context}: the child committed nothing ({reported} <= {frame})");
 
-            using (var conn = Raw.Open(dir.File("prefs.db")))
+            using (var conn = Raw.Open(Db))
                 Assert.Equal("ok", Raw.Scalar(conn, "PRAGMA integrity_check"));
 
             using var store = new SqlitePrefStore(dir.Path);

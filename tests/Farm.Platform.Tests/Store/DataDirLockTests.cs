@@ -2,12 +2,8 @@ using Farm.Platform.Store;
 
 namespace Farm.Platform.Tests.Store;
 
-public sealed class DataDirLockTests : IDisposable
+public sealed class DataDirLockTests : InTempDir
 {
-    private readonly TempDir dir = new();
-
-    public void Dispose() => dir.Dispose();
-
     private void AssertHeldByAnother()
     {
         var e = Assert.Throws<PrefStoreException>(() => DataDirLock.Acquire(dir.Path));

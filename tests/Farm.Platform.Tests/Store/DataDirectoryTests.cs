@@ -2,12 +2,8 @@ using Farm.Platform.Store;
 
 namespace Farm.Platform.Tests.Store;
 
-public sealed class DataDirectoryTests : IDisposable
+public sealed class DataDirectoryTests : InTempDir
 {
-    private readonly TempDir dir = new();
-
-    public void Dispose() => dir.Dispose();
-
     [Theory]
     [InlineData("/opt/cli", "/opt/env", "/xdg", "/opt/cli")]
     [InlineData(null, "/opt/env", "/xdg", "/opt/env")]

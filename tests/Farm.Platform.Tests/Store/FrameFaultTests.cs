@@ -8,21 +8,15 @@ namespace Farm.Platform.Tests.Store;
 /// the game plays on from there, a second fault within a minute closes it, and that close
 /// commits nothing more.
 /// </summary>
-public sealed class FrameFaultTests : IDisposable
+public sealed class FrameFaultTests : InTempDir
 {
-    private readonly TempDir dir = new();
-
-    public void Dispose() => dir.Dispose();
-
     /// <summary>Buys one item a frame: the gold goes first, then the item; a set frame throws in between.</summary>
-    private sealed class Buyer : Component
+    private sealed class Buyer : Fumbler<Buyer>
     {
-        public static readonly HashSet<long> FailAt = new();
-
         protected override void Update()
         {
             Prefs.setInt("coint", Prefs.getInt("coint") - 10);
-            if (FailAt.Contains(Time.FrameCount)) throw new InvalidOperationException("the item table is missing");
+            FumbleHere("the item table is missing");
             Prefs.setInt("item7", Prefs.getInt("item7") + 1);
         }
 
@@ -31,16 +25,11 @@ public sealed class FrameFaultTests : IDisposable
 
     private (HeadlessHost h, SqlitePrefStore store, List<string> log) Start(params long[] failAt)
     {
-        Buyer.FailAt.Clear();
-        foreach (var f in failAt) Buyer.FailAt.Add(f);
         var store = new SqlitePrefStore(dir.Path);
         store.setInt("coint", 1000);
         store.Commit();
         var log = new List<string>();
-        var h = new HeadlessHost(store, rethrowFaults: false, log: log.Add);
-        h.Host.RegisterScene("S", s => s.Create("buyer").AddComponent<Buyer>());
-        h.Host.LoadScene("S");
-        return (h, store, log);
+        return (FaultyPlay.Start<Buyer>(store, failAt, log.Add), store, log);
     }
 
     private (int gold, int items, int closed) OnDisk()

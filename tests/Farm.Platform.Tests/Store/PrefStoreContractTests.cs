@@ -2,7 +2,12 @@ using Farm.Platform.Store;
 
 namespace Farm.Platform.Tests.Store;
 
-/// <summary>What every store must do, run against the memory store and the database store alike.</summary>
+/// <summary>
+/// What every store must do, run against the memory store and the database store alike; with the
+/// ledger beside the prefs: entries wait for the frame's commit, a rolled back frame takes its
+/// entries with it, queries see waiting and committed entries alike, and folding old entries
+/// never changes a sum.
+/// </summary>
 public abstract class PrefStoreContractTests : IDisposable
 {
     protected abstract PrefStore Store { get; }
@@ -100,6 +105,55 @@ public abstract class PrefStoreContractTests : IDisposable
         Store.Commit();
         Store.Rollback();
         Assert.Equal(450, Store.getInt("coint"));
+    }
+
+    [Fact]
+    public void Queries_see_waiting_and_committed_entries_and_a_rollback_drops_only_its_frame()
+    {
+        var s = Store;
+        s.Change(100, "coint", 500, "farm:new");
+        s.Change(101, "item3", 2, "harvest:odat");
+        s.Commit();
+        s.Change(102, "coint", -100, "shop:odat");
+        s.Change(103, "coint", 40, "market:sell");
+
+        var mark = s.Ledger.Mark();
+        s.Change(104, "coint", -999, "oops");
+        s.Ledger.RollbackTo(mark);
+        s.setInt("coint", 440); // the frame's value goes back with it
+
+        Assert.Equal(4, s.Ledger.Count);
+        Assert.Equal(new Dictionary<string, long> { ["coint"] = 440, ["item3"] = 2 }, s.Ledger.Sums());
+        Assert.Equal(["market:sell", "shop:odat", "farm:new"], s.Ledger.Recent(10, "coint").Select(e => e.Cause));
+        Assert.Equal([103, 102], s.Ledger.Recent(2).Select(e => e.Time));
+        Assert.Equal(
+            [new("farm:new", 500L), new("market:sell", 40L), new KeyValuePair<string, long>("shop:odat", -100L)],
+            s.Ledger.SumsByCause("coint"));
+        Assert.Equal([new KeyValuePair<string, long>("market:sell", 40L)], s.Ledger.SumsByCause("coint", since: 103));
+        s.Commit();
+        Assert.Equal(0, s.Ledger.PendingCount);
+        Assert.Equal(4, s.Ledger.Count);
+    }
+
+    [Fact]
+    public void Folding_old_entries_keeps_every_sum_and_the_last_balance()
+    {
+        var s = Store;
+        s.Change(10, "coint", 500, "farm:new");
+        s.Change(20, "coint", -200, "shop:odat");
+        s.Change(20, "kimcuong", 20, "farm:new");
+        s.Change(5000, "coint", 7, "harvest:bo"); // dated far ahead: last year's December seen in January
+        s.Change(300, "coint", 50, "quest:1x5");
+        s.Commit();
+
+        s.Ledger.Fold(before: 100, after: 1000, time: 100, "ledger:carried");
+
+        Assert.Equal(new Dictionary<string, long> { ["coint"] = 357, ["kimcuong"] = 20 }, s.Ledger.Sums());
+        var entries = s.Ledger.Recent(10);
+        Assert.Equal(3, entries.Count);
+        Assert.Equal(new LedgerEntry(300, "coint", 50, 357, "quest:1x5"), entries[0]);
+        Assert.Contains(new LedgerEntry(100, "coint", 307, 307, "ledger:carried"), entries);
+        Assert.Contains(new LedgerEntry(100, "kimcuong", 20, 20, "ledger:carried"), entries);
     }
 }
 

@@ -8,25 +8,19 @@ namespace Farm.Platform.Tests.Store;
 /// which fails the commit with SQLite's own "database or disk is full", exactly as a full disk
 /// does; lifting it is the room coming back.
 /// </summary>
-public sealed class SaveFailureTests : IDisposable
+public sealed class SaveFailureTests : InTempDir
 {
-    private readonly TempDir dir = new();
-
-    public void Dispose() => dir.Dispose();
-
     /// <summary>Each frame adds a key of every kind (long enough that the file must grow) and
-    /// counts frames; the frames set in <see cref="FailAt"/> throw after writing.</summary>
-    private sealed class Grower : Component
+    /// counts frames; the frames its test names throw after writing.</summary>
+    private sealed class Grower : Fumbler<Grower>
     {
-        public static readonly HashSet<long> FailAt = new();
-
         protected override void Update()
         {
             var n = Prefs.getInt("ticks") + 1;
             Prefs.setInt("ticks", n);
             Prefs.setFloat("f" + n, n * 0.5f);
             Prefs.setString("s" + n, new string('x', 5000) + n);
-            if (FailAt.Contains(Time.FrameCount)) throw new InvalidOperationException("fumbled");
+            FumbleHere("fumbled");
         }
     }
 
@@ -41,7 +35,7 @@ public sealed class SaveFailureTests : IDisposable
 
     private int[] TicksOnDisk(int upTo)
     {
-        using var conn = Raw.Open(dir.File("prefs.db"));
+        using var conn = Raw.Open(Db);
         var ticks = Convert.ToInt32(Raw.Scalar(conn, "SELECT coalesce(max(value), 0) FROM prefs WHERE key = 'ticks'"));
         // Every frame up to the saved count is on disk whole, in all three kinds; none beyond it.
         for (var n = 1; n <= upTo; n++)
@@ -56,12 +50,9 @@ public sealed class SaveFailureTests : IDisposable
     [Fact]
     public void A_full_disk_keeps_the_game_running_saves_everything_once_there_is_room_and_a_failed_close_is_kept()
     {
-        Grower.FailAt.Clear();
-        Grower.FailAt.Add(9); // a fault while the disk is full takes back its own frame only
         using var store = new SqlitePrefStore(dir.Path);
-        using var h = new HeadlessHost(store, rethrowFaults: false);
-        h.Host.RegisterScene("S", s => s.Create("grower").AddComponent<Grower>());
-        h.Host.LoadScene("S");
+        // A fault in frame 9, while the disk is full, takes back its own frame only.
+        using var h = FaultyPlay.Start<Grower>(store, failAt: [9]);
         h.Step(3);
         Assert.Equal([3], TicksOnDisk(20));
 

@@ -2,15 +2,10 @@ using Farm.Platform.Store;
 
 namespace Farm.Platform.Tests.Store;
 
-public sealed class SqliteCorruptionTests : IDisposable
+public sealed class SqliteCorruptionTests : InTempDir
 {
     private static readonly DateTime Now = new(2026, 12, 23, 13, 5, 1);
 
-    private readonly TempDir dir = new();
-
-    public void Dispose() => dir.Dispose();
-
-    private string Db => dir.File("prefs.db");
     private string Kept => dir.File("prefs.corrupt-20261223-130501.db");
 
     private SqlitePrefStore Open() => new(dir.Path, () => Now, busyTimeoutSeconds: 1);

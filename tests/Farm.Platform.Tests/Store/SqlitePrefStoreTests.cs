@@ -2,12 +2,8 @@ using Farm.Platform.Store;
 
 namespace Farm.Platform.Tests.Store;
 
-public sealed class SqlitePrefStoreTests : IDisposable
+public sealed class SqlitePrefStoreTests : InTempDir
 {
-    private readonly TempDir dir = new();
-
-    public void Dispose() => dir.Dispose();
-
     private SqlitePrefStore Open() => new(dir.Path);
 
     [Fact]
@@ -119,7 +115,7 @@ public sealed class SqlitePrefStoreTests : IDisposable
             store.Commit();
         }
 
-        using var conn = Raw.Open(dir.File("prefs.db"));
+        using var conn = Raw.Open(Db);
         Assert.Equal(SqlitePrefStore.CreateTableSql,
             Raw.Scalar(conn, "SELECT sql FROM sqlite_schema WHERE name = 'prefs'"));
         Assert.Equal("wal", Raw.Scalar(conn, "PRAGMA journal_mode"));
@@ -140,12 +136,12 @@ public sealed class SqlitePrefStoreTests : IDisposable
 
         // A row changed behind the store's back stays changed: the next commit does not
         // rewrite keys it did not touch.
-        using (var conn = Raw.Open(dir.File("prefs.db")))
+        using (var conn = Raw.Open(Db))
             Raw.Execute(conn, "UPDATE prefs SET value = 20 WHERE key = 'b'");
         store.setInt("a", 10);
         store.Commit();
 
-        using var check = Raw.Open(dir.File("prefs.db"));
+        using var check = Raw.Open(Db);
         Assert.Equal("a=10 b=20", Raw.Scalar(check, "SELECT group_concat(key || '=' || value, ' ') FROM (SELECT * FROM prefs ORDER BY key)"));
     }
 

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Farm.Platform.Headless;
+using Farm.Platform.Store;
 using Microsoft.Data.Sqlite;
 
 namespace Farm.Platform.Tests.Store;
@@ -19,6 +21,66 @@ internal sealed class TempDir : IDisposable
     public void Dispose()
     {
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
+    }
+}
+
+/// <summary>A test class that works in a fresh folder of its own, removed after each test.</summary>
+public abstract class InTempDir : IDisposable
+{
+    private protected readonly TempDir dir = new();
+
+    /// <summary>The save file the store keeps in the folder.</summary>
+    private protected string Db => dir.File(SqlitePrefStore.FileName);
+
+    public void Dispose() => dir.Dispose();
+}
+
+/// <summary>
+/// A test's component that throws, at the point of its frame it chooses, on the frames its test
+/// names. The frames are kept per component type, so test classes running side by side never
+/// share them.
+/// </summary>
+internal abstract class Fumbler<TSelf> : Component where TSelf : Fumbler<TSelf>
+{
+    private static readonly HashSet<long> FailAt = new();
+
+    public static void FailOn(long[] frames)
+    {
+        FailAt.Clear();
+        FailAt.UnionWith(frames);
+    }
+
+    protected void FumbleHere(string why)
+    {
+        if (FailAt.Contains(Time.FrameCount)) throw new InvalidOperationException(why);
+    }
+}
+
+/// <summary>
+/// A host playing one object with the test's fumbling component on the given store, catching a
+/// frame's fault as the game's own loop does (taken back and logged) instead of letting it reach
+/// the test.
+/// </summary>
+internal static class FaultyPlay
+{
+    public static HeadlessHost Start<T>(PrefStore store, long[] failAt, Action<string>? log = null) where T : Fumbler<T>, new()
+    {
+        Fumbler<T>.FailOn(failAt);
+        var h = new HeadlessHost(store, rethrowFaults: false, log: log);
+        h.Host.RegisterScene("S", s => s.Create(typeof(T).Name).AddComponent<T>());
+        h.Host.LoadScene("S");
+        return h;
+    }
+}
+
+internal static class LedgerSteps
+{
+    /// <summary>Changes a counted value and books the change, as the game's own counters do.</summary>
+    public static void Change(this PrefStore s, int time, string what, int amount, string cause)
+    {
+        var balance = s.getInt(what) + amount;
+        s.setInt(what, balance);
+        s.Ledger.Append(new LedgerEntry(time, what, amount, balance, cause));
     }
 }
 

@@ -46,10 +46,11 @@ public sealed partial class GameContent
         var (rows, unlocks) = ctx.LoadShop(trees, animals);
         var (factories, storage, donkey) = ctx.LoadRecipes(items);
         var (exp, energy, maxKho) = ctx.LoadProgress();
-        return new GameContent(items, crops, trees, well, animals, rows, unlocks, factories, storage, donkey, exp, energy, maxKho);
+        var placeables = ctx.LoadPlaceables();
+        return new GameContent(items, crops, trees, well, animals, rows, unlocks, factories, storage, donkey, exp, energy, maxKho, placeables);
     }
 
-    private sealed class Loader(ContentReader reader)
+    private sealed partial class Loader(ContentReader reader)
     {
         public Item[] LoadItems()
         {
@@ -309,6 +310,11 @@ public sealed partial class GameContent
                     var product = d.firstProduct + r;
                     var rowLabel = $"{label} row {r}";
                     ItemRef(RecipesFile, rowLabel, "product", product, items.Length);
+                    // A product is one factory's: the quest board and the panels tell goods by item id.
+                    if (factories.FirstOrDefault(f => f.Rows.Any(x => x.Product.getId() == product)) is { } other)
+                    {
+                        throw Fail(RecipesFile, rowLabel, $"product {product} is factory \"{other.Kind}\"'s too");
+                    }
                     var ingredients = Pairs(RecipesFile, rowLabel, d.rows[r], items, 1, 3);
                     rows.Add(new Recipe(r, items[product], ingredients));
                 }

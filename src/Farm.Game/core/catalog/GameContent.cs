@@ -32,6 +32,21 @@ public sealed partial class GameContent
     public IReadOnlyList<int> EnergyTarget { get; }
     /// <summary>Storage capacity by storage level, index 0 for level 1.</summary>
     public IReadOnlyList<int> ArMaxKho { get; }
+    /// <summary>One record per kind word the placement, restore, removal and draw-order code knows.</summary>
+    public PlaceableTables Placeables { get; }
+
+    /// <summary>The kinds the shop sells for diamonds.</summary>
+    public IReadOnlySet<string> DiamondKinds { get; }
+
+    /// <summary>Each factory kind's first product, in the order of the factory component's kinds.</summary>
+    public IReadOnlyList<int> FirstProducts { get; }
+
+    /// <summary>The quest code of each animal whose product goes to storage: the product's item id.</summary>
+    public IReadOnlyDictionary<string, int> AnimalHarvestIds { get; }
+
+    /// <summary>The catalogue of the farm whose frame is running.</summary>
+    public static GameContent Current =>
+        GameSession.Current.Content ?? throw new InvalidOperationException("this host runs no farm content");
 
     private readonly Dictionary<string, FruitTree> treesByKind;
     private readonly Dictionary<string, Animal> animalsByKind;
@@ -41,7 +56,7 @@ public sealed partial class GameContent
         IReadOnlyList<Animal> animals, IReadOnlyList<ShopRow> shopRows, IReadOnlyList<ShopUnlock> shopUnlocks,
         IReadOnlyList<FactoryInfo> factories, IReadOnlyList<IReadOnlyList<Ingredient>> storageUpgrades,
         IReadOnlyList<IReadOnlyList<Ingredient>> donkeyUpgrades, IReadOnlyList<int> expTarget,
-        IReadOnlyList<int> energyTarget, IReadOnlyList<int> arMaxKho)
+        IReadOnlyList<int> energyTarget, IReadOnlyList<int> arMaxKho, IReadOnlyList<Placeable> placeables)
     {
         Items = items;
         Crops = crops;
@@ -56,6 +71,7 @@ public sealed partial class GameContent
         ExpTarget = expTarget;
         EnergyTarget = energyTarget;
         ArMaxKho = arMaxKho;
+        Placeables = new PlaceableTables(placeables);
         var arObj = new ObjSinhvat?[shopRows.Count == 0 ? 0 : shopRows.Max(r => r.Entry) + 1];
         foreach (var row in shopRows)
         {
@@ -65,6 +81,9 @@ public sealed partial class GameContent
         treesByKind = trees.ToDictionary(t => t.Kind);
         animalsByKind = animals.ToDictionary(a => a.Kind);
         factoriesByKind = factories.ToDictionary(f => f.Kind);
+        DiamondKinds = shopRows.Where(r => r.Currency == Currency.Diamonds).Select(r => r.Kind).ToHashSet();
+        FirstProducts = FactoryKinds.Select(k => factoriesByKind[k].FirstProduct).ToArray();
+        AnimalHarvestIds = animals.Where(a => a.Convat.getIdsp() >= 0).ToDictionary(a => a.Kind, a => a.Convat.getIdsp());
     }
 
     public FruitTree? FruitTree(string kind) => treesByKind.GetValueOrDefault(kind);
