@@ -4,8 +4,6 @@ using Farm.Platform.Desktop;
 using Farm.Platform.Input;
 using Farm.Platform.Rendering;
 using Microsoft.Xna.Framework.Graphics;
-using Color = Microsoft.Xna.Framework.Color;
-using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Farm.Bench;
 
@@ -204,7 +202,7 @@ public sealed class DesktopBench : IBench
         var bare = Median(bench.Times[1]);
         output.WriteLine($"frame time, {Sprites} sprites at the farm's size ({inGame:F2}x native) through the draw-list renderer: median {ours:F3} ms  (n={bench.Times[0].Count}), texture switches {Median(bench.TextureSwitches):F0}");
         output.WriteLine($"frame time, {Sprites} quads in a bare SpriteBatch loop (floor): median {bare:F3} ms  (n={bench.Times[1].Count})");
-        output.WriteLine($"ratio renderer / bare: {ours / bare:F2}x  (target within 1.25x)");
+        output.WriteLine($"ratio renderer / bare: {bench.Ratio(0, 1):F2}x  (target within 1.25x; median of the rounds' own ratios; of the medians above {ours / bare:F2}x)");
         output.WriteLine($"allocated per frame by the renderer: median {Median(bench.Allocations):F0} bytes");
     }
 
@@ -218,17 +216,43 @@ public sealed class DesktopBench : IBench
     /// <summary>
     /// Alternates blocks of frames between the two ways so both see the same machine state; a
     /// frame's time is start-of-draw to the next start-of-draw (so Present and the GPU count).
+    /// The bare way replays, through a SpriteBatch of its own, the very calls our renderer made
+    /// for the first frame (the same quads and text lines, same textures, same order), so what
+    /// it leaves out is exactly what we add: the list, the lookups, the conversions.
     /// </summary>
     internal sealed class FrameBench(DrawList list, Action<DrawList, int>? step = null, int modes = 2)
     {
-        private const int Warmup = 60, Block = 100, Blocks = 10;
+        // Short blocks, so the ways take turns many times while a shared machine's load comes and goes.
+        private const int Warmup = 120, Block = 20, Blocks = 50;
+        public const int Rounds = Blocks;
         public readonly List<double>[] Times = Enumerable.Range(0, modes).Select(_ => new List<double>()).ToArray();
+        /// <summary>Per mode, each frame's round (one block of every mode), to pair the modes' times.</summary>
+        private readonly List<int>[] _rounds = Enumerable.Range(0, modes).Select(_ => new List<int>()).ToArray();
+
+        /// <summary>
+        /// The median over rounds of one mode's median frame against another's in the same round:
+        /// each ratio compares frames a moment apart, whatever else the machine was doing.
+        /// </summary>
+        public double Ratio(int mode, int floor)
+        {
+            var ratios = new List<double>();
+            for (var r = 0; r < Blocks; r++)
+            {
+                var a = Times[mode].Where((_, i) => _rounds[mode][i] == r).ToList();
+                var b = Times[floor].Where((_, i) => _rounds[floor][i] == r).ToList();
+                if (a.Count > 0 && b.Count > 0) ratios.Add(Median(a) / Median(b));
+            }
+            return Median(ratios);
+        }
+
         public readonly List<double> Allocations = new();
         /// <summary>Per mode, the CPU of the step callback (scene step, draw list) and of the draw call (submitting the quads).</summary>
         public readonly List<double>[] StepCpu = Enumerable.Range(0, modes).Select(_ => new List<double>()).ToArray();
         public readonly List<double>[] DrawCpu = Enumerable.Range(0, modes).Select(_ => new List<double>()).ToArray();
         public readonly List<double> TextureSwitches = new();
         public readonly List<double> BatchBreaks = new();
+        public readonly List<double> PageSwitches = new();
+        private readonly List<SubmittedDraw> _calls = new();
         private SpriteBatch? _batch;
         private int _frame;
         private long _last;
@@ -239,7 +263,10 @@ public sealed class DesktopBench : IBench
         {
             var now = Stopwatch.GetTimestamp();
             if (_lastMode >= 0 && _frame > Warmup)
+            {
                 Times[_lastMode].Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
+                _rounds[_lastMode].Add((_frame - 1 - Warmup) / (modes * Block));
+            }
             _last = now;
             if (_frame >= Warmup + modes * Block * Blocks) { game.Exit(); _frame++; return; }
             var mode = _frame < Warmup ? _frame % modes : (_frame - Warmup) / Block % modes;
@@ -249,13 +276,17 @@ public sealed class DesktopBench : IBench
             var t1 = Stopwatch.GetTimestamp();
             if (mode % 2 == 0)
             {
+                // The first frame also records what the bare way replays.
+                if (_frame == 0) game.Renderer.Submitted = _calls;
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 game.Renderer.Draw(list);
+                game.Renderer.Submitted = null;
                 if (_frame > Warmup)
                 {
                     Allocations.Add(GC.GetAllocatedBytesForCurrentThread() - before);
                     TextureSwitches.Add(game.Renderer.TextureSwitches);
                     BatchBreaks.Add(game.Renderer.BatchBreaks);
+                    PageSwitches.Add(game.Renderer.PageSwitches);
                 }
             }
             else DrawBare(game);
@@ -268,30 +299,30 @@ public sealed class DesktopBench : IBench
             _frame++;
         }
 
+        /// <summary>The recorded calls, straight into a SpriteBatch: nothing looked up, converted or decided.</summary>
         private void DrawBare(DesktopGame game)
         {
             var device = game.GraphicsDevice;
             _batch ??= new SpriteBatch(device);
-            var textures = game.Renderer.Textures;
-            device.Clear(new Color(92, 158, 71));
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-            foreach (var item in list.Items)
+            device.Clear(DrawListRenderer.ToColor(list.ClearColor with { A = 1 }));
+            var open = false;
+            foreach (ref readonly var d in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_calls))
             {
-                if (item.Kind != DrawKind.Sprite || item.Sprite == null) continue;
-                if (!textures.Find(item.Sprite, out var e))
+                if (d.Begin != null)
                 {
-                    // Only in the first frames: the picture goes to video memory as our renderer puts it there.
-                    if (!textures.Knows(item.Sprite)) continue;
-                    textures.Upload([item.Sprite]);
-                    textures.Find(item.Sprite, out e);
+                    if (open) _batch.End();
+                    if (d.Source is { } scissor) device.ScissorRectangle = scissor;
+                    _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, d.Begin);
+                    open = true;
                 }
-                _batch.Draw(textures.Page(e.Page), new XnaVector2(item.Position.X, item.Position.Y),
-                    new Microsoft.Xna.Framework.Rectangle(e.X, e.Y, e.Width, e.Height), Color.White, 0,
-                    new XnaVector2(item.Pivot.X * e.Width, item.Pivot.Y * e.Height),
-                    new XnaVector2(item.Size.X / e.Width, item.Size.Y / e.Height), SpriteEffects.None, 0);
+                else if (d.Font != null) d.Font.DrawText(_batch, d.Text, d.Position, d.Color);
+                else _batch.Draw(d.Texture, d.Position, d.Source, d.Color, d.Rotation, d.Origin, d.Scale, d.Effects, 0);
             }
-            _batch.End();
+            if (open) _batch.End();
         }
+
+        /// <summary>What the bare way draws: quads and text lines.</summary>
+        public (int Quads, int TextLines) Replayed => (_calls.Count(c => c.Font == null && c.Begin == null), _calls.Count(c => c.Font != null));
     }
 
     internal static double Median(List<double> xs)

@@ -39,10 +39,14 @@ public sealed class FarmBench : IBench
     }
 
     /// <summary>The farm with its plots all growing, started and settled.</summary>
-    internal static (HeadlessHost h, MemoryPrefStore prefs, PrefStore counted) BuildFarm(int plots, SvgSpriteCatalog sprites, out int writesAtStart)
+    internal static (HeadlessHost h, MemoryPrefStore prefs, PrefStore counted) BuildFarm(int plots, SvgSpriteCatalog sprites, out int writesAtStart) =>
+        BuildFarm(new FarmSaves.Mix(plots, 0, 0, 0), sprites, out writesAtStart);
+
+    /// <summary>A farm of this mix, started and settled.</summary>
+    internal static (HeadlessHost h, MemoryPrefStore prefs, PrefStore counted) BuildFarm(FarmSaves.Mix mix, SvgSpriteCatalog sprites, out int writesAtStart)
     {
         // Laid out in rows as a player places them, not stacked on one spot.
-        var prefs = FarmSaves.Build(new FarmSaves.Mix(plots, 0, 0, 0));
+        var prefs = FarmSaves.Build(mix);
         var store = new CountingStore(prefs);
         var h = BenchFarm.Open(store, sprites);
         h.Step(600);

@@ -28,11 +28,20 @@ public sealed class DrawListRenderer : IDisposable
     private RectF _clip;
     private bool _open;
     private Texture2D? _lastTexture;
+    private Texture2D? _lastPage;
 
     /// <summary>Last frame: how often the next quad came from another texture than the one before (atlas pages, the white texel, glyphs).</summary>
     public int TextureSwitches { get; private set; }
     /// <summary>Last frame: how often the batch was ended and begun again (clip changes, radial fills).</summary>
     public int BatchBreaks { get; private set; }
+    /// <summary>Last frame: how often a sprite came from another atlas page than the sprite drawn before it.</summary>
+    public int PageSwitches { get; private set; }
+
+    /// <summary>
+    /// When set, every quad and text line handed to the SpriteBatch is also added here as the
+    /// call it was, so a benchmark can replay the same frame through a bare SpriteBatch.
+    /// </summary>
+    public List<SubmittedDraw>? Submitted { get; set; }
 
     public DrawListRenderer(GraphicsDevice device, SpriteAtlas atlas, FontBook fonts, Action<string>? log = null)
     {
@@ -53,15 +62,6 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>The pictures in video memory, for a benchmark that draws the same quads without us and for the memory log.</summary>
     public AtlasTextures Textures => _textures;
 
-    /// <summary>Where a picture is in video memory, putting it there first; false for a name the atlas lacks.</summary>
-    private bool Find(string name, out AtlasEntry e)
-    {
-        if (_textures.Find(name, out e)) return true;
-        if (!_textures.Knows(name)) return false;
-        UploadMissing(name);
-        return _textures.Find(name, out e);
-    }
-
     /// <summary>
     /// A picture is wanted that is not in video memory yet: it and every other picture the rest
     /// of this frame's list needs go up now, together, so the atlas is unpacked once for them.
@@ -71,28 +71,33 @@ public sealed class DrawListRenderer : IDisposable
         var missing = new List<string> { wanted };
         if (_drawing != null)
             for (var k = _drawingAt; k < _drawing.Count; k++)
-                if (_drawing[k] is { Kind: DrawKind.Sprite, Sprite: { } name } && !_textures.Find(name, out _))
+                if (_drawing[k] is { Kind: DrawKind.Sprite, Sprite: { } name } && _textures.Knows(name) && !_textures.Find(name, out _))
                     missing.Add(name);
         _textures.Upload(missing);
     }
 
     private List<DrawItem>? _drawing;
     private int _drawingAt;
+    private readonly BatchPlanner _planner = new();
+    private int[] _pageOf = Array.Empty<int>();
+    private AtlasEntry[] _entryOf = Array.Empty<AtlasEntry>();
 
     public void Draw(DrawList list)
     {
         _device.Clear(ToColor(list.ClearColor with { A = 1 }));
         _clip = default;
         TextureSwitches = 0;
+        PageSwitches = 0;
+        _lastPage = null;
         BatchBreaks = -1; // the first Begin is not a break
         _lastTexture = null;
         Begin();
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Items);
         _drawing = list.Items;
-        _drawingAt = 0;
-        foreach (ref readonly var item in items)
+        var vp = _device.Viewport;
+        foreach (var index in Plan(items, vp.Width, vp.Height))
         {
-            _drawingAt++;
+            ref readonly var item = ref items[index];
             if (item.Clip != _clip)
             {
                 End();
@@ -102,13 +107,39 @@ public sealed class DrawListRenderer : IDisposable
             if (!item.Clip.IsEmpty && _device.ScissorRectangle.IsEmpty) continue; // clipped away entirely
             switch (item.Kind)
             {
-                case DrawKind.Sprite: DrawSprite(in item); break;
+                case DrawKind.Sprite: DrawSprite(in item, _pageOf[index] >= 0 ? _entryOf[index] : null); break;
                 case DrawKind.Rect: DrawRect(in item); break;
                 case DrawKind.Label: DrawLabel(in item); break;
             }
         }
         End();
         _drawing = null;
+    }
+
+    /// <summary>
+    /// The order to draw in, from each item's atlas page (-1 for what keeps its place: text,
+    /// rects, pies, unknown names), looked up once here for the draw as well.
+    /// </summary>
+    private List<int> Plan(ReadOnlySpan<DrawItem> items, int width, int height)
+    {
+        if (_pageOf.Length < items.Length)
+        {
+            _pageOf = new int[Math.Max(items.Length, _pageOf.Length * 2)];
+            _entryOf = new AtlasEntry[_pageOf.Length];
+        }
+        // Looked up first: a picture not yet in video memory goes up with every other the list
+        // needs, which may open a page, so the pages are counted after.
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            _drawingAt = i;
+            var found = item.Kind == DrawKind.Sprite && item.Fill != FillMethod.Radial && item.Sprite != null
+                && Find(item.Sprite, out _entryOf[i]);
+            _pageOf[i] = found ? _entryOf[i].Page : -1;
+        }
+        _planner.Start(items.Length, _textures.PageCount, width, height);
+        for (var i = 0; i < items.Length; i++) _planner.Add(i, in items[i], _pageOf[i]);
+        return _planner.Finish();
     }
 
     private void Begin()
@@ -121,8 +152,11 @@ public sealed class DrawListRenderer : IDisposable
                 (int)MathF.Ceiling(_clip.Width), (int)MathF.Ceiling(_clip.Height));
             _device.ScissorRectangle = Rectangle.Intersect(r, vp);
         }
+        var rasterizer = scissor ? _scissorOn : _scissorOff;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp,
-            DepthStencilState.None, scissor ? _scissorOn : _scissorOff);
+            DepthStencilState.None, rasterizer);
+        Submitted?.Add(new SubmittedDraw(null, default, scissor ? _device.ScissorRectangle : null, default, 0, default, default,
+            SpriteEffects.None, Begin: rasterizer));
         _open = true;
         BatchBreaks++;
     }
@@ -136,14 +170,18 @@ public sealed class DrawListRenderer : IDisposable
 
     public static Color ToColor(Rgba c)
     {
+        if (c == Rgba.White) return Color.White; // most sprites are untinted
         // Premultiplied: SpriteBatch's AlphaBlend is One / InverseSourceAlpha.
         var a = Math.Clamp(c.A, 0, 1);
         return new Color(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
     }
 
-    private void DrawSprite(in DrawItem item)
+    /// <summary>A sprite, its atlas entry given when already looked up for the plan.</summary>
+    private void DrawSprite(in DrawItem item, AtlasEntry? known)
     {
-        if (item.Sprite == null || !Find(item.Sprite, out var e))
+        AtlasEntry e;
+        if (known is { } k) e = k;
+        else if (item.Sprite == null || !Find(item.Sprite, out e))
         {
             if (item.Sprite != null && _warned.Add(item.Sprite)) Log($"draw: no picture named \"{item.Sprite}\"");
             return;
@@ -177,8 +215,41 @@ public sealed class DrawListRenderer : IDisposable
         }
         var page = _textures.Page(e.Page);
         Use(page);
-        _batch.Draw(page, new XnaVector2(item.Position.X, item.Position.Y), src, ToColor(item.Color),
-            item.Rotation, origin, scale, effects, 0);
+        if (!ReferenceEquals(page, _lastPage))
+        {
+            if (_lastPage != null) PageSwitches++;
+            _lastPage = page;
+        }
+        var at = new XnaVector2(item.Position.X, item.Position.Y);
+        var color = ToColor(item.Color);
+        _batch.Draw(page, at, src, color, item.Rotation, origin, scale, effects, 0);
+        Submitted?.Add(new SubmittedDraw(page, at, src, color, item.Rotation, origin, scale, effects));
+    }
+
+    // The same few hundred names come every frame, mostly as the very same string objects (a
+    // sprite keeps its name): a slot per name by object identity spares hashing the whole name
+    // for every sprite of every frame. Only a picture already in video memory is kept in a slot
+    // (it stays where it was put); any other name is looked up, and put there, as usual.
+    private const int NameSlots = 1024;
+    private readonly (string? Name, AtlasEntry Entry)[] _byName = new (string?, AtlasEntry)[NameSlots];
+
+    /// <summary>Where a picture is in video memory, putting it there first; false for a name the atlas lacks.</summary>
+    private bool Find(string name, out AtlasEntry entry)
+    {
+        ref var slot = ref _byName[System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(name) & (NameSlots - 1)];
+        if (ReferenceEquals(slot.Name, name))
+        {
+            entry = slot.Entry;
+            return true;
+        }
+        if (!_textures.Find(name, out entry))
+        {
+            if (!_textures.Knows(name)) return false;
+            UploadMissing(name);
+            if (!_textures.Find(name, out entry)) return false;
+        }
+        slot = (name, entry);
+        return true;
     }
 
     private void DrawRect(in DrawItem item)
@@ -186,8 +257,11 @@ public sealed class DrawListRenderer : IDisposable
         if (item.Color.A <= 0) return;
         var origin = new XnaVector2(item.Pivot.X, item.Pivot.Y); // of a 1x1 texture
         Use(_white);
-        _batch.Draw(_white, new XnaVector2(item.Position.X, item.Position.Y), null, ToColor(item.Color),
-            item.Rotation, origin, new XnaVector2(item.Size.X, item.Size.Y), SpriteEffects.None, 0);
+        var at = new XnaVector2(item.Position.X, item.Position.Y);
+        var color = ToColor(item.Color);
+        var scale = new XnaVector2(item.Size.X, item.Size.Y);
+        _batch.Draw(_white, at, null, color, item.Rotation, origin, scale, SpriteEffects.None, 0);
+        Submitted?.Add(new SubmittedDraw(_white, at, null, color, item.Rotation, origin, scale, SpriteEffects.None));
     }
 
     private void DrawLabel(in DrawItem item)
@@ -206,8 +280,10 @@ public sealed class DrawListRenderer : IDisposable
         };
         var color = ToColor(item.Color);
         Use(null); // the glyphs' own texture
-        foreach (var line in layout.Lines)
+        var lines = layout.Lines;
+        for (var i = 0; i < lines.Count; i++) // by index: a foreach over the interface boxes its enumerator
         {
+            var line = lines[i];
             if (line.Text.Length > 0)
             {
                 var x = h switch
@@ -217,7 +293,9 @@ public sealed class DrawListRenderer : IDisposable
                     _ => boxX + item.Size.X - line.Width,
                 };
                 // Whole pixels keep the glyphs sharp.
-                font.DrawText(_batch, line.Text, new XnaVector2(MathF.Round(x), MathF.Round(y)), color);
+                var at = new XnaVector2(MathF.Round(x), MathF.Round(y));
+                font.DrawText(_batch, line.Text, at, color);
+                Submitted?.Add(new SubmittedDraw(null, at, null, color, 0, default, default, SpriteEffects.None, font, line.Text));
             }
             y += layout.LineHeight;
         }
@@ -308,3 +386,12 @@ public sealed class DrawListRenderer : IDisposable
         _scissorOff.Dispose();
     }
 }
+
+/// <summary>
+/// One SpriteBatch call as the renderer made it: a quad of a texture, a line of text in a font,
+/// or (with <see cref="Begin"/>) the batch begun again with that rasterizer state and, when
+/// given, the scissor rectangle in <see cref="Source"/>.
+/// </summary>
+public readonly record struct SubmittedDraw(Texture2D? Texture, XnaVector2 Position, Rectangle? Source, Color Color,
+    float Rotation, XnaVector2 Origin, XnaVector2 Scale, SpriteEffects Effects, SpriteFontBase? Font = null, string? Text = null,
+    RasterizerState? Begin = null);

@@ -55,6 +55,18 @@ public sealed class FarmFixture : IDisposable
         return prefs;
     }
 
+    /// <summary>A farm opened before whose first plot has grown tomatoes (5 minutes) for 28 seconds.</summary>
+    public static FarmFixture GrowingTomatoes(int level, int coins, int diamonds)
+    {
+        var prefs = OpenedBefore(level, coins, diamonds);
+        var f = new FarmFixture(prefs);
+        prefs.setInt("caytrenodat1", 3);
+        prefs.setInt("timeStartCaytrong1", Until.timeNow() - 28);
+        prefs.setString("odat1trangthai", Producers.MouseDownOdat.Growing);
+        f.Restart();
+        return f;
+    }
+
     public FarmFixture(MemoryPrefStore? prefs = null, DateTime? now = null, string language = "en", string scene = FarmGame.GamePlay,
         System.Numerics.Vector2? screen = null)
     {

@@ -42,6 +42,7 @@ public sealed class GameObject
         set
         {
             if (Parent == null) { Scene?.SetRootIndex(this, value); return; }
+            Scene?.TreeChanged();
             Parent._children.Remove(this);
             Parent._children.Insert(Math.Clamp(value, 0, Parent._children.Count), this);
         }
@@ -57,6 +58,7 @@ public sealed class GameObject
     public void SetParent(GameObject? parent, bool keepWorldPosition = false)
     {
         if (ReferenceEquals(parent, Parent)) return;
+        Scene?.TreeChanged();
         var world = keepWorldPosition ? Position : default;
         var wasActive = ActiveInHierarchy && Scene != null;
         if (Parent != null) Parent._children.Remove(this);
@@ -155,7 +157,27 @@ public sealed class GameObject
 
     // ---- transform ---------------------------------------------------------------------------
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public Vector3 LocalPosition { get => _localPosition; set => Set(ref _localPosition, value); }
+
+    private void Set<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        Moved();
+    }
+
+    /// <summary>
+    /// Tells the scene's layout this object's look or place changed: it keeps last frame's draw
+    /// order and lays out again only what moved (and what hangs below it).
+    /// </summary>
+    internal void Moved()
+    {
+        if (LayoutDirty || Scene == null) return;
+        LayoutDirty = true;
+        Scene.MovedSinceLayout.Add(this);
+    }
+
+    internal bool LayoutDirty;
 
     /// <summary>Rotation about the vertical axis in degrees: 0 faces right, 180 mirrors the object.</summary>
     public float RotationY
@@ -164,6 +186,7 @@ public sealed class GameObject
         set
         {
             _rotationY = value;
+            Moved();
             // Worked out here once rather than by every draw of every frame.
             _mirrored = MathF.Cos(value * MathF.PI / 180f) < 0;
         }
@@ -172,9 +195,9 @@ public sealed class GameObject
     private bool _mirrored;
 
     /// <summary>Rotation in the picture plane, degrees, counter-clockwise (rig parts, spinning icons).</summary>
-    public float Angle { get => _angle; set => _angle = value; }
+    public float Angle { get => _angle; set => Set(ref _angle, value); }
 
-    public Vector2 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector2 LocalScale { get => _localScale; set => Set(ref _localScale, value); }
 
     public bool Mirrored => _mirrored;
 
@@ -207,10 +230,10 @@ public sealed class GameObject
         }
         set
         {
-            if (Parent == null) { _localPosition = value; return; }
+            if (Parent == null) { LocalPosition = value; return; }
             Matrix3x2.Invert(Parent.WorldMatrix, out var inv);
             var p = Vector2.Transform(new Vector2(value.X, value.Y), inv);
-            _localPosition = new Vector3(p, value.Z - Parent.WorldZ);
+            LocalPosition = new Vector3(p, value.Z - Parent.WorldZ);
         }
     }
 

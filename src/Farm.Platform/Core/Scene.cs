@@ -73,6 +73,24 @@ public sealed class Scene
     }
 
     private readonly Rendering.SceneLayout _layout = new();
+
+    /// <summary>Bumped whenever what is drawn, or its tree order, may have changed shape: the layout then starts over.</summary>
+    internal long TreeVersion { get; private set; }
+    internal void TreeChanged()
+    {
+        TreeVersion++;
+        // The next layout starts over, so what moved until now need not be remembered (nor kept alive).
+        if (MovedSinceLayout.Count > 0) ForgetMoved();
+    }
+
+    /// <summary>Objects moved or changed since the last layout (each once; see <see cref="GameObject.Moved"/>).</summary>
+    internal readonly List<GameObject> MovedSinceLayout = new();
+
+    internal void ForgetMoved()
+    {
+        foreach (var go in MovedSinceLayout) go.LayoutDirty = false;
+        MovedSinceLayout.Clear();
+    }
     private long _layoutFrame = -1;
 
     /// <summary>This frame's layout (computed once a frame unless asked fresh).</summary>
@@ -119,16 +137,23 @@ public sealed class Scene
 
     public void AddRoot(GameObject go)
     {
+        TreeChanged();
         if (go.Parent != null) go.SetParent(null);
         if (!_roots.Contains(go)) _roots.Add(go);
         if (!ReferenceEquals(go.Scene, this)) Attach(go);
     }
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        TreeChanged();
+        _roots.Remove(go);
+    }
+
     internal int RootIndex(GameObject go) => _roots.IndexOf(go);
 
     internal void SetRootIndex(GameObject go, int index)
     {
+        TreeChanged();
         _roots.Remove(go);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
     }
@@ -157,6 +182,7 @@ public sealed class Scene
 
     internal void Attach(GameObject go)
     {
+        TreeChanged();
         foreach (var o in go.SelfAndDescendants())
         {
             o.Scene = this;
@@ -167,6 +193,7 @@ public sealed class Scene
 
     internal void ComponentAdded(Component c)
     {
+        TreeChanged();
         Register(c);
         if (!_building && c.GameObject.ActiveInHierarchy) Wake(c);
     }
@@ -255,6 +282,7 @@ public sealed class Scene
 
     internal void ActiveChanged(GameObject go, bool wasActive)
     {
+        TreeChanged();
         if (!ReferenceEquals(go.Scene, this) || _building) return;
         var now = go.ActiveInHierarchy;
         if (now == wasActive) return;
@@ -273,6 +301,7 @@ public sealed class Scene
 
     internal void EnabledChanged(Component c)
     {
+        TreeChanged();
         if (_building || !c.GameObject.ActiveInHierarchy) return;
         if (c.Enabled) Wake(c);
         else if (c.EnabledCalled)
@@ -286,6 +315,7 @@ public sealed class Scene
 
     internal void Load(string name, Action<Scene> build)
     {
+        TreeChanged();
         foreach (var root in _roots.ToArray())
             if (!root.Persistent) DestroyImmediate(root);
         _delayed.RemoveAll(d => d.obj.IsDestroyed);
@@ -326,6 +356,7 @@ public sealed class Scene
     private void DestroyImmediate(GameObject go)
     {
         if (go.IsDestroyed) return;
+        TreeChanged();
         var all = go.SelfAndDescendants().ToList();
         foreach (var o in all)
             foreach (var c in o._components)
@@ -351,6 +382,7 @@ public sealed class Scene
     private void DestroyComponentImmediate(Component c)
     {
         if (c.IsDestroyed) return;
+        TreeChanged();
         if (c.EnabledCalled) { c.EnabledCalled = false; c.CallOnDisable(); }
         Coroutines.StopAll(c);
         c.IsDestroyed = true;

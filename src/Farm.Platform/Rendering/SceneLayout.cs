@@ -59,30 +59,54 @@ public readonly record struct UiElement(GameObject Object, RectF ScreenRect, Rec
 /// (layer, order, depth with the smaller z in front, then tree order); a canvas's elements stay
 /// in tree order inside their unit. The draw list, the UI hit test and the inspector all read
 /// this, so what is hit is what is drawn.
+///
+/// The world's sprites are kept from frame to frame in draw order, in world units: a frame lays
+/// out again only the objects that moved or changed (and what hangs below them), moves those
+/// units to their new place in the order, and maps the rest through the camera as it fills the
+/// list, leaving out what is off screen. Anything that changes the tree's shape (an object
+/// made, destroyed, shown, hidden, re-parented, a component added or switched) starts the
+/// layout over. Canvases and custom drawables (texts, timers, particles) change nearly every
+/// frame and are laid out every frame.
 /// </summary>
-public sealed class SceneLayout
+public sealed partial class SceneLayout
 {
     private sealed class Unit
     {
         public int Layer;
         public int Order;
         public float Z;
-        public int Sequence;
+        public long Sequence;
         public readonly List<DrawItem> Items = new();
         public int Rank;
-        // A sprite is one item: kept here, so the pooled lists (canvases, particles) keep their
-        // sizes from frame to frame instead of growing again whenever a pooled unit changes role.
+        // A world sprite: its item with the place and size still in world units.
+        public SpriteRenderer? Sprite;
+        public bool Shown;
         public DrawItem One;
-        public bool HasOne;
+        public Vector2 Anchor;
+        public Vector2 WorldSize;
     }
 
-    private readonly List<Unit> _units = new();
+    // Tree order leaves room below each canvas for the canvases nested in it.
+    private const int NestedBits = 20;
+
+    private readonly List<Unit> _sprites = new();
+    private readonly List<Unit> _frameUnits = new();
+    // Where each of this frame's other units goes among the kept sprites (it comes before that one).
+    private readonly List<int> _insertAt = new();
     private readonly List<Unit> _pool = new();
     private readonly List<Unit> _spritePool = new();
+    private readonly List<(Canvas Canvas, long Sequence)> _canvases = new();
+    private readonly List<(ICustomDrawable Drawable, GameObject Object, long Sequence)> _customs = new();
     private readonly List<UiElement> _ui = new();
     private readonly List<Unit> _uiUnits = new();
     private readonly List<UiElement> _hits = new();
-    private int _sequence;
+    private readonly List<GameObject> _chain = new();
+    private long _sequence;
+    private int _uiSequence;
+    private long _nested;
+    private long _treeVersion = -1;
+    private bool _resort;
+    private bool _stale;
     private DrawContext _ctx = null!;
     private Scene _scene = null!;
 
@@ -91,31 +115,90 @@ public sealed class SceneLayout
 
     public void Compute(Scene scene, Vector2 screen)
     {
+        var full = !ReferenceEquals(_scene, scene) || scene.TreeVersion != _treeVersion;
         _scene = scene;
-        foreach (var u in _units)
+        if (_ctx == null || !ReferenceEquals(_ctx.Sprites, scene.Host.Sprites))
         {
-            if (u.HasOne) { u.HasOne = false; u.One = default; _spritePool.Add(u); }
-            else { u.Items.Clear(); _pool.Add(u); }
+            _ctx = new DrawContext(scene.Host.Sprites);
+            full = true;
         }
-        _units.Clear();
-        _ui.Clear();
-        _uiUnits.Clear();
-        _sequence = 0;
-        if (_ctx == null || !ReferenceEquals(_ctx.Sprites, scene.Host.Sprites)) _ctx = new DrawContext(scene.Host.Sprites);
         _ctx.Reset(scene.MainCamera, screen);
-        var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++) // by index: a foreach over the interface boxes its enumerator
-        {
-            var root = roots[i];
-            if (root.ActiveSelf && !root.IsDestroyed) Visit(root, Matrix3x2.Identity, 0, Vector2.One);
-        }
-        _units.Sort(BackFirst);
-        for (var i = 0; i < _units.Count; i++) _units[i].Rank = i;
+        if (!full) full = !Patch(scene);
+        if (full) Rebuild(scene);
+        scene.ForgetMoved();
+        if (_resort) InsertionSort(_sprites);
+        _resort = false;
+        LayOutFrameUnits();
+        Merge();
         // Hit testing wants the front first: the last unit drawn, the last element in it.
         _hits.Clear();
         for (var i = 0; i < _ui.Count; i++) _hits.Add(_ui[i] with { SortKeyUnit = _uiUnits[i].Rank });
         _hits.Sort(FrontFirst);
         UiFrontToBack = _hits;
+    }
+
+    /// <summary>Walks the whole tree: every sprite gets its unit, every canvas and custom drawable its place in the order.</summary>
+    private void Rebuild(Scene scene)
+    {
+        foreach (var u in _sprites)
+        {
+            u.Sprite!.LayoutSlot = null;
+            u.Sprite = null;
+            u.One = default;
+            _spritePool.Add(u);
+        }
+        _sprites.Clear();
+        _canvases.Clear();
+        _customs.Clear();
+        _sequence = 0;
+        _treeVersion = scene.TreeVersion;
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++) // by index: a foreach over the interface boxes its enumerator
+        {
+            var root = roots[i];
+            if (root.ActiveSelf && !root.IsDestroyed) Visit(root, Matrix3x2.Identity, 0, Vector2.One, full: true);
+        }
+        _sprites.Sort(BackFirst);
+    }
+
+    /// <summary>Lays out again what moved since the last frame; false when the kept layout cannot be trusted.</summary>
+    private bool Patch(Scene scene)
+    {
+        _stale = false;
+        var moved = scene.MovedSinceLayout;
+        for (var i = 0; i < moved.Count && !_stale; i++)
+        {
+            var go = moved[i];
+            if (!ReferenceEquals(go.Scene, scene) || go.IsDestroyed) return false;
+            if (!go.ActiveInHierarchy) continue; // none of it is drawn
+            // The parent's world transform, worked out top down as the whole walk does it.
+            _chain.Clear();
+            for (var o = go.Parent; o != null; o = o.Parent) _chain.Add(o);
+            var world = Matrix3x2.Identity;
+            var z = 0f;
+            var scale = Vector2.One;
+            var underCanvas = false;
+            for (var k = _chain.Count - 1; k >= 0; k--)
+            {
+                var o = _chain[k];
+                world = o.LocalMatrix * world;
+                z += o.LocalPosition.Z;
+                scale *= Vector2.Abs(o.LocalScale);
+                if (HasCanvas(o)) underCanvas = true;
+            }
+            // Inside a canvas everything is laid out every frame anyway.
+            if (!underCanvas) Visit(go, world, z, scale, full: false);
+        }
+        return !_stale;
+    }
+
+    /// <summary>Whether the whole walk would have stopped at this object (a canvas draws its own subtree).</summary>
+    private static bool HasCanvas(GameObject go)
+    {
+        var comps = go._components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Canvas && comps[i].Enabled && !comps[i].IsDestroyed) return true;
+        return false;
     }
 
     private static readonly Comparison<Unit> BackFirst = static (a, b) =>
@@ -128,41 +211,131 @@ public sealed class SceneLayout
         return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     };
 
+    /// <summary>Moves the few units whose key changed to their place: next to nothing for a list that is nearly in order.</summary>
+    private static void InsertionSort(List<Unit> units)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(units);
+        for (var i = 1; i < span.Length; i++)
+        {
+            var u = span[i];
+            var j = i - 1;
+            if (BackFirst(span[j], u) <= 0) continue;
+            while (j >= 0 && BackFirst(span[j], u) > 0)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            span[j + 1] = u;
+        }
+    }
+
     private static readonly Comparison<UiElement> FrontFirst = static (a, b) =>
         a.SortKeyUnit != b.SortKeyUnit ? b.SortKeyUnit.CompareTo(a.SortKeyUnit) : b.Sequence.CompareTo(a.Sequence);
+
+    /// <summary>Canvases and custom drawables, laid out afresh in their kept places in the order.</summary>
+    private void LayOutFrameUnits()
+    {
+        foreach (var u in _frameUnits)
+        {
+            u.Items.Clear();
+            _pool.Add(u);
+        }
+        _frameUnits.Clear();
+        _ui.Clear();
+        _uiUnits.Clear();
+        _uiSequence = 0;
+        // Canvases and custom drawables come in tree order, so the elements' sequence stays in tree order too.
+        int c = 0, d = 0;
+        while (c < _canvases.Count || d < _customs.Count)
+        {
+            if (d >= _customs.Count || (c < _canvases.Count && _canvases[c].Sequence < _customs[d].Sequence))
+            {
+                var (canvas, sequence) = _canvases[c++];
+                _nested = sequence;
+                VisitCanvas(canvas, sequence);
+            }
+            else
+            {
+                var (custom, go, sequence) = _customs[d++];
+                var u = NewUnit(custom, go.WorldZ, sequence);
+                custom.Draw(_ctx, u.Items);
+            }
+        }
+        _frameUnits.Sort(BackFirst);
+    }
+
+    /// <summary>
+    /// Finds each of this frame's other units its place among the kept sprites (a search each:
+    /// they are few, the sprites many) and its rank in the whole order, which the hit test reads.
+    /// </summary>
+    private void Merge()
+    {
+        _insertAt.Clear();
+        for (var j = 0; j < _frameUnits.Count; j++)
+        {
+            var u = _frameUnits[j];
+            int lo = j == 0 ? 0 : _insertAt[j - 1], hi = _sprites.Count;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) >>> 1;
+                if (BackFirst(_sprites[mid], u) < 0) lo = mid + 1;
+                else hi = mid;
+            }
+            _insertAt.Add(lo);
+            u.Rank = lo + j;
+        }
+    }
 
     public void Fill(DrawList list)
     {
         list.Items.Clear();
-        if (_scene.MainCamera != null) list.ClearColor = _scene.MainCamera.Background;
-        // From spans: AddRange over the list as an IEnumerable allocates for every unit.
-        foreach (var u in _units)
+        var camera = _scene.MainCamera;
+        if (camera != null) list.ClearColor = camera.Background;
+        var ppu = _ctx.PixelsPerUnit;
+        var items = list.Items;
+        var next = 0;
+        for (var i = 0; i <= _sprites.Count; i++)
         {
-            if (u.HasOne) list.Items.Add(u.One);
-            // From a span: AddRange over the list as an IEnumerable goes through interfaces.
-            else list.Items.AddRange(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(u.Items));
+            // This frame's other units that come before this sprite: from spans, as AddRange over
+            // the list as an IEnumerable goes through interfaces.
+            for (; next < _frameUnits.Count && _insertAt[next] == i; next++)
+                items.AddRange(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_frameUnits[next].Items));
+            if (i == _sprites.Count) break;
+            var u = _sprites[i];
+            // Sprites are kept in world units; the camera places them (and leaves out what is off screen).
+            if (!u.Shown || _ctx.Camera == null) continue;
+            var size = u.WorldSize * ppu;
+            var at = _ctx.WorldToScreen(u.Anchor);
+            if (!_ctx.MayShow(at, size, u.One.Pivot)) continue;
+            // Written in place: the item is big, and a copy per sprite shows in the frame.
+            var n = items.Count;
+            System.Runtime.InteropServices.CollectionsMarshal.SetCount(items, n + 1);
+            ref var item = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items)[n];
+            item = u.One;
+            item.Position = at;
+            item.Size = size;
         }
     }
 
-    private Unit NewUnit(ISortable s, float z, bool sprite = false)
+    private Unit NewUnit(ISortable s, float z, long sequence)
     {
         Unit u;
-        var pool = sprite ? _spritePool : _pool;
-        if (pool.Count > 0) { u = pool[^1]; pool.RemoveAt(pool.Count - 1); }
+        if (_pool.Count > 0) { u = _pool[^1]; _pool.RemoveAt(_pool.Count - 1); }
         else u = new Unit();
         u.Layer = SortingLayers.IndexOf(s.SortingLayer);
         u.Order = s.SortingOrder;
         u.Z = z;
-        u.Sequence = _sequence++;
-        _units.Add(u);
+        u.Sequence = sequence;
+        _frameUnits.Add(u);
         return u;
     }
 
     /// <summary>
     /// Visits an object with its parent's world transform handed down, so each node's world
     /// matrix, depth and scale are worked out once rather than by walking up for every sprite.
+    /// The whole walk makes the units; a patch walk only brings the kept sprites up to date.
     /// </summary>
-    private void Visit(GameObject go, Matrix3x2 parentWorld, float parentZ, Vector2 parentScale)
+    private void Visit(GameObject go, Matrix3x2 parentWorld, float parentZ, Vector2 parentScale, bool full)
     {
         var world = go.LocalMatrix * parentWorld;
         var z = parentZ + go.LocalPosition.Z;
@@ -172,231 +345,63 @@ public sealed class SceneLayout
         {
             var c = comps[i];
             if (!c.Enabled || c.IsDestroyed) continue;
-            if (c is SpriteRenderer sr) EmitSprite(sr, world, z, scale);
+            if (c is SpriteRenderer sr)
+            {
+                if (full) AddSprite(sr);
+                if (sr.LayoutSlot is not Unit u || !ReferenceEquals(u.Sprite, sr)) { _stale = true; return; }
+                Place(u, sr, world, z, scale);
+            }
             else if (c is Canvas canvas)
             {
-                VisitCanvas(canvas);
+                if (full) _canvases.Add((canvas, _sequence++ << NestedBits));
                 return; // the canvas draws its whole subtree
             }
-            else if (c.IsCustomDrawable)
-            {
-                var custom = (ICustomDrawable)c;
-                var u = NewUnit(custom, z);
-                custom.Draw(_ctx, u.Items);
-            }
+            else if (c.IsCustomDrawable && full) _customs.Add(((ICustomDrawable)c, go, _sequence++ << NestedBits));
         }
         var children = go.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (child.ActiveSelf && !child.IsDestroyed) Visit(child, world, z, scale);
+            if (child.ActiveSelf && !child.IsDestroyed) Visit(child, world, z, scale, full);
         }
     }
 
-    private void EmitSprite(SpriteRenderer sr, Matrix3x2 m, float z, Vector2 scale)
+    private void AddSprite(SpriteRenderer sr)
     {
-        if (sr.Sprite == null || _ctx.Camera == null) return;
+        Unit u;
+        if (_spritePool.Count > 0) { u = _spritePool[^1]; _spritePool.RemoveAt(_spritePool.Count - 1); }
+        else u = new Unit();
+        u.Sprite = sr;
+        u.Sequence = _sequence++ << NestedBits;
+        sr.LayoutSlot = u;
+        _sprites.Add(u);
+    }
+
+    /// <summary>A sprite's unit from its renderer and world transform: its key and its item in world units.</summary>
+    private void Place(Unit u, SpriteRenderer sr, Matrix3x2 m, float z, Vector2 scale)
+    {
+        var layer = SortingLayers.IndexOf(sr.SortingLayer);
+        if (layer != u.Layer || sr.SortingOrder != u.Order || z != u.Z) _resort = true;
+        u.Layer = layer;
+        u.Order = sr.SortingOrder;
+        u.Z = z;
+        u.Shown = sr.Sprite != null;
+        if (!u.Shown) return;
         var native = sr.Native(_ctx.Sprites);
-        var size = (sr.Size ?? native.Size / SpriteRenderer.PixelsPerUnit) * scale * _ctx.PixelsPerUnit;
-        var at = _ctx.WorldToScreen(m.Translation);
-        var pivot = native.Pivot;
-        // What is off screen costs the renderer and the sort, and shows nothing.
-        if (!_ctx.MayShow(at, size, pivot)) return;
+        u.WorldSize = (sr.Size ?? native.Size / SpriteRenderer.PixelsPerUnit) * scale;
+        u.Anchor = m.Translation;
         // Rotation and mirror from the world transform: under a mirrored parent a child's turn
         // shows the other way round, which a plain sum of angles would get wrong.
         var mirrored = m.M11 * m.M22 - m.M12 * m.M21 < 0;
         var angle = mirrored ? MathF.Atan2(-m.M12, -m.M11) : MathF.Atan2(m.M12, m.M11);
-        var u = NewUnit(sr, z, sprite: true);
-        u.HasOne = true;
         u.One = new DrawItem
         {
             Kind = DrawKind.Sprite,
             Sprite = sr.Sprite,
             Color = sr.Color,
-            Position = at,
-            Size = size,
-            Pivot = pivot,
+            Pivot = native.Pivot,
             Rotation = -angle,
             FlipX = mirrored ^ sr.FlipX,
         };
-    }
-
-    // ---- canvases ----------------------------------------------------------------------------
-
-    private struct Frame
-    {
-        public Matrix3x2 ToScreen;   // element-local canvas units -> window pixels
-        public Vector2 Size;         // canvas units
-        public Vector2 Pivot;
-        public RectF Clip;
-        public float Scale;          // window pixels per element-local unit (uniform part)
-        public float Angle;          // degrees, counter-clockwise
-    }
-
-    private void VisitCanvas(Canvas canvas)
-    {
-        var go = canvas.GameObject;
-        var unit = NewUnit(canvas, go.WorldZ);
-        var screen = _ctx.Screen;
-        Frame root;
-        var rt = go.GetComponent<RectTransform>();
-        if (canvas.Mode == CanvasMode.Screen)
-        {
-            var s = canvas.ScaleFactor(screen);
-            var size = screen / s;
-            // Canvas units have y up from the bottom left; the window has y down from the top left.
-            root = new Frame
-            {
-                ToScreen = Matrix3x2.CreateScale(s, -s) * Matrix3x2.CreateTranslation(0, screen.Y),
-                Size = size,
-                Pivot = Vector2.Zero,
-                Clip = new RectF(0, 0, screen.X, screen.Y),
-                Scale = s,
-            };
-            if (rt != null) { rt.LaidOutSize = size; rt.ScreenRect = new RectF(0, 0, screen.X, screen.Y); }
-        }
-        else
-        {
-            if (_ctx.Camera == null || rt == null) return;
-            var size = rt.SizeDelta;
-            var ppu = _ctx.PixelsPerUnit;
-            var world = go.WorldMatrix;
-            var toWorldScreen = world * Matrix3x2.CreateTranslation(-_ctx.Camera.Center)
-                * Matrix3x2.CreateScale(ppu, -ppu) * Matrix3x2.CreateTranslation(screen / 2);
-            var ws = go.WorldScale;
-            root = new Frame
-            {
-                ToScreen = Matrix3x2.CreateTranslation(-size * rt.Pivot) * toWorldScreen,
-                Size = size,
-                Pivot = Vector2.Zero,
-                Clip = new RectF(0, 0, screen.X, screen.Y),
-                Scale = MathF.Abs(ws.Y) * ppu,
-                Angle = go.Angle,
-            };
-            rt.LaidOutSize = size;
-            rt.ScreenRect = Bounds(root.ToScreen, Vector2.Zero, size);
-        }
-        EmitGraphics(go, root, unit, rt);
-        for (var i = 0; i < go.ChildCount; i++)
-        {
-            var child = go.GetChild(i);
-            if (child.ActiveSelf && !child.IsDestroyed) VisitUi(child, root, unit);
-        }
-    }
-
-    private void VisitUi(GameObject go, Frame parent, Unit unit)
-    {
-        var nested = go.GetComponent<Canvas>();
-        if (nested != null && nested.Enabled && nested.Mode == CanvasMode.Screen && parent.Scale > 0)
-        {
-            // A nested canvas sorts on its own but lays out inside its parent.
-            unit = NewUnit(nested, go.WorldZ);
-        }
-        var rt = go.GetComponent<RectTransform>();
-        Frame f;
-        if (rt == null)
-        {
-            f = parent;
-        }
-        else
-        {
-            var row = go.GetComponent<HorizontalRow>();
-            var parentOrigin = -parent.Size * parent.Pivot;
-            var aMin = parentOrigin + rt.AnchorMin * parent.Size;
-            var aMax = parentOrigin + rt.AnchorMax * parent.Size;
-            var size = rt.SizeIn(parent.Size);
-            var pivotPos = aMin + (aMax - aMin) * rt.Pivot + rt.AnchoredPosition;
-            var local = Matrix3x2.CreateScale(go.LocalScale.X * (go.Mirrored ? -1 : 1), go.LocalScale.Y);
-            if (go.Angle != 0) local *= Matrix3x2.CreateRotation(go.Angle * MathF.PI / 180f);
-            local *= Matrix3x2.CreateTranslation(pivotPos);
-            f = new Frame
-            {
-                ToScreen = local * parent.ToScreen,
-                Size = size,
-                Pivot = rt.Pivot,
-                Clip = parent.Clip,
-                Scale = parent.Scale * MathF.Abs(go.LocalScale.Y),
-                Angle = parent.Angle + go.Angle,
-            };
-            var rect = Bounds(f.ToScreen, -size * rt.Pivot, size);
-            rt.LaidOutSize = size;
-            rt.ScreenRect = rect;
-            if (go.GetComponent<RectMask>() is { Enabled: true }) f.Clip = f.Clip.Intersect(rect);
-            row?.Arrange(rt);
-        }
-        EmitGraphics(go, f, unit, rt);
-        for (var i = 0; i < go.ChildCount; i++)
-        {
-            var child = go.GetChild(i);
-            if (child.ActiveSelf && !child.IsDestroyed) VisitUi(child, f, unit);
-        }
-    }
-
-    private static RectF Bounds(Matrix3x2 m, Vector2 origin, Vector2 size)
-    {
-        var a = Vector2.Transform(origin, m);
-        var b = Vector2.Transform(origin + new Vector2(size.X, 0), m);
-        var c = Vector2.Transform(origin + size, m);
-        var d = Vector2.Transform(origin + new Vector2(0, size.Y), m);
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-    }
-
-    private void EmitGraphics(GameObject go, Frame f, Unit unit, RectTransform? rt)
-    {
-        var comps = go._components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Graphic g || !g.Enabled || g.IsDestroyed) continue;
-            var pivotScreen = Vector2.Transform(Vector2.Zero, f.ToScreen);
-            var sizePx = f.Size * f.Scale;
-            var item = new DrawItem
-            {
-                Color = g.Color,
-                Position = pivotScreen,
-                Size = sizePx,
-                // Canvas pivots count from the bottom left; draw pivots from the top left.
-                Pivot = new Vector2(f.Pivot.X, 1 - f.Pivot.Y),
-                Rotation = -f.Angle * MathF.PI / 180f,
-                FlipX = go.Mirrored,
-                Clip = f.Clip,
-            };
-            switch (g)
-            {
-                case Image img:
-                    if (img.Sprite == null && img.Color.A <= 0) break;
-                    item.Kind = img.Sprite == null ? DrawKind.Rect : DrawKind.Sprite;
-                    item.Sprite = img.Sprite;
-                    item.Fill = img.Fill;
-                    item.FillAmount = Math.Clamp(img.FillAmount, 0, 1);
-                    if (img.PreserveAspect && img.Sprite != null) item.Size = FitAspect(sizePx, _ctx.Sprites.Size(img.Sprite));
-                    if (item.Fill == FillMethod.None || item.FillAmount > 0) unit.Items.Add(item);
-                    break;
-                case Label lbl:
-                    if (lbl.Text.Length == 0) break;
-                    item.Kind = DrawKind.Label;
-                    item.Text = lbl.Text;
-                    item.FontSize = lbl.FontSize * f.Scale;
-                    item.Bold = lbl.Bold;
-                    item.Align = lbl.Align;
-                    item.Wrap = lbl.Wrap;
-                    unit.Items.Add(item);
-                    break;
-            }
-            if (rt != null)
-            {
-                var rect = rt.ScreenRect.Intersect(f.Clip);
-                _ui.Add(new UiElement(go, rect, f.Clip, 0, _sequence++, g.RaycastTarget));
-                _uiUnits.Add(unit);
-            }
-        }
-    }
-
-    private static Vector2 FitAspect(Vector2 box, Vector2 native)
-    {
-        if (native.X <= 0 || native.Y <= 0) return box;
-        var s = MathF.Min(box.X / native.X, box.Y / native.Y);
-        return native * s;
     }
 }

@@ -11,13 +11,26 @@ public sealed class SpriteRenderer : Component, ISortable
 {
     public const float PixelsPerUnit = 100f;
 
-    public string? Sprite { get; set; }
-    public Rgba Color { get; set; } = Rgba.White;
-    public string SortingLayer { get; set; } = "Default";
-    public int SortingOrder { get; set; }
-    public bool FlipX { get; set; }
+    // Every setter tells the layout, which keeps last frame's draw order and redoes only what changed.
+    public string? Sprite { get => _sprite; set { if (value != _sprite) { _sprite = value; Changed(); } } }
+    public Rgba Color { get => _color; set { if (value != _color) { _color = value; Changed(); } } }
+    public string SortingLayer { get => _layer; set { if (value != _layer) { _layer = value; Changed(); } } }
+    public int SortingOrder { get => _order; set { if (value != _order) { _order = value; Changed(); } } }
+    public bool FlipX { get => _flipX; set { if (value != _flipX) { _flipX = value; Changed(); } } }
     /// <summary>When set, the drawn size in world units instead of the native size.</summary>
-    public Vector2? Size { get; set; }
+    public Vector2? Size { get => _size; set { if (value != _size) { _size = value; Changed(); } } }
+
+    private string? _sprite;
+    private Rgba _color = Rgba.White;
+    private string _layer = "Default";
+    private int _order;
+    private bool _flipX;
+    private Vector2? _size;
+
+    private void Changed() => GameObject?.Moved();
+
+    /// <summary>The layout's retained place for this sprite (owned by <see cref="SceneLayout"/>).</summary>
+    internal object? LayoutSlot;
 
     /// <summary>Size in world units before the object's scale.</summary>
     public Vector2 LocalSize(ISpriteCatalog sprites) =>

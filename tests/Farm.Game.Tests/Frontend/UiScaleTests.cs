@@ -34,22 +34,10 @@ public class UiScaleTests
         Assert.Equal(1.25f, HudScale(f, big), 3);
     }
 
-    /// <summary>A farm whose first plot grows tomatoes (5 minutes), 28 s in.</summary>
-    private static FarmFixture GrowingTomatoes()
-    {
-        var prefs = FarmFixture.OpenedBefore(level: 3, coins: 500, diamonds: 20);
-        var f = new FarmFixture(prefs);
-        prefs.setInt("caytrenodat1", 3);
-        prefs.setInt("timeStartCaytrong1", Until.timeNow() - 28);
-        prefs.setString("odat1trangthai", MouseDownOdat.Growing);
-        f.Restart();
-        return f;
-    }
-
     [Fact]
     public void A_growing_crops_time_panel_words_its_time_like_the_countdown_clock_and_reads_at_every_zoom()
     {
-        using var f = GrowingTomatoes();
+        using var f = FarmFixture.GrowingTomatoes(level: 3, coins: 500, diamonds: 20);
         var zooms = new List<float>();
         foreach (var notches in new[] { 0, -6 })
         {
@@ -74,7 +62,7 @@ public class UiScaleTests
     [Fact]
     public void A_time_panel_at_the_windows_edge_is_kept_inside_and_stays_put_while_the_farm_plays_on()
     {
-        using var f = GrowingTomatoes();
+        using var f = FarmFixture.GrowingTomatoes(level: 3, coins: 500, diamonds: 20);
         var plot = f.Find("dat1");
         f.H.TapObject("dat1");
         f.H.Step(2);

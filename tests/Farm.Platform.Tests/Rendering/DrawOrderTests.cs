@@ -7,7 +7,8 @@ namespace Farm.Platform.Tests.Rendering;
 
 public class DrawOrderTests
 {
-    private static HeadlessHost Scene(Action<Scene> build)
+    /// <summary>A scene with a camera showing 5 units up and down, built, started and stepped once.</summary>
+    internal static HeadlessHost Scene(Action<Scene> build)
     {
         var h = new HeadlessHost();
         h.Host.RegisterScene("S", s =>

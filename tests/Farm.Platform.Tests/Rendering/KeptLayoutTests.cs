@@ -1,0 +1,94 @@
+using System.Numerics;
+using Farm.Platform.Headless;
+using Farm.Platform.Rendering;
+using Farm.Platform.UI;
+
+namespace Farm.Platform.Tests.Rendering;
+
+/// <summary>
+/// The layout keeps last frame's sprites and lays out again only what changed: after every kind
+/// of change the frame must be the one a walk of the whole tree gives.
+/// </summary>
+public class KeptLayoutTests
+{
+    // A small farm: a field with two crops (one mirrored under a turned parent), a tree, a
+    // panel canvas with an image, and a mover that passes in front of and behind the field.
+    private static HeadlessHost Farm() => DrawOrderTests.Scene(s =>
+    {
+        var field = s.Create("field", null, new Vector3(-1, 0, 2));
+        field.AddComponent(new SpriteRenderer { Sprite = "field" });
+        var crop = s.Create("crop", field, new Vector3(0.5f, 0.2f, -0.1f));
+        crop.AddComponent(new SpriteRenderer { Sprite = "crop" });
+        var turned = s.Create("turned", field, new Vector3(-0.5f, 0.2f, -0.1f));
+        turned.Angle = 30;
+        var mirrored = s.Create("mirrored", turned);
+        mirrored.RotationY = 180;
+        mirrored.AddComponent(new SpriteRenderer { Sprite = "crop2" });
+        s.Create("tree", null, new Vector3(2, 1, 1)).AddComponent(new SpriteRenderer { Sprite = "tree" });
+        s.Create("mover", null, new Vector3(0, 0, 3)).AddComponent(new SpriteRenderer { Sprite = "mover" });
+        var panel = s.Create("panel");
+        panel.AddComponent(new Canvas { SortingOrder = 5 });
+        var image = new GameObject("icon");
+        image.AddComponent(new RectTransform { SizeDelta = new Vector2(50, 50) });
+        image.AddComponent(new Image { Sprite = "icon" });
+        image.SetParent(panel);
+    });
+
+    public static TheoryData<string> Changes => new()
+    {
+        "move a parent", "move a child", "walk in front", "turn a parent", "scale a parent", "mirror",
+        "swap a picture", "clear a picture", "tint", "flip", "resize", "raise the order", "move to another layer",
+        "hide", "show again", "switch a sprite off", "destroy", "add a sprite", "create an object", "re-parent",
+        "reorder siblings", "pan the camera", "zoom the camera", "move off screen", "move a canvas image",
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_kept_frame_draws_what_a_whole_walk_draws(string change)
+    {
+        using var h = Farm();
+        var s = h.Scene;
+        h.Draw(); // the layout is kept from here
+        GameObject F(string name) => h.Find(name);
+        SpriteRenderer R(string name) => F(name).GetComponent<SpriteRenderer>()!;
+        switch (change)
+        {
+            case "move a parent": F("field").LocalPosition += new Vector3(0.3f, -0.2f, 0); break;
+            case "move a child": F("crop").LocalPosition += new Vector3(0.1f, 0.1f, 0); break;
+            case "walk in front": F("mover").LocalPosition = new Vector3(-1, 0, 1); break;
+            case "turn a parent": F("turned").Angle = 75; break;
+            case "scale a parent": F("field").LocalScale = new Vector2(1.5f, 0.5f); break;
+            case "mirror": F("field").RotationY = 180; break;
+            case "swap a picture": R("crop").Sprite = "crop-ripe"; break;
+            case "clear a picture": R("crop").Sprite = null; break;
+            case "tint": R("tree").Color = new Rgba(1, 0.5f, 0.5f, 0.5f); break;
+            case "flip": R("tree").FlipX = true; break;
+            case "resize": R("tree").Size = new Vector2(3, 1); break;
+            case "raise the order": R("field").SortingOrder = 9; break;
+            case "move to another layer": R("mover").SortingLayer = "Background"; break;
+            case "hide": F("field").SetActive(false); break;
+            case "show again": F("field").SetActive(false); h.Draw(); F("field").SetActive(true); break;
+            case "switch a sprite off": R("crop").Enabled = false; break;
+            case "destroy": s.Destroy(F("crop")); h.Step(); break;
+            case "add a sprite": F("tree").AddComponent(new SpriteRenderer { Sprite = "fruit" }); break;
+            case "create an object": s.Create("new", F("field"), new Vector3(0, 0, -0.5f)).AddComponent(new SpriteRenderer { Sprite = "new" }); break;
+            case "re-parent": F("mover").SetParent(F("turned")); break;
+            case "reorder siblings": F("mirrored").SetParent(F("field")); F("mirrored").SetAsFirstSibling(); break;
+            case "pan the camera": F("cam").LocalPosition = new Vector3(1.5f, -0.5f, 0); break;
+            case "zoom the camera": F("cam").GetComponent<Camera>()!.OrthographicSize = 2; break;
+            case "move off screen": F("tree").LocalPosition = new Vector3(40, 0, 1); break;
+            case "move a canvas image": F("icon").GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(30, 10); break;
+        }
+        var kept = Frame(h);
+        s.TreeChanged(); // the next layout walks the whole tree
+        var whole = Frame(h);
+        Assert.Equal(whole, kept);
+        // And the frame did change where it should have: the kept one is not just last frame's.
+        if (change == "walk in front")
+            Assert.True(Array.FindIndex(kept, l => l.StartsWith("Sprite mover ")) > Array.FindIndex(kept, l => l.StartsWith("Sprite field ")));
+    }
+
+    /// <summary>Every field the renderer reads, one line per item.</summary>
+    private static string[] Frame(HeadlessHost h) => h.Draw().Items.Select(i =>
+        $"{i.Kind} {i.Sprite} {i.Color} {i.Position} {i.Size} {i.Pivot} {i.Rotation} {i.FlipX} {i.Fill} {i.FillAmount} {i.Text} {i.Clip}").ToArray();
+}
