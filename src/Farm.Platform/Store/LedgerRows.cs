@@ -118,6 +118,11 @@ public abstract class LedgerRows
 public sealed class MemoryLedgerRows : LedgerRows
 {
     private readonly List<LedgerEntry> committed = [];
+    // The sums of the committed amounts, kept as rows arrive: a farm opened after weeks of play
+    // holds a long ledger, and every opening asks for its sums.
+    private readonly Dictionary<string, long> sums = new(StringComparer.Ordinal);
+    // The span of the committed dates, so a fold with nothing outside its window skips the walk.
+    private int minTime = int.MaxValue, maxTime = int.MinValue;
 
     /// <summary>An independent ledger holding the same entries, committed or not, as if reopened.</summary>
     public MemoryLedgerRows Clone()
@@ -125,6 +130,7 @@ public sealed class MemoryLedgerRows : LedgerRows
         var copy = new MemoryLedgerRows();
         copy.committed.AddRange(committed);
         copy.committed.AddRange(Pending);
+        copy.Recount();
         return copy;
     }
 
@@ -133,15 +139,29 @@ public sealed class MemoryLedgerRows : LedgerRows
     {
         committed.Clear();
         committed.AddRange(other.Clone().committed);
+        Recount();
+    }
+
+    private void Recount()
+    {
+        sums.Clear();
+        minTime = int.MaxValue;
+        maxTime = int.MinValue;
+        Add(committed);
     }
 
     protected override long CommittedCount() => committed.Count;
 
-    protected override Dictionary<string, long> CommittedSums()
+    protected override Dictionary<string, long> CommittedSums() => new(sums, StringComparer.Ordinal);
+
+    private void Add(IEnumerable<LedgerEntry> entries)
     {
-        var sums = new Dictionary<string, long>(StringComparer.Ordinal);
-        foreach (var e in committed) sums[e.What] = sums.GetValueOrDefault(e.What) + e.Amount;
-        return sums;
+        foreach (var e in entries)
+        {
+            sums[e.What] = sums.GetValueOrDefault(e.What) + e.Amount;
+            minTime = Math.Min(minTime, e.Time);
+            maxTime = Math.Max(maxTime, e.Time);
+        }
     }
 
     protected override IEnumerable<LedgerEntry> CommittedRecent(int count, string? what)
@@ -156,14 +176,15 @@ public sealed class MemoryLedgerRows : LedgerRows
 
     protected override Dictionary<string, long> CommittedSumsByCause(string what, int since)
     {
-        var sums = new Dictionary<string, long>(StringComparer.Ordinal);
+        var byCause = new Dictionary<string, long>(StringComparer.Ordinal);
         foreach (var e in committed)
-            if (e.What == what && e.Time >= since) sums[e.Cause] = sums.GetValueOrDefault(e.Cause) + e.Amount;
-        return sums;
+            if (e.What == what && e.Time >= since) byCause[e.Cause] = byCause.GetValueOrDefault(e.Cause) + e.Amount;
+        return byCause;
     }
 
     protected override void FoldCommitted(int before, int after, int time, string cause)
     {
+        if (minTime >= before && maxTime <= after) return;
         bool Old(LedgerEntry e) => e.Time < before || e.Time > after;
         var carried = Carried(committed.Where(Old), time, cause);
         if (carried.Count == 0) return;
@@ -171,7 +192,12 @@ public sealed class MemoryLedgerRows : LedgerRows
         committed.Clear();
         committed.AddRange(carried);
         committed.AddRange(kept);
+        Recount();
     }
 
-    protected override void WriteCommitted(IReadOnlyList<LedgerEntry> entries) => committed.AddRange(entries);
+    protected override void WriteCommitted(IReadOnlyList<LedgerEntry> entries)
+    {
+        committed.AddRange(entries);
+        Add(entries);
+    }
 }
