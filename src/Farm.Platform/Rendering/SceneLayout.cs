@@ -84,6 +84,9 @@ public sealed partial class SceneLayout
         public DrawItem One;
         public Vector2 Anchor;
         public Vector2 WorldSize;
+        // How far from its anchor the sprite can reach turned any way, in world units: worked out
+        // when it is placed, so the per-frame cull is a few sums rather than a square root.
+        public float Reach;
     }
 
     // Tree order leaves room below each canvas for the canvases nested in it.
@@ -292,6 +295,7 @@ public sealed partial class SceneLayout
         var camera = _scene.MainCamera;
         if (camera != null) list.ClearColor = camera.Background;
         var ppu = _ctx.PixelsPerUnit;
+        var screen = _ctx.Screen;
         var items = list.Items;
         var next = 0;
         for (var i = 0; i <= _sprites.Count; i++)
@@ -304,9 +308,11 @@ public sealed partial class SceneLayout
             var u = _sprites[i];
             // Sprites are kept in world units; the camera places them (and leaves out what is off screen).
             if (!u.Shown || _ctx.Camera == null) continue;
-            var size = u.WorldSize * ppu;
+            // The same test as DrawContext.MayShow, with the reach worked out when placed.
             var at = _ctx.WorldToScreen(u.Anchor);
-            if (!_ctx.MayShow(at, size, u.One.Pivot)) continue;
+            var r = u.Reach * ppu;
+            if (at.X + r < 0 || at.X - r > screen.X || at.Y + r < 0 || at.Y - r > screen.Y) continue;
+            var size = u.WorldSize * ppu;
             // Written in place: the item is big, and a copy per sprite shows in the frame.
             var n = items.Count;
             System.Runtime.InteropServices.CollectionsMarshal.SetCount(items, n + 1);
@@ -390,6 +396,7 @@ public sealed partial class SceneLayout
         var native = sr.Native(_ctx.Sprites);
         u.WorldSize = (sr.Size ?? native.Size / SpriteRenderer.PixelsPerUnit) * scale;
         u.Anchor = m.Translation;
+        u.Reach = (Vector2.Abs(u.WorldSize) * Vector2.Max(native.Pivot, Vector2.One - native.Pivot)).Length();
         // Rotation and mirror from the world transform: under a mirrored parent a child's turn
         // shows the other way round, which a plain sum of angles would get wrong.
         var mirrored = m.M11 * m.M22 - m.M12 * m.M21 < 0;
