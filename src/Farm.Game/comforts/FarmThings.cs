@@ -146,6 +146,8 @@ public static class FarmThings
         {
             case MouseDownOdat.Growing when cay != null: ReadyIn(sb, plot, vi); break;
             case MouseDownOdat.Ripe: Line(sb, T(vi, "Đã chín: chạm để thu hoạch", "Ripe: tap to harvest")); break;
+            // Paid for and waiting for the farmer to come and sow it.
+            case MouseDownOdat.Empty when cay != null: Line(sb, T(vi, "Đang gieo: người nông dân đang tới", "Sowing: the farmer is on his way")); break;
             default: Line(sb, T(vi, "Trống: kéo hạt giống vào để trồng", "Empty: drag a seed here to sow")); break;
         }
     }

@@ -49,6 +49,19 @@ public class HoverInfoTests
         Assert.Equal("", f.HoverText());
     }
 
+    [Theory]
+    [InlineData("en", "Plot: Rice\nSowing: the farmer is on his way")]
+    [InlineData("vi", "Ô đất: Lúa\nĐang gieo: người nông dân đang tới")]
+    public void A_plot_paid_for_and_waiting_for_the_farmer_says_so_not_empty(string lang, string text)
+    {
+        using var f = new FarmFixture(null, ComfortsDriver.Now, lang);
+        f.H.StepSeconds(6);
+        f.H.TapObject("dat1");
+        Producing.PlotDriver.DragSeed(f, 0, "dat1", "dat2", "dat3");
+        f.RestOn("dat3");
+        Assert.Equal(text, f.HoverText());
+    }
+
     [Fact]
     public void A_plot_being_placed_shows_no_box_over_its_bar_until_it_stands()
     {
