@@ -52,9 +52,6 @@ public sealed class FarmGame
     {
         GameSession.Of(host).Content = Content;
         host.MakeCurrent();
-        // A failed frame is played again from the store: the shared flags and the walk queue
-        // start afresh with the scene, as the store does.
-        host.Recovering += () => GameSession.Of(host).StartAfresh();
         host.RegisterScene(StartScene, Scenes.StartScene.Build);
         host.RegisterScene(GamePlay, s => FarmScene.Build(s, this));
         host.RegisterScene(Thank, Scenes.ThankScene.Build);

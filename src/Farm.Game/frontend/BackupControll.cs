@@ -89,8 +89,6 @@ public sealed class BackupControll : Component
             {
                 host.Log($"backup: {e.Message}");
             }
-            // The restored farm starts its shared flags and walk queue as a new one would.
-            GameSession.Of(host).StartAfresh();
         });
     }
 

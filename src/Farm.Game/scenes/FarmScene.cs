@@ -22,7 +22,8 @@ public static class FarmScene
         var layout = game.Layout;
         // A farm opens with nothing of the last one pending: an object bought and never put
         // down, a panel standing open or a walk under way ended with the scene that had them
-        // (left standing, the unplaced purchase would keep the shop shut for good).
+        // (left standing, the unplaced purchase would keep the shop shut for good). This holds
+        // for every opening: a visit, a backup restored, a frame that failed played again.
         Core.GameSession.Of(scene.Host).StartAfresh();
         // Before anything reads the save: a value out of its range would crash the restore.
         var c = layout.Camera;
