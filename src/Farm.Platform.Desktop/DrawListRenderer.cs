@@ -71,7 +71,7 @@ public sealed class DrawListRenderer : IDisposable
         var missing = new List<string> { wanted };
         if (_drawing != null)
             for (var k = _drawingAt; k < _drawing.Count; k++)
-                if (_drawing[k] is { Kind: DrawKind.Sprite, Sprite: { } name } && _textures.Knows(name) && !_textures.Find(name, out _))
+                if (_drawing[k] is { Kind: DrawKind.Sprite, Sprite: { } name } && !_textures.Find(name, out _))
                     missing.Add(name);
         _textures.Upload(missing);
     }
