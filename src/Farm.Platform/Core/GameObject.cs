@@ -179,6 +179,16 @@ public sealed class GameObject
 
     internal bool LayoutDirty;
 
+    // What the layout's last walk over this object worked out, so a moved child starts from its
+    // parent's world instead of multiplying its way down from the root again. Kept right by the
+    // rule above: a changed transform marks the object moved and its next visit refreshes the
+    // whole subtree; a changed tree starts a new walk. LaidOutWalk says which walk visited the
+    // children (none: the object is under a canvas, hidden, or not walked since the tree changed).
+    internal Matrix3x2 LaidOutWorld;
+    internal Vector2 LaidOutScale;
+    internal float LaidOutZ;
+    internal long LaidOutWalk;
+
     /// <summary>Rotation about the vertical axis in degrees: 0 faces right, 180 mirrors the object.</summary>
     public float RotationY
     {

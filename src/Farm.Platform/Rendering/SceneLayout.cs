@@ -103,11 +103,14 @@ public sealed partial class SceneLayout
     private readonly List<UiElement> _ui = new();
     private readonly List<Unit> _uiUnits = new();
     private readonly List<UiElement> _hits = new();
-    private readonly List<GameObject> _chain = new();
     private long _sequence;
     private int _uiSequence;
     private long _nested;
     private long _treeVersion = -1;
+    // Which whole walk the kept layout comes from: numbered across every layout, as an object
+    // kept across scenes carries the number of the walk that last visited it.
+    private static long s_walks;
+    private long _walk;
     private bool _resort;
     private bool _stale;
     private DrawContext _ctx = null!;
@@ -155,6 +158,7 @@ public sealed partial class SceneLayout
         _customs.Clear();
         _sequence = 0;
         _treeVersion = scene.TreeVersion;
+        _walk = Interlocked.Increment(ref s_walks);
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++) // by index: a foreach over the interface boxes its enumerator
         {
@@ -173,35 +177,22 @@ public sealed partial class SceneLayout
         {
             var go = moved[i];
             if (!ReferenceEquals(go.Scene, scene) || go.IsDestroyed) return false;
-            if (!go.ActiveInHierarchy) continue; // none of it is drawn
-            // The parent's world transform, worked out top down as the whole walk does it.
-            _chain.Clear();
-            for (var o = go.Parent; o != null; o = o.Parent) _chain.Add(o);
-            var world = Matrix3x2.Identity;
-            var z = 0f;
-            var scale = Vector2.One;
-            var underCanvas = false;
-            for (var k = _chain.Count - 1; k >= 0; k--)
+            if (!go.ActiveSelf) continue; // none of it is drawn
+            var parent = go.Parent;
+            if (parent == null)
             {
-                var o = _chain[k];
-                world = o.LocalMatrix * world;
-                z += o.LocalPosition.Z;
-                scale *= Vector2.Abs(o.LocalScale);
-                if (HasCanvas(o)) underCanvas = true;
+                Visit(go, Matrix3x2.Identity, 0, Vector2.One, full: false);
+                continue;
             }
-            // Inside a canvas everything is laid out every frame anyway.
-            if (!underCanvas) Visit(go, world, z, scale, full: false);
+            // A moved parent's own visit lays out this whole subtree again (or none of it is drawn).
+            if (parent.LayoutDirty) continue;
+            // A parent whose children this walk never visited is hidden or under a canvas, which
+            // lays out its subtree every frame anyway. Otherwise its world is the one kept from
+            // its last visit: nothing above it moved since, or it would have been visited again.
+            if (parent.LaidOutWalk != _walk) continue;
+            Visit(go, parent.LaidOutWorld, parent.LaidOutZ, parent.LaidOutScale, full: false);
         }
         return !_stale;
-    }
-
-    /// <summary>Whether the whole walk would have stopped at this object (a canvas draws its own subtree).</summary>
-    private static bool HasCanvas(GameObject go)
-    {
-        var comps = go._components;
-        for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Canvas && comps[i].Enabled && !comps[i].IsDestroyed) return true;
-        return false;
     }
 
     private static readonly Comparison<Unit> BackFirst = static (a, b) =>
@@ -365,6 +356,11 @@ public sealed partial class SceneLayout
             else if (c.IsCustomDrawable && full) _customs.Add(((ICustomDrawable)c, go, _sequence++ << NestedBits));
         }
         var children = go.Children;
+        if (children.Count == 0) return;
+        go.LaidOutWorld = world;
+        go.LaidOutZ = z;
+        go.LaidOutScale = scale;
+        go.LaidOutWalk = _walk;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
@@ -386,7 +382,7 @@ public sealed partial class SceneLayout
     /// <summary>A sprite's unit from its renderer and world transform: its key and its item in world units.</summary>
     private void Place(Unit u, SpriteRenderer sr, Matrix3x2 m, float z, Vector2 scale)
     {
-        var layer = SortingLayers.IndexOf(sr.SortingLayer);
+        var layer = sr.LayerIndex;
         if (layer != u.Layer || sr.SortingOrder != u.Order || z != u.Z) _resort = true;
         u.Layer = layer;
         u.Order = sr.SortingOrder;
@@ -400,7 +396,9 @@ public sealed partial class SceneLayout
         // Rotation and mirror from the world transform: under a mirrored parent a child's turn
         // shows the other way round, which a plain sum of angles would get wrong.
         var mirrored = m.M11 * m.M22 - m.M12 * m.M21 < 0;
-        var angle = mirrored ? MathF.Atan2(-m.M12, -m.M11) : MathF.Atan2(m.M12, m.M11);
+        var (y, x) = mirrored ? (-m.M12, -m.M11) : (m.M12, m.M11);
+        // Most sprites never turn: then the angle is the zero atan2 gives for it, sign and all.
+        var angle = y == 0 && x > 0 ? y : MathF.Atan2(y, x);
         u.One = new DrawItem
         {
             Kind = DrawKind.Sprite,

@@ -14,7 +14,7 @@ public sealed class SpriteRenderer : Component, ISortable
     // Every setter tells the layout, which keeps last frame's draw order and redoes only what changed.
     public string? Sprite { get => _sprite; set { if (value != _sprite) { _sprite = value; Changed(); } } }
     public Rgba Color { get => _color; set { if (value != _color) { _color = value; Changed(); } } }
-    public string SortingLayer { get => _layer; set { if (value != _layer) { _layer = value; Changed(); } } }
+    public string SortingLayer { get => _layer; set { if (value != _layer) { _layer = value; LayerIndex = SortingLayers.IndexOf(value); Changed(); } } }
     public int SortingOrder { get => _order; set { if (value != _order) { _order = value; Changed(); } } }
     public bool FlipX { get => _flipX; set { if (value != _flipX) { _flipX = value; Changed(); } } }
     /// <summary>When set, the drawn size in world units instead of the native size.</summary>
@@ -23,6 +23,8 @@ public sealed class SpriteRenderer : Component, ISortable
     private string? _sprite;
     private Rgba _color = Rgba.White;
     private string _layer = "Default";
+    /// <summary>The layer's place in the order, found when the layer is set rather than every time the sprite moves.</summary>
+    internal int LayerIndex { get; private set; } = SortingLayers.IndexOf("Default");
     private int _order;
     private bool _flipX;
     private Vector2? _size;

@@ -12,7 +12,8 @@ namespace Farm.Platform.Tests.Rendering;
 public class KeptLayoutTests
 {
     // A small farm: a field with two crops (one mirrored under a turned parent), a tree, a
-    // panel canvas with an image, and a mover that passes in front of and behind the field.
+    // panel canvas with an image and a world sprite (which the canvas does not draw), and a
+    // mover that passes in front of and behind the field.
     private static HeadlessHost Farm() => DrawOrderTests.Scene(s =>
     {
         var field = s.Create("field", null, new Vector3(-1, 0, 2));
@@ -32,6 +33,7 @@ public class KeptLayoutTests
         image.AddComponent(new RectTransform { SizeDelta = new Vector2(50, 50) });
         image.AddComponent(new Image { Sprite = "icon" });
         image.SetParent(panel);
+        s.Create("sticker", panel, new Vector3(0.5f, 0.5f, 0)).AddComponent(new SpriteRenderer { Sprite = "sticker" });
     });
 
     public static TheoryData<string> Changes => new()
@@ -40,6 +42,12 @@ public class KeptLayoutTests
         "swap a picture", "clear a picture", "tint", "flip", "resize", "raise the order", "move to another layer",
         "hide", "show again", "switch a sprite off", "destroy", "add a sprite", "create an object", "re-parent",
         "reorder siblings", "pan the camera", "zoom the camera", "move off screen", "move a canvas image",
+        // Several moves in one frame, and moves under what an earlier frame moved: a moved object
+        // starts from its parent's world as last laid out, which must be this frame's.
+        "move a child, then its parent", "move a parent, then its child", "move a parent, then its child next frame",
+        "turn a parent, then move its child next frame", "mirror a parent, then move its child next frame",
+        "move a child under a hidden parent", "move a sprite under a canvas",
+        "switch a canvas off, then move what was under it", "move a sprite, then put a canvas over it",
     };
 
     [Theory]
@@ -78,6 +86,49 @@ public class KeptLayoutTests
             case "zoom the camera": F("cam").GetComponent<Camera>()!.OrthographicSize = 2; break;
             case "move off screen": F("tree").LocalPosition = new Vector3(40, 0, 1); break;
             case "move a canvas image": F("icon").GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(30, 10); break;
+            case "move a child, then its parent":
+                F("mirrored").LocalPosition = new Vector3(0.2f, 0, 0);
+                F("turned").Angle = 60;
+                F("field").LocalPosition += new Vector3(0.3f, -0.2f, 0);
+                break;
+            case "move a parent, then its child":
+                F("field").LocalScale = new Vector2(1.5f, 0.5f);
+                F("turned").Angle = 60;
+                F("mirrored").LocalPosition = new Vector3(0.2f, 0, 0);
+                break;
+            case "move a parent, then its child next frame":
+                F("field").LocalPosition += new Vector3(0.3f, -0.2f, 0);
+                h.Draw();
+                F("crop").LocalPosition += new Vector3(0.1f, 0.1f, 0);
+                break;
+            case "turn a parent, then move its child next frame":
+                F("turned").Angle = 75;
+                h.Draw();
+                F("mirrored").LocalScale = new Vector2(0.5f, 2);
+                break;
+            case "mirror a parent, then move its child next frame":
+                F("field").RotationY = 180;
+                h.Draw();
+                F("turned").LocalPosition += new Vector3(0.4f, 0, 0);
+                F("crop").LocalPosition += new Vector3(0.1f, 0.1f, -0.5f);
+                break;
+            case "move a child under a hidden parent":
+                F("turned").SetActive(false);
+                h.Draw();
+                F("mirrored").LocalPosition = new Vector3(0.2f, 0, 0);
+                break;
+            case "move a sprite under a canvas": F("sticker").LocalPosition = new Vector3(-1, 0, 0); break;
+            case "switch a canvas off, then move what was under it":
+                F("panel").GetComponent<Canvas>()!.Enabled = false;
+                h.Draw();
+                F("panel").LocalPosition = new Vector3(1, 1, 0);
+                h.Draw();
+                F("sticker").LocalPosition = new Vector3(-1, 0, 0);
+                break;
+            case "move a sprite, then put a canvas over it":
+                F("crop").LocalPosition += new Vector3(0.1f, 0.1f, 0);
+                F("field").AddComponent(new Canvas());
+                break;
         }
         var kept = Frame(h);
         s.TreeChanged(); // the next layout walks the whole tree
