@@ -20,6 +20,7 @@ public sealed class DrawContext
 
     private Vector2 _center;
 
+    internal Vector2 Center => _center;
     public Camera? Camera { get; private set; }
     public Vector2 Screen { get; private set; }
     public ISpriteCatalog Sprites { get; }
@@ -87,6 +88,8 @@ public sealed partial class SceneLayout
         // How far from its anchor the sprite can reach turned any way, in world units: worked out
         // when it is placed, so the per-frame cull is a few sums rather than a square root.
         public float Reach;
+        // Where its window item sits among the kept sprites on screen, or -1 when off it.
+        public int ShownAt = -1;
     }
 
     // Tree order leaves room below each canvas for the canvases nested in it.
@@ -129,10 +132,15 @@ public sealed partial class SceneLayout
             full = true;
         }
         _ctx.Reset(scene.MainCamera, screen);
+        if (_shownFor != ViewNow) _shownValid = false;
         if (!full) full = !Patch(scene);
         if (full) Rebuild(scene);
         scene.ForgetMoved();
-        if (_resort) InsertionSort(_sprites);
+        if (_resort)
+        {
+            InsertionSort(_sprites);
+            _shownValid = false;
+        }
         _resort = false;
         LayOutFrameUnits();
         Merge();
@@ -154,6 +162,7 @@ public sealed partial class SceneLayout
             _spritePool.Add(u);
         }
         _sprites.Clear();
+        _shownValid = false;
         _canvases.Clear();
         _customs.Clear();
         _sequence = 0;
@@ -280,40 +289,6 @@ public sealed partial class SceneLayout
         }
     }
 
-    public void Fill(DrawList list)
-    {
-        list.Items.Clear();
-        var camera = _scene.MainCamera;
-        if (camera != null) list.ClearColor = camera.Background;
-        var ppu = _ctx.PixelsPerUnit;
-        var screen = _ctx.Screen;
-        var items = list.Items;
-        var next = 0;
-        for (var i = 0; i <= _sprites.Count; i++)
-        {
-            // This frame's other units that come before this sprite: from spans, as AddRange over
-            // the list as an IEnumerable goes through interfaces.
-            for (; next < _frameUnits.Count && _insertAt[next] == i; next++)
-                items.AddRange(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_frameUnits[next].Items));
-            if (i == _sprites.Count) break;
-            var u = _sprites[i];
-            // Sprites are kept in world units; the camera places them (and leaves out what is off screen).
-            if (!u.Shown || _ctx.Camera == null) continue;
-            // The same test as DrawContext.MayShow, with the reach worked out when placed.
-            var at = _ctx.WorldToScreen(u.Anchor);
-            var r = u.Reach * ppu;
-            if (at.X + r < 0 || at.X - r > screen.X || at.Y + r < 0 || at.Y - r > screen.Y) continue;
-            var size = u.WorldSize * ppu;
-            // Written in place: the item is big, and a copy per sprite shows in the frame.
-            var n = items.Count;
-            System.Runtime.InteropServices.CollectionsMarshal.SetCount(items, n + 1);
-            ref var item = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items)[n];
-            item = u.One;
-            item.Position = at;
-            item.Size = size;
-        }
-    }
-
     private Unit NewUnit(ISortable s, float z, long sequence)
     {
         Unit u;
@@ -347,6 +322,7 @@ public sealed partial class SceneLayout
                 if (full) AddSprite(sr);
                 if (sr.LayoutSlot is not Unit u || !ReferenceEquals(u.Sprite, sr)) { _stale = true; return; }
                 Place(u, sr, world, z, scale);
+                if (_shownValid) Reshow(u);
             }
             else if (c is Canvas canvas)
             {

@@ -48,6 +48,8 @@ public class KeptLayoutTests
         "turn a parent, then move its child next frame", "mirror a parent, then move its child next frame",
         "move a child under a hidden parent", "move a sprite under a canvas",
         "switch a canvas off, then move what was under it", "move a sprite, then put a canvas over it",
+        // Sprites on screen are kept in window pixels while the camera stands still.
+        "move off screen, then back", "pan the camera, then move a sprite next frame",
     };
 
     [Theory]
@@ -124,6 +126,16 @@ public class KeptLayoutTests
                 F("panel").LocalPosition = new Vector3(1, 1, 0);
                 h.Draw();
                 F("sticker").LocalPosition = new Vector3(-1, 0, 0);
+                break;
+            case "move off screen, then back":
+                F("tree").LocalPosition = new Vector3(40, 0, 1);
+                h.Draw();
+                F("tree").LocalPosition = new Vector3(1, 1, 1);
+                break;
+            case "pan the camera, then move a sprite next frame":
+                F("cam").LocalPosition = new Vector3(1.5f, -0.5f, 0);
+                h.Draw();
+                F("crop").LocalPosition += new Vector3(0.1f, 0.1f, 0);
                 break;
             case "move a sprite, then put a canvas over it":
                 F("crop").LocalPosition += new Vector3(0.1f, 0.1f, 0);
