@@ -12,7 +12,7 @@ namespace Farm.Platform;
 /// </summary>
 public sealed class GameObject
 {
-    private readonly List<GameObject> _children = new();
+    internal readonly List<GameObject> _children = new();
     internal readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private Vector3 _localPosition;
@@ -179,15 +179,18 @@ public sealed class GameObject
 
     internal bool LayoutDirty;
 
-    // What the layout's last walk over this object worked out, so a moved child starts from its
-    // parent's world instead of multiplying its way down from the root again. Kept right by the
-    // rule above: a changed transform marks the object moved and its next visit refreshes the
-    // whole subtree; a changed tree starts a new walk. LaidOutWalk says which walk visited the
-    // children (none: the object is under a canvas, hidden, or not walked since the tree changed).
+    // What the layout's last walk over this object found and worked out, so a moved object goes
+    // straight to its sprites and starts from its parent's world instead of multiplying its way
+    // down from the root again. Kept right by the rule above: a changed transform marks the object
+    // moved and its next visit refreshes the whole subtree; a changed tree starts a new walk.
+    // LaidOutWalk says which walk visited the object (none: under a canvas, hidden, or not walked
+    // since the tree changed); LaidOutCanvas that the walk stopped here, at a canvas.
+    internal long LaidOutWalk;
+    internal object? LaidOutSprites;
+    internal bool LaidOutCanvas;
     internal Matrix3x2 LaidOutWorld;
     internal Vector2 LaidOutScale;
     internal float LaidOutZ;
-    internal long LaidOutWalk;
 
     /// <summary>Rotation about the vertical axis in degrees: 0 faces right, 180 mirrors the object.</summary>
     public float RotationY

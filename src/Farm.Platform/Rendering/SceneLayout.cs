@@ -81,6 +81,8 @@ public sealed partial class SceneLayout
         public int Rank;
         // A world sprite: its item with the place and size still in world units.
         public SpriteRenderer? Sprite;
+        // The next sprite on the same object, so a moved object finds its sprites without its components.
+        public Unit? NextOnObject;
         public bool Shown;
         public DrawItem One;
         public Vector2 Anchor;
@@ -134,8 +136,12 @@ public sealed partial class SceneLayout
         _ctx.Reset(scene.MainCamera, screen);
         if (_shownFor != ViewNow) _shownValid = false;
         if (!full) full = !Patch(scene);
-        if (full) Rebuild(scene);
-        scene.ForgetMoved();
+        if (full)
+        {
+            Rebuild(scene);
+            scene.ForgetMoved();
+        }
+        else scene.MovedSinceLayout.Clear(); // the patch cleared each one's mark as it went
         if (_resort)
         {
             InsertionSort(_sprites);
@@ -156,8 +162,8 @@ public sealed partial class SceneLayout
     {
         foreach (var u in _sprites)
         {
-            u.Sprite!.LayoutSlot = null;
             u.Sprite = null;
+            u.NextOnObject = null;
             u.One = default;
             _spritePool.Add(u);
         }
@@ -185,6 +191,9 @@ public sealed partial class SceneLayout
         for (var i = 0; i < moved.Count && !_stale; i++)
         {
             var go = moved[i];
+            // Cleared as it is laid out: a child later in the list is then laid out again from
+            // this one's fresh world (once too often, but right); one earlier waits for this one.
+            go.LayoutDirty = false;
             if (!ReferenceEquals(go.Scene, scene) || go.IsDestroyed) return false;
             if (!go.ActiveSelf) continue; // none of it is drawn
             var parent = go.Parent;
@@ -198,7 +207,7 @@ public sealed partial class SceneLayout
             // A parent whose children this walk never visited is hidden or under a canvas, which
             // lays out its subtree every frame anyway. Otherwise its world is the one kept from
             // its last visit: nothing above it moved since, or it would have been visited again.
-            if (parent.LaidOutWalk != _walk) continue;
+            if (parent.LaidOutWalk != _walk || parent.LaidOutCanvas) continue;
             Visit(go, parent.LaidOutWorld, parent.LaidOutZ, parent.LaidOutScale, full: false);
         }
         return !_stale;
@@ -305,38 +314,27 @@ public sealed partial class SceneLayout
     /// <summary>
     /// Visits an object with its parent's world transform handed down, so each node's world
     /// matrix, depth and scale are worked out once rather than by walking up for every sprite.
-    /// The whole walk makes the units; a patch walk only brings the kept sprites up to date.
+    /// The whole walk makes the units; a patch walk only brings the kept sprites up to date,
+    /// going straight to the object's units rather than through all its components.
     /// </summary>
     private void Visit(GameObject go, Matrix3x2 parentWorld, float parentZ, Vector2 parentScale, bool full)
     {
+        if (full) Enlist(go);
+        else if (go.LaidOutWalk != _walk) { _stale = true; return; } // not seen by this walk: start over
         var world = go.LocalMatrix * parentWorld;
         var z = parentZ + go.LocalPosition.Z;
         var scale = parentScale * Vector2.Abs(go.LocalScale);
-        var comps = go._components;
-        for (var i = 0; i < comps.Count; i++)
+        for (var u = (Unit?)go.LaidOutSprites; u != null; u = u.NextOnObject)
         {
-            var c = comps[i];
-            if (!c.Enabled || c.IsDestroyed) continue;
-            if (c is SpriteRenderer sr)
-            {
-                if (full) AddSprite(sr);
-                if (sr.LayoutSlot is not Unit u || !ReferenceEquals(u.Sprite, sr)) { _stale = true; return; }
-                Place(u, sr, world, z, scale);
-                if (_shownValid) Reshow(u);
-            }
-            else if (c is Canvas canvas)
-            {
-                if (full) _canvases.Add((canvas, _sequence++ << NestedBits));
-                return; // the canvas draws its whole subtree
-            }
-            else if (c.IsCustomDrawable && full) _customs.Add(((ICustomDrawable)c, go, _sequence++ << NestedBits));
+            Place(u, u.Sprite!, world, z, scale);
+            if (_shownValid) Reshow(u);
         }
-        var children = go.Children;
+        if (go.LaidOutCanvas) return; // the canvas draws its whole subtree
+        var children = go._children;
         if (children.Count == 0) return;
         go.LaidOutWorld = world;
         go.LaidOutZ = z;
         go.LaidOutScale = scale;
-        go.LaidOutWalk = _walk;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
@@ -344,15 +342,44 @@ public sealed partial class SceneLayout
         }
     }
 
-    private void AddSprite(SpriteRenderer sr)
+    /// <summary>The whole walk's look at an object's components: its sprites get units, its canvas or custom drawables their place.</summary>
+    private void Enlist(GameObject go)
+    {
+        go.LaidOutWalk = _walk;
+        go.LaidOutCanvas = false;
+        Unit? first = null, last = null;
+        var comps = go._components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || c.IsDestroyed) continue;
+            if (c is SpriteRenderer sr)
+            {
+                var u = AddSprite(sr);
+                if (last == null) first = u;
+                else last.NextOnObject = u;
+                last = u;
+            }
+            else if (c is Canvas canvas)
+            {
+                _canvases.Add((canvas, _sequence++ << NestedBits));
+                go.LaidOutCanvas = true;
+                break;
+            }
+            else if (c.IsCustomDrawable) _customs.Add(((ICustomDrawable)c, go, _sequence++ << NestedBits));
+        }
+        go.LaidOutSprites = first;
+    }
+
+    private Unit AddSprite(SpriteRenderer sr)
     {
         Unit u;
         if (_spritePool.Count > 0) { u = _spritePool[^1]; _spritePool.RemoveAt(_spritePool.Count - 1); }
         else u = new Unit();
         u.Sprite = sr;
         u.Sequence = _sequence++ << NestedBits;
-        sr.LayoutSlot = u;
         _sprites.Add(u);
+        return u;
     }
 
     /// <summary>A sprite's unit from its renderer and world transform: its key and its item in world units.</summary>
@@ -375,14 +402,13 @@ public sealed partial class SceneLayout
         var (y, x) = mirrored ? (-m.M12, -m.M11) : (m.M12, m.M11);
         // Most sprites never turn: then the angle is the zero atan2 gives for it, sign and all.
         var angle = y == 0 && x > 0 ? y : MathF.Atan2(y, x);
-        u.One = new DrawItem
-        {
-            Kind = DrawKind.Sprite,
-            Sprite = sr.Sprite,
-            Color = sr.Color,
-            Pivot = native.Pivot,
-            Rotation = -angle,
-            FlipX = mirrored ^ sr.FlipX,
-        };
+        // Written field by field: the item is big, and the rest of it stays as it was made (empty).
+        ref var one = ref u.One;
+        one.Kind = DrawKind.Sprite;
+        one.Sprite = sr.Sprite;
+        one.Color = sr.Color;
+        one.Pivot = native.Pivot;
+        one.Rotation = -angle;
+        one.FlipX = mirrored ^ sr.FlipX;
     }
 }

@@ -31,9 +31,6 @@ public sealed class SpriteRenderer : Component, ISortable
 
     private void Changed() => GameObject?.Moved();
 
-    /// <summary>The layout's retained place for this sprite (owned by <see cref="SceneLayout"/>).</summary>
-    internal object? LayoutSlot;
-
     /// <summary>Size in world units before the object's scale.</summary>
     public Vector2 LocalSize(ISpriteCatalog sprites) =>
         Size ?? (Sprite == null ? Vector2.Zero : Native(sprites).Size / PixelsPerUnit);
