@@ -178,19 +178,24 @@ public sealed class GameObject
     }
 
     internal bool LayoutDirty;
+    /// <summary>One of this object's sprite renderers changed a setting (not just the object moving).</summary>
+    internal bool SpritesChanged;
 
-    // What the layout's last walk over this object found and worked out, so a moved object goes
-    // straight to its sprites and starts from its parent's world instead of multiplying its way
-    // down from the root again. Kept right by the rule above: a changed transform marks the object
-    // moved and its next visit refreshes the whole subtree; a changed tree starts a new walk.
-    // LaidOutWalk says which walk visited the object (none: under a canvas, hidden, or not walked
-    // since the tree changed); LaidOutCanvas that the walk stopped here, at a canvas.
+    // What the layout's last walk over this object found and handed down, so a moved object goes
+    // straight to its sprites and its shown children, starting from its parent's world instead of
+    // multiplying its way down from the root again. Kept right by the rule above: a changed
+    // transform marks the object moved and its next visit hands the new world down the whole
+    // subtree; a changed tree starts a new walk. LaidOutWalk says which walk visited the object
+    // (none: under a canvas, hidden, or not walked since the tree changed); LaidOutCanvas that the
+    // walk stopped here, at a canvas.
     internal long LaidOutWalk;
     internal object? LaidOutSprites;
     internal bool LaidOutCanvas;
-    internal Matrix3x2 LaidOutWorld;
-    internal Vector2 LaidOutScale;
-    internal float LaidOutZ;
+    internal GameObject? LaidOutChild;
+    internal GameObject? LaidOutSibling;
+    internal Matrix3x2 LaidOutAbove;
+    internal Vector2 LaidOutAboveScale;
+    internal float LaidOutAboveZ;
 
     /// <summary>Rotation about the vertical axis in degrees: 0 faces right, 180 mirrors the object.</summary>
     public float RotationY

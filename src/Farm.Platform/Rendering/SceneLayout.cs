@@ -90,6 +90,11 @@ public sealed partial class SceneLayout
         // How far from its anchor the sprite can reach turned any way, in world units: worked out
         // when it is placed, so the per-frame cull is a few sums rather than a square root.
         public float Reach;
+        // What it keeps from its renderer between restyles: size before the world's scale, the
+        // pivot's farthest reach as a fraction of the size, and its own flip.
+        public Vector2 LocalSize;
+        public Vector2 PivotReach;
+        public bool FlipX;
         // Where its window item sits among the kept sprites on screen, or -1 when off it.
         public int ShownAt = -1;
     }
@@ -195,20 +200,12 @@ public sealed partial class SceneLayout
             // this one's fresh world (once too often, but right); one earlier waits for this one.
             go.LayoutDirty = false;
             if (!ReferenceEquals(go.Scene, scene) || go.IsDestroyed) return false;
-            if (!go.ActiveSelf) continue; // none of it is drawn
-            var parent = go.Parent;
-            if (parent == null)
-            {
-                Visit(go, Matrix3x2.Identity, 0, Vector2.One, full: false);
-                continue;
-            }
-            // A moved parent's own visit lays out this whole subtree again (or none of it is drawn).
-            if (parent.LayoutDirty) continue;
-            // A parent whose children this walk never visited is hidden or under a canvas, which
-            // lays out its subtree every frame anyway. Otherwise its world is the one kept from
-            // its last visit: nothing above it moved since, or it would have been visited again.
-            if (parent.LaidOutWalk != _walk || parent.LaidOutCanvas) continue;
-            Visit(go, parent.LaidOutWorld, parent.LaidOutZ, parent.LaidOutScale, full: false);
+            // Not seen by this walk: hidden, or under a canvas, which lays out its subtree every frame anyway.
+            if (go.LaidOutWalk != _walk) continue;
+            // Its parent's world as last handed down: nothing above it moved since, or that visit
+            // would have handed it down again. When the parent moved too and comes later in the
+            // list, its visit lays this one out once more from its new world.
+            Visit(go, go.LaidOutAbove, go.LaidOutAboveZ, go.LaidOutAboveScale, full: false);
         }
         return !_stale;
     }
@@ -321,25 +318,40 @@ public sealed partial class SceneLayout
     {
         if (full) Enlist(go);
         else if (go.LaidOutWalk != _walk) { _stale = true; return; } // not seen by this walk: start over
+        go.LaidOutAbove = parentWorld;
+        go.LaidOutAboveZ = parentZ;
+        go.LaidOutAboveScale = parentScale;
         var world = go.LocalMatrix * parentWorld;
         var z = parentZ + go.LocalPosition.Z;
         var scale = parentScale * Vector2.Abs(go.LocalScale);
+        // Most moves only move: the renderer is read again only when one of its own settings changed.
+        var restyle = full || go.SpritesChanged;
+        go.SpritesChanged = false;
         for (var u = (Unit?)go.LaidOutSprites; u != null; u = u.NextOnObject)
         {
-            Place(u, u.Sprite!, world, z, scale);
+            if (restyle) Restyle(u, u.Sprite!);
+            Place(u, world, z, scale);
             if (_shownValid) Reshow(u);
         }
         if (go.LaidOutCanvas) return; // the canvas draws its whole subtree
+        if (full) LinkChildren(go);
+        for (var child = go.LaidOutChild; child != null; child = child.LaidOutSibling) Visit(child, world, z, scale, full);
+    }
+
+    /// <summary>The children the walk goes down to, linked from the object itself: a moved one goes straight to them.</summary>
+    private static void LinkChildren(GameObject go)
+    {
+        GameObject? last = null;
         var children = go._children;
-        if (children.Count == 0) return;
-        go.LaidOutWorld = world;
-        go.LaidOutZ = z;
-        go.LaidOutScale = scale;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (child.ActiveSelf && !child.IsDestroyed) Visit(child, world, z, scale, full);
+            if (!child.ActiveSelf || child.IsDestroyed) continue;
+            if (last == null) go.LaidOutChild = child;
+            else last.LaidOutSibling = child;
+            last = child;
         }
+        if (last != null) last.LaidOutSibling = null;
     }
 
     /// <summary>The whole walk's look at an object's components: its sprites get units, its canvas or custom drawables their place.</summary>
@@ -347,6 +359,7 @@ public sealed partial class SceneLayout
     {
         go.LaidOutWalk = _walk;
         go.LaidOutCanvas = false;
+        go.LaidOutChild = null;
         Unit? first = null, last = null;
         var comps = go._components;
         for (var i = 0; i < comps.Count; i++)
@@ -382,33 +395,43 @@ public sealed partial class SceneLayout
         return u;
     }
 
-    /// <summary>A sprite's unit from its renderer and world transform: its key and its item in world units.</summary>
-    private void Place(Unit u, SpriteRenderer sr, Matrix3x2 m, float z, Vector2 scale)
+    /// <summary>What a sprite's unit takes from its renderer: its layer and order, picture, colour, size and flip.</summary>
+    private void Restyle(Unit u, SpriteRenderer sr)
     {
         var layer = sr.LayerIndex;
-        if (layer != u.Layer || sr.SortingOrder != u.Order || z != u.Z) _resort = true;
+        if (layer != u.Layer || sr.SortingOrder != u.Order) _resort = true;
         u.Layer = layer;
         u.Order = sr.SortingOrder;
-        u.Z = z;
         u.Shown = sr.Sprite != null;
         if (!u.Shown) return;
         var native = sr.Native(_ctx.Sprites);
-        u.WorldSize = (sr.Size ?? native.Size / SpriteRenderer.PixelsPerUnit) * scale;
-        u.Anchor = m.Translation;
-        u.Reach = (Vector2.Abs(u.WorldSize) * Vector2.Max(native.Pivot, Vector2.One - native.Pivot)).Length();
-        // Rotation and mirror from the world transform: under a mirrored parent a child's turn
-        // shows the other way round, which a plain sum of angles would get wrong.
-        var mirrored = m.M11 * m.M22 - m.M12 * m.M21 < 0;
-        var (y, x) = mirrored ? (-m.M12, -m.M11) : (m.M12, m.M11);
-        // Most sprites never turn: then the angle is the zero atan2 gives for it, sign and all.
-        var angle = y == 0 && x > 0 ? y : MathF.Atan2(y, x);
+        u.LocalSize = sr.Size ?? native.Size / SpriteRenderer.PixelsPerUnit;
+        u.PivotReach = Vector2.Max(native.Pivot, Vector2.One - native.Pivot);
+        u.FlipX = sr.FlipX;
         // Written field by field: the item is big, and the rest of it stays as it was made (empty).
         ref var one = ref u.One;
         one.Kind = DrawKind.Sprite;
         one.Sprite = sr.Sprite;
         one.Color = sr.Color;
         one.Pivot = native.Pivot;
-        one.Rotation = -angle;
-        one.FlipX = mirrored ^ sr.FlipX;
+    }
+
+    /// <summary>A sprite's unit from its world transform: its depth in the order and its item in world units.</summary>
+    private void Place(Unit u, Matrix3x2 m, float z, Vector2 scale)
+    {
+        if (z != u.Z) _resort = true;
+        u.Z = z;
+        if (!u.Shown) return;
+        u.WorldSize = u.LocalSize * scale;
+        u.Anchor = m.Translation;
+        u.Reach = (Vector2.Abs(u.WorldSize) * u.PivotReach).Length();
+        // Rotation and mirror from the world transform: under a mirrored parent a child's turn
+        // shows the other way round, which a plain sum of angles would get wrong.
+        var mirrored = m.M11 * m.M22 - m.M12 * m.M21 < 0;
+        var (y, x) = mirrored ? (-m.M12, -m.M11) : (m.M12, m.M11);
+        // Most sprites never turn: then the angle is the zero atan2 gives for it, sign and all.
+        var angle = y == 0 && x > 0 ? y : MathF.Atan2(y, x);
+        u.One.Rotation = -angle;
+        u.One.FlipX = mirrored ^ u.FlipX;
     }
 }

@@ -29,7 +29,12 @@ public sealed class SpriteRenderer : Component, ISortable
     private bool _flipX;
     private Vector2? _size;
 
-    private void Changed() => GameObject?.Moved();
+    private void Changed()
+    {
+        if (GameObject == null) return;
+        GameObject.SpritesChanged = true;
+        GameObject.Moved();
+    }
 
     /// <summary>Size in world units before the object's scale.</summary>
     public Vector2 LocalSize(ISpriteCatalog sprites) =>

@@ -50,6 +50,8 @@ public class KeptLayoutTests
         "switch a canvas off, then move what was under it", "move a sprite, then put a canvas over it",
         // Sprites on screen are kept in window pixels while the camera stands still.
         "move off screen, then back", "pan the camera, then move a sprite next frame",
+        // A sprite that only moves keeps what it took from its renderer.
+        "resize a child while its parent moves", "swap a picture, then move it next frame",
     };
 
     [Theory]
@@ -136,6 +138,16 @@ public class KeptLayoutTests
                 F("cam").LocalPosition = new Vector3(1.5f, -0.5f, 0);
                 h.Draw();
                 F("crop").LocalPosition += new Vector3(0.1f, 0.1f, 0);
+                break;
+            case "resize a child while its parent moves":
+                F("field").LocalPosition += new Vector3(0.3f, -0.2f, 0);
+                R("crop").Size = new Vector2(2, 0.5f);
+                break;
+            case "swap a picture, then move it next frame":
+                R("mirrored").Sprite = "crop-ripe";
+                R("mirrored").FlipX = true;
+                h.Draw();
+                F("mirrored").LocalPosition = new Vector3(0.2f, 0, 0);
                 break;
             case "move a sprite, then put a canvas over it":
                 F("crop").LocalPosition += new Vector3(0.1f, 0.1f, 0);
