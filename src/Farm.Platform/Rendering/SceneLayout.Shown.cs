@@ -22,22 +22,29 @@ public sealed partial class SceneLayout
 
     public void Fill(DrawList list)
     {
-        var items = list.Items;
-        items.Clear();
         var camera = _scene.MainCamera;
         if (camera != null) list.ClearColor = camera.Background;
         if (!_shownValid) Reshow();
+        // Written over what the list held rather than cleared first: clearing a list of items
+        // that hold references wipes every byte of it.
+        var count = _shownCount;
+        for (var j = 0; j < _frameUnits.Count; j++) count += _frameUnits[j].Items.Count;
+        CollectionsMarshal.SetCount(list.Items, count);
+        var items = CollectionsMarshal.AsSpan(list.Items);
         var shown = _shown.AsSpan(0, _shownCount);
-        var from = 0;
+        int from = 0, n = 0;
         for (var j = 0; j < _frameUnits.Count; j++)
         {
             // This frame's other units go before the sprite they were merged in at.
             var upto = _shownBefore[_insertAt[j]];
-            items.AddRange(shown[from..upto]);
+            shown[from..upto].CopyTo(items[n..]);
+            n += upto - from;
             from = upto;
-            items.AddRange(CollectionsMarshal.AsSpan(_frameUnits[j].Items));
+            var unit = CollectionsMarshal.AsSpan(_frameUnits[j].Items);
+            unit.CopyTo(items[n..]);
+            n += unit.Length;
         }
-        items.AddRange(shown[from..]);
+        shown[from..].CopyTo(items[n..]);
     }
 
     /// <summary>Works out which kept sprites are on screen and where, for this frame's view.</summary>
@@ -62,11 +69,20 @@ public sealed partial class SceneLayout
     }
 
     /// <summary>A sprite just placed again: its window item is redone in place, unless it came on or went off screen.</summary>
-    private void Reshow(Unit u)
+    private void Reshow(Unit u, bool restyled)
     {
         var on = OnScreen(u);
         if (on != u.ShownAt >= 0) _shownValid = false;
-        else if (on) ToScreen(u, ref _shown[u.ShownAt]);
+        else if (on && restyled) ToScreen(u, ref _shown[u.ShownAt]);
+        else if (on)
+        {
+            // Only moved: what it took from its renderer is in the item already.
+            ref var item = ref _shown[u.ShownAt];
+            item.Position = _ctx.WorldToScreen(u.Anchor);
+            item.Size = u.WorldSize * _ctx.PixelsPerUnit;
+            item.Rotation = u.One.Rotation;
+            item.FlipX = u.One.FlipX;
+        }
     }
 
     private bool OnScreen(Unit u)

@@ -331,7 +331,7 @@ public sealed partial class SceneLayout
         {
             if (restyle) Restyle(u, u.Sprite!);
             Place(u, world, z, scale);
-            if (_shownValid) Reshow(u);
+            if (_shownValid) Reshow(u, restyle);
         }
         if (go.LaidOutCanvas) return; // the canvas draws its whole subtree
         if (full) LinkChildren(go);
