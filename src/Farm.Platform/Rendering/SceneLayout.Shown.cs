@@ -68,6 +68,23 @@ public sealed partial class SceneLayout
         _shownValid = true;
     }
 
+    /// <summary>
+    /// The stretch of the order from lo to hi was shuffled, with no sprite coming on or going off
+    /// screen: the same window items in it, in their new order.
+    /// </summary>
+    private void Reshow(int lo, int hi)
+    {
+        var n = _shownBefore[lo];
+        for (var i = lo; i <= hi; i++)
+        {
+            _shownBefore[i] = n;
+            var u = _sprites[i];
+            if (u.ShownAt < 0) continue;
+            ToScreen(u, ref _shown[n]);
+            u.ShownAt = n++;
+        }
+    }
+
     /// <summary>A sprite just placed again: its window item is redone in place, unless it came on or went off screen.</summary>
     private void Reshow(Unit u, bool restyled)
     {

@@ -97,6 +97,9 @@ public sealed partial class SceneLayout
         public bool FlipX;
         // Where its window item sits among the kept sprites on screen, or -1 when off it.
         public int ShownAt = -1;
+        // Its place among the kept sprites, and whether its key changed this frame.
+        public int Index;
+        public bool Rekeyed;
     }
 
     // Tree order leaves room below each canvas for the canvases nested in it.
@@ -121,7 +124,6 @@ public sealed partial class SceneLayout
     // kept across scenes carries the number of the walk that last visited it.
     private static long s_walks;
     private long _walk;
-    private bool _resort;
     private bool _stale;
     private DrawContext _ctx = null!;
     private Scene _scene = null!;
@@ -147,12 +149,7 @@ public sealed partial class SceneLayout
             scene.ForgetMoved();
         }
         else scene.MovedSinceLayout.Clear(); // the patch cleared each one's mark as it went
-        if (_resort)
-        {
-            InsertionSort(_sprites);
-            _shownValid = false;
-        }
-        _resort = false;
+        if (_rekeyed.Count > 0) Reorder();
         LayOutFrameUnits();
         Merge();
         // Hit testing wants the front first: the last unit drawn, the last element in it.
@@ -174,6 +171,8 @@ public sealed partial class SceneLayout
         }
         _sprites.Clear();
         _shownValid = false;
+        ForgetRekeyed();
+        _whole = true;
         _canvases.Clear();
         _customs.Clear();
         _sequence = 0;
@@ -185,7 +184,9 @@ public sealed partial class SceneLayout
             var root = roots[i];
             if (root.ActiveSelf && !root.IsDestroyed) Visit(root, Matrix3x2.Identity, 0, Vector2.One, full: true);
         }
+        _whole = false;
         _sprites.Sort(BackFirst);
+        for (var i = 0; i < _sprites.Count; i++) _sprites[i].Index = i;
     }
 
     /// <summary>Lays out again what moved since the last frame; false when the kept layout cannot be trusted.</summary>
@@ -208,34 +209,6 @@ public sealed partial class SceneLayout
             Visit(go, go.LaidOutAbove, go.LaidOutAboveZ, go.LaidOutAboveScale, full: false);
         }
         return !_stale;
-    }
-
-    private static readonly Comparison<Unit> BackFirst = static (a, b) =>
-    {
-        var c = a.Layer.CompareTo(b.Layer);
-        if (c != 0) return c;
-        c = a.Order.CompareTo(b.Order);
-        if (c != 0) return c;
-        c = b.Z.CompareTo(a.Z); // larger z is further away: drawn first
-        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-    };
-
-    /// <summary>Moves the few units whose key changed to their place: next to nothing for a list that is nearly in order.</summary>
-    private static void InsertionSort(List<Unit> units)
-    {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(units);
-        for (var i = 1; i < span.Length; i++)
-        {
-            var u = span[i];
-            var j = i - 1;
-            if (BackFirst(span[j], u) <= 0) continue;
-            while (j >= 0 && BackFirst(span[j], u) > 0)
-            {
-                span[j + 1] = span[j];
-                j--;
-            }
-            span[j + 1] = u;
-        }
     }
 
     private static readonly Comparison<UiElement> FrontFirst = static (a, b) =>
@@ -399,7 +372,7 @@ public sealed partial class SceneLayout
     private void Restyle(Unit u, SpriteRenderer sr)
     {
         var layer = sr.LayerIndex;
-        if (layer != u.Layer || sr.SortingOrder != u.Order) _resort = true;
+        if (layer != u.Layer || sr.SortingOrder != u.Order) Rekey(u);
         u.Layer = layer;
         u.Order = sr.SortingOrder;
         u.Shown = sr.Sprite != null;
@@ -419,7 +392,7 @@ public sealed partial class SceneLayout
     /// <summary>A sprite's unit from its world transform: its depth in the order and its item in world units.</summary>
     private void Place(Unit u, Matrix3x2 m, float z, Vector2 scale)
     {
-        if (z != u.Z) _resort = true;
+        if (z != u.Z) Rekey(u);
         u.Z = z;
         if (!u.Shown) return;
         u.WorldSize = u.LocalSize * scale;

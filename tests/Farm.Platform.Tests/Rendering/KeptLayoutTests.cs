@@ -38,7 +38,7 @@ public class KeptLayoutTests
 
     public static TheoryData<string> Changes => new()
     {
-        "move a parent", "move a child", "walk in front", "turn a parent", "scale a parent", "mirror",
+        "move a parent", "move a child", "walk in front", "walk past each other", "walk behind what comes to the front", "turn a parent", "scale a parent", "mirror",
         "swap a picture", "clear a picture", "tint", "flip", "resize", "raise the order", "move to another layer",
         "hide", "show again", "switch a sprite off", "destroy", "add a sprite", "create an object", "re-parent",
         "reorder siblings", "pan the camera", "zoom the camera", "move off screen", "move a canvas image",
@@ -68,6 +68,15 @@ public class KeptLayoutTests
             case "move a parent": F("field").LocalPosition += new Vector3(0.3f, -0.2f, 0); break;
             case "move a child": F("crop").LocalPosition += new Vector3(0.1f, 0.1f, 0); break;
             case "walk in front": F("mover").LocalPosition = new Vector3(-1, 0, 1); break;
+            case "walk past each other":
+                F("mover").LocalPosition = new Vector3(0, 0, 1.5f);
+                F("tree").LocalPosition = new Vector3(2, 1, 2.5f);
+                R("field").SortingOrder = -1;
+                break;
+            case "walk behind what comes to the front": // both cross the tree, the first across the second
+                F("mover").LocalPosition = new Vector3(0, 0, 1.5f);
+                F("field").LocalPosition = new Vector3(-1, 0, 0.5f);
+                break;
             case "turn a parent": F("turned").Angle = 75; break;
             case "scale a parent": F("field").LocalScale = new Vector2(1.5f, 0.5f); break;
             case "mirror": F("field").RotationY = 180; break;
