@@ -61,7 +61,11 @@ public sealed class GameObject
         Scene?.TreeChanged();
         var world = keepWorldPosition ? Position : default;
         var wasActive = ActiveInHierarchy && Scene != null;
-        if (Parent != null) Parent._children.Remove(this);
+        if (Parent != null)
+        {
+            Parent._children.Remove(this);
+            Parent.UnlinkLaidOut(this);
+        }
         else Scene?.RemoveRoot(this);
         Parent = parent;
         Physics.Body2D.HierarchyChanged();
@@ -196,6 +200,23 @@ public sealed class GameObject
     internal Matrix3x2 LaidOutAbove;
     internal Vector2 LaidOutAboveScale;
     internal float LaidOutAboveZ;
+
+    /// <summary>
+    /// A child leaving: out of the layout's links too. The tree change starts a new walk anyway,
+    /// but a parent the walk no longer reaches (hidden) would otherwise hold on to it.
+    /// </summary>
+    private void UnlinkLaidOut(GameObject child)
+    {
+        GameObject? before = null;
+        for (var c = LaidOutChild; c != null; before = c, c = c.LaidOutSibling)
+        {
+            if (!ReferenceEquals(c, child)) continue;
+            if (before == null) LaidOutChild = c.LaidOutSibling;
+            else before.LaidOutSibling = c.LaidOutSibling;
+            child.LaidOutSibling = null;
+            return;
+        }
+    }
 
     /// <summary>Rotation about the vertical axis in degrees: 0 faces right, 180 mirrors the object.</summary>
     public float RotationY

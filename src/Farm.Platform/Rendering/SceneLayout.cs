@@ -61,13 +61,14 @@ public readonly record struct UiElement(GameObject Object, RectF ScreenRect, Rec
 /// in tree order inside their unit. The draw list, the UI hit test and the inspector all read
 /// this, so what is hit is what is drawn.
 ///
-/// The world's sprites are kept from frame to frame in draw order, in world units: a frame lays
-/// out again only the objects that moved or changed (and what hangs below them), moves those
-/// units to their new place in the order, and maps the rest through the camera as it fills the
-/// list, leaving out what is off screen. Anything that changes the tree's shape (an object
-/// made, destroyed, shown, hidden, re-parented, a component added or switched) starts the
-/// layout over. Canvases and custom drawables (texts, timers, particles) change nearly every
-/// frame and are laid out every frame.
+/// The world's sprites are kept from frame to frame in draw order, in world units, and those on
+/// screen in window pixels too: a frame lays out again only the objects that moved or changed
+/// (and what hangs below them), each from the world its parent last handed it, moves the units
+/// whose key changed to their new place in the order, and copies the kept window items out while
+/// the camera stands still. Anything that changes the tree's shape (an object made, destroyed,
+/// shown, hidden, re-parented, a component added or switched) starts the layout over. Canvases
+/// and custom drawables (texts, timers, particles) change nearly every frame and are laid out
+/// every frame.
 /// </summary>
 public sealed partial class SceneLayout
 {
