@@ -282,7 +282,9 @@ public sealed class Scene
 
     internal void ActiveChanged(GameObject go, bool wasActive)
     {
-        TreeChanged();
+        // The layout keeps hidden sprites: showing or hiding only them needs no new walk.
+        if (_building || !ReferenceEquals(go.Scene, this) || !_layout.CanShowOrHide(go)) TreeChanged();
+        else go.Moved();
         if (!ReferenceEquals(go.Scene, this) || _building) return;
         var now = go.ActiveInHierarchy;
         if (now == wasActive) return;

@@ -85,6 +85,7 @@ public sealed partial class SceneLayout
         // The next sprite on the same object, so a moved object finds its sprites without its components.
         public Unit? NextOnObject;
         public bool Shown;
+        public bool HasPicture;
         public DrawItem One;
         public Vector2 Anchor;
         public Vector2 WorldSize;
@@ -183,7 +184,7 @@ public sealed partial class SceneLayout
         for (var i = 0; i < roots.Count; i++) // by index: a foreach over the interface boxes its enumerator
         {
             var root = roots[i];
-            if (root.ActiveSelf && !root.IsDestroyed) Visit(root, Matrix3x2.Identity, 0, Vector2.One, full: true);
+            if (!root.IsDestroyed) Visit(root, Matrix3x2.Identity, 0, Vector2.One, true, full: true);
         }
         _whole = false;
         _sprites.Sort(BackFirst);
@@ -207,7 +208,7 @@ public sealed partial class SceneLayout
             // Its parent's world as last handed down: nothing above it moved since, or that visit
             // would have handed it down again. When the parent moved too and comes later in the
             // list, its visit lays this one out once more from its new world.
-            Visit(go, go.LaidOutAbove, go.LaidOutAboveZ, go.LaidOutAboveScale, full: false);
+            Visit(go, go.LaidOutAbove, go.LaidOutAboveZ, go.LaidOutAboveScale, go.LaidOutAboveShown, full: false);
         }
         return !_stale;
     }
@@ -287,14 +288,18 @@ public sealed partial class SceneLayout
     /// matrix, depth and scale are worked out once rather than by walking up for every sprite.
     /// The whole walk makes the units; a patch walk only brings the kept sprites up to date,
     /// going straight to the object's units rather than through all its components.
+    /// Hidden objects are walked too, their sprites kept but not shown, so showing or hiding
+    /// one (a walker turning round) is a patch rather than a whole walk.
     /// </summary>
-    private void Visit(GameObject go, Matrix3x2 parentWorld, float parentZ, Vector2 parentScale, bool full)
+    private void Visit(GameObject go, Matrix3x2 parentWorld, float parentZ, Vector2 parentScale, bool parentShown, bool full)
     {
-        if (full) Enlist(go);
+        var shown = parentShown && go.ActiveSelf;
+        if (full) Enlist(go, shown);
         else if (go.LaidOutWalk != _walk) { _stale = true; return; } // not seen by this walk: start over
         go.LaidOutAbove = parentWorld;
         go.LaidOutAboveZ = parentZ;
         go.LaidOutAboveScale = parentScale;
+        go.LaidOutAboveShown = parentShown;
         var world = go.LocalMatrix * parentWorld;
         var z = parentZ + go.LocalPosition.Z;
         var scale = parentScale * Vector2.Abs(go.LocalScale);
@@ -304,12 +309,29 @@ public sealed partial class SceneLayout
         for (var u = (Unit?)go.LaidOutSprites; u != null; u = u.NextOnObject)
         {
             if (restyle) Restyle(u, u.Sprite!);
-            Place(u, world, z, scale);
+            Place(u, world, z, scale, shown);
             if (_shownValid) Reshow(u, restyle);
         }
         if (go.LaidOutCanvas) return; // the canvas draws its whole subtree
         if (full) LinkChildren(go);
-        for (var child = go.LaidOutChild; child != null; child = child.LaidOutSibling) Visit(child, world, z, scale, full);
+        for (var child = go.LaidOutChild; child != null; child = child.LaidOutSibling) Visit(child, world, z, scale, shown, full);
+    }
+
+    /// <summary>
+    /// Whether showing or hiding this object can be a patch: the last walk went through it, and
+    /// nothing under it is laid out apart from the kept sprites (a canvas or a custom drawable).
+    /// </summary>
+    internal bool CanShowOrHide(GameObject go) => go.LaidOutWalk == _walk && !DrawsApart(go);
+
+    private static bool DrawsApart(GameObject go)
+    {
+        var comps = go._components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Canvas || comps[i].IsCustomDrawable) return true;
+        var children = go._children;
+        for (var i = 0; i < children.Count; i++)
+            if (DrawsApart(children[i])) return true;
+        return false;
     }
 
     /// <summary>The children the walk goes down to, linked from the object itself: a moved one goes straight to them.</summary>
@@ -320,7 +342,7 @@ public sealed partial class SceneLayout
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (!child.ActiveSelf || child.IsDestroyed) continue;
+            if (child.IsDestroyed) continue;
             if (last == null) go.LaidOutChild = child;
             else last.LaidOutSibling = child;
             last = child;
@@ -328,8 +350,11 @@ public sealed partial class SceneLayout
         if (last != null) last.LaidOutSibling = null;
     }
 
-    /// <summary>The whole walk's look at an object's components: its sprites get units, its canvas or custom drawables their place.</summary>
-    private void Enlist(GameObject go)
+    /// <summary>
+    /// The whole walk's look at an object's components: its sprites get units, its canvas or
+    /// custom drawables their place when shown (showing or hiding those starts the layout over).
+    /// </summary>
+    private void Enlist(GameObject go, bool shown)
     {
         go.LaidOutWalk = _walk;
         go.LaidOutCanvas = false;
@@ -349,11 +374,11 @@ public sealed partial class SceneLayout
             }
             else if (c is Canvas canvas)
             {
-                _canvases.Add((canvas, _sequence++ << NestedBits));
+                if (shown) _canvases.Add((canvas, _sequence++ << NestedBits));
                 go.LaidOutCanvas = true;
                 break;
             }
-            else if (c.IsCustomDrawable) _customs.Add(((ICustomDrawable)c, go, _sequence++ << NestedBits));
+            else if (c.IsCustomDrawable && shown) _customs.Add(((ICustomDrawable)c, go, _sequence++ << NestedBits));
         }
         go.LaidOutSprites = first;
     }
@@ -376,8 +401,8 @@ public sealed partial class SceneLayout
         if (layer != u.Layer || sr.SortingOrder != u.Order) Rekey(u);
         u.Layer = layer;
         u.Order = sr.SortingOrder;
-        u.Shown = sr.Sprite != null;
-        if (!u.Shown) return;
+        u.HasPicture = sr.Sprite != null;
+        if (!u.HasPicture) return;
         var native = sr.Native(_ctx.Sprites);
         u.LocalSize = sr.Size ?? native.Size / SpriteRenderer.PixelsPerUnit;
         u.PivotReach = Vector2.Max(native.Pivot, Vector2.One - native.Pivot);
@@ -391,10 +416,11 @@ public sealed partial class SceneLayout
     }
 
     /// <summary>A sprite's unit from its world transform: its depth in the order and its item in world units.</summary>
-    private void Place(Unit u, Matrix3x2 m, float z, Vector2 scale)
+    private void Place(Unit u, Matrix3x2 m, float z, Vector2 scale, bool shown)
     {
         if (z != u.Z) Rekey(u);
         u.Z = z;
+        u.Shown = shown && u.HasPicture;
         if (!u.Shown) return;
         u.WorldSize = u.LocalSize * scale;
         u.Anchor = m.Translation;

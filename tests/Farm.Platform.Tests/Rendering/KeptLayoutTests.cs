@@ -52,6 +52,9 @@ public class KeptLayoutTests
         "move off screen, then back", "pan the camera, then move a sprite next frame",
         // A sprite that only moves keeps what it took from its renderer.
         "resize a child while its parent moves", "swap a picture, then move it next frame",
+        // Hidden sprites are kept too: showing or hiding them (a walker turning round) is no new walk.
+        "hide one, show another", "move under a hidden parent, then show it", "move a hidden parent's parent, then show it",
+        "hide a canvas", "show a canvas again",
     };
 
     [Theory]
@@ -158,6 +161,32 @@ public class KeptLayoutTests
                 h.Draw();
                 F("mirrored").LocalPosition = new Vector3(0.2f, 0, 0);
                 break;
+            case "hide one, show another":
+                F("turned").SetActive(false);
+                h.Draw();
+                F("turned").SetActive(true);
+                F("crop").SetActive(false);
+                break;
+            case "move under a hidden parent, then show it":
+                F("turned").SetActive(false);
+                h.Draw();
+                F("mirrored").LocalPosition = new Vector3(0.2f, 0, -0.5f);
+                h.Draw();
+                F("turned").SetActive(true);
+                break;
+            case "move a hidden parent's parent, then show it":
+                F("turned").SetActive(false);
+                h.Draw();
+                F("field").LocalPosition += new Vector3(0.3f, -0.2f, 0);
+                h.Draw();
+                F("turned").SetActive(true);
+                break;
+            case "hide a canvas": F("panel").SetActive(false); break;
+            case "show a canvas again":
+                F("panel").SetActive(false);
+                h.Draw();
+                F("panel").SetActive(true);
+                break;
             case "move a sprite, then put a canvas over it":
                 F("crop").LocalPosition += new Vector3(0.1f, 0.1f, 0);
                 F("field").AddComponent(new Canvas());
@@ -170,6 +199,10 @@ public class KeptLayoutTests
         // And the frame did change where it should have: the kept one is not just last frame's.
         if (change == "walk in front")
             Assert.True(Array.FindIndex(kept, l => l.StartsWith("Sprite mover ")) > Array.FindIndex(kept, l => l.StartsWith("Sprite field ")));
+        // Hidden means hidden all the way down, in the whole walk as well.
+        bool Drawn(string sprite) => kept.Any(l => l.StartsWith($"Sprite {sprite} "));
+        if (change == "hide") Assert.False(Drawn("crop") || Drawn("crop2"));
+        if (change == "hide one, show another") Assert.True(!Drawn("crop") && Drawn("crop2"));
     }
 
     /// <summary>Every field the renderer reads, one line per item.</summary>
