@@ -201,6 +201,7 @@ public sealed class GameObject
     internal Vector2 LaidOutAboveScale;
     internal float LaidOutAboveZ;
     internal bool LaidOutAboveShown;
+    internal bool ShownAgain;
 
     /// <summary>
     /// A child leaving: out of the layout's links too. The tree change starts a new walk anyway,

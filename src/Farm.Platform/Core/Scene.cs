@@ -284,7 +284,11 @@ public sealed class Scene
     {
         // The layout keeps hidden sprites: showing or hiding only them needs no new walk.
         if (_building || !ReferenceEquals(go.Scene, this) || !_layout.CanShowOrHide(go)) TreeChanged();
-        else go.Moved();
+        else
+        {
+            go.ShownAgain |= go.ActiveSelf;
+            go.Moved();
+        }
         if (!ReferenceEquals(go.Scene, this) || _building) return;
         var now = go.ActiveInHierarchy;
         if (now == wasActive) return;

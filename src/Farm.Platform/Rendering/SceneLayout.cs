@@ -208,6 +208,7 @@ public sealed partial class SceneLayout
             // Its parent's world as last handed down: nothing above it moved since, or that visit
             // would have handed it down again. When the parent moved too and comes later in the
             // list, its visit lays this one out once more from its new world.
+            if (go.ShownAgain) HandDownAgain(go);
             Visit(go, go.LaidOutAbove, go.LaidOutAboveZ, go.LaidOutAboveScale, go.LaidOutAboveShown, full: false);
         }
         return !_stale;
@@ -314,7 +315,30 @@ public sealed partial class SceneLayout
         }
         if (go.LaidOutCanvas) return; // the canvas draws its whole subtree
         if (full) LinkChildren(go);
-        for (var child = go.LaidOutChild; child != null; child = child.LaidOutSibling) Visit(child, world, z, scale, shown, full);
+        for (var child = go.LaidOutChild; child != null; child = child.LaidOutSibling) if (full || child.ActiveSelf) Visit(child, world, z, scale, shown, full);
+    }
+
+    /// <summary>
+    /// An object shown again: a patch walk does not go down into hidden objects, so what its
+    /// parent handed it may be old. The parent's own is not when the parent is shown.
+    /// </summary>
+    private static void HandDownAgain(GameObject go)
+    {
+        go.ShownAgain = false;
+        var p = go.Parent;
+        if (p == null)
+        {
+            go.LaidOutAbove = Matrix3x2.Identity;
+            go.LaidOutAboveZ = 0;
+            go.LaidOutAboveScale = Vector2.One;
+            go.LaidOutAboveShown = true;
+            return;
+        }
+        // Worked out as the walk works out the parent's world.
+        go.LaidOutAbove = p.LocalMatrix * p.LaidOutAbove;
+        go.LaidOutAboveZ = p.LaidOutAboveZ + p.LocalPosition.Z;
+        go.LaidOutAboveScale = p.LaidOutAboveScale * Vector2.Abs(p.LocalScale);
+        go.LaidOutAboveShown = p.LaidOutAboveShown && p.ActiveSelf;
     }
 
     /// <summary>
