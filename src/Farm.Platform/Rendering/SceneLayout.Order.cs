@@ -67,6 +67,8 @@ public sealed partial class SceneLayout
             hi = Math.Max(hi, j);
         }
         _rekeyed.Clear();
+        // Seldom both in one frame: then the window items are all worked out again.
+        if (_crossing.Count > 0) _shownValid = false;
         if (_shownValid) Reshow(lo, hi);
     }
 }

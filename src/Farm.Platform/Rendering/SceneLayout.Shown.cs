@@ -59,8 +59,8 @@ public sealed partial class SceneLayout
         {
             _shownBefore[i] = n;
             var u = _sprites[i];
-            if (OnScreen(u)) { ToScreen(u, ref _shown[n]); u.ShownAt = n++; }
-            else u.ShownAt = -1;
+            u.OnScreen = OnScreen(u);
+            if (u.OnScreen) ToScreen(u, ref _shown[n++]);
         }
         _shownBefore[count] = n;
         _shownCount = n;
@@ -79,27 +79,69 @@ public sealed partial class SceneLayout
         {
             _shownBefore[i] = n;
             var u = _sprites[i];
-            if (u.ShownAt < 0) continue;
-            ToScreen(u, ref _shown[n]);
-            u.ShownAt = n++;
+            if (u.OnScreen) ToScreen(u, ref _shown[n++]);
         }
     }
 
-    /// <summary>A sprite just placed again: its window item is redone in place, unless it came on or went off screen.</summary>
+    /// <summary>
+    /// A sprite just placed again: its window item is redone in place. One that came on or went
+    /// off screen has its item put in or taken out once the frame's patch is done.
+    /// </summary>
     private void Reshow(Unit u, bool restyled)
     {
         var on = OnScreen(u);
-        if (on != u.ShownAt >= 0) _shownValid = false;
-        else if (on && restyled) ToScreen(u, ref _shown[u.ShownAt]);
-        else if (on)
+        if (on != u.OnScreen)
+        {
+            if (u.Crossing) return;
+            u.Crossing = true;
+            _crossing.Add(u);
+            return;
+        }
+        if (!on) return;
+        ref var item = ref _shown[_shownBefore[u.Index]];
+        if (restyled) ToScreen(u, ref item);
+        else
         {
             // Only moved: what it took from its renderer is in the item already.
-            ref var item = ref _shown[u.ShownAt];
             item.Position = _ctx.WorldToScreen(u.Anchor);
             item.Size = u.WorldSize * _ctx.PixelsPerUnit;
             item.Rotation = u.One.Rotation;
             item.FlipX = u.One.FlipX;
         }
+    }
+
+    // Sprites that came on or went off screen this frame; past a few, working them all out again is cheaper.
+    private readonly List<Unit> _crossing = new();
+    private const int FewCrossings = 16;
+
+    /// <summary>Puts in or takes out the window items of the sprites that came on or went off screen.</summary>
+    private void Cross()
+    {
+        if (_crossing.Count > FewCrossings) _shownValid = false;
+        foreach (var u in _crossing)
+        {
+            u.Crossing = false;
+            if (!_shownValid) continue;
+            var on = OnScreen(u);
+            if (on == u.OnScreen) continue; // it came back
+            u.OnScreen = on;
+            var at = _shownBefore[u.Index];
+            if (on)
+            {
+                if (_shown.Length == _shownCount) Array.Resize(ref _shown, _shownCount * 2 + 4);
+                Array.Copy(_shown, at, _shown, at + 1, _shownCount - at);
+                ToScreen(u, ref _shown[at]);
+                _shownCount++;
+            }
+            else
+            {
+                Array.Copy(_shown, at + 1, _shown, at, _shownCount - at - 1);
+                _shown[--_shownCount] = default;
+            }
+            var step = on ? 1 : -1;
+            for (var k = u.Index + 1; k <= _sprites.Count; k++) _shownBefore[k] += step;
+        }
+        _crossing.Clear();
     }
 
     private bool OnScreen(Unit u)

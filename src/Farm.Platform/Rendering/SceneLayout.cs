@@ -97,11 +97,13 @@ public sealed partial class SceneLayout
         public Vector2 LocalSize;
         public Vector2 PivotReach;
         public bool FlipX;
-        // Where its window item sits among the kept sprites on screen, or -1 when off it.
-        public int ShownAt = -1;
         // Its place among the kept sprites, and whether its key changed this frame.
         public int Index;
         public bool Rekeyed;
+        // Whether it has a window item among the kept ones on screen, and whether it came on or
+        // went off screen this frame.
+        public bool OnScreen;
+        public bool Crossing;
     }
 
     // Tree order leaves room below each canvas for the canvases nested in it.
@@ -152,6 +154,7 @@ public sealed partial class SceneLayout
         }
         else scene.MovedSinceLayout.Clear(); // the patch cleared each one's mark as it went
         if (_rekeyed.Count > 0) Reorder();
+        if (_crossing.Count > 0) Cross();
         LayOutFrameUnits();
         Merge();
         // Hit testing wants the front first: the last unit drawn, the last element in it.
@@ -174,6 +177,8 @@ public sealed partial class SceneLayout
         _sprites.Clear();
         _shownValid = false;
         ForgetRekeyed();
+        foreach (var u in _crossing) u.Crossing = false;
+        _crossing.Clear();
         _whole = true;
         _canvases.Clear();
         _customs.Clear();
