@@ -52,15 +52,17 @@ public sealed partial class SceneLayout
     {
         var count = _sprites.Count;
         if (_shownBefore.Length < count + 1) _shownBefore = new int[count + 1 + count / 4];
-        if (_shown.Length < count) _shown = new DrawItem[count + count / 4];
-        else Array.Clear(_shown, 0, _shownCount); // let go of pictures no longer drawn
+        Array.Clear(_shown, 0, _shownCount); // let go of pictures no longer drawn
         var n = 0;
         for (var i = 0; i < count; i++)
         {
             _shownBefore[i] = n;
             var u = _sprites[i];
             u.OnScreen = OnScreen(u);
-            if (u.OnScreen) ToScreen(u, ref _shown[n++]);
+            if (!u.OnScreen) continue;
+            // As big as what is on screen, not as all the kept sprites (the hidden ones among them).
+            if (n == _shown.Length) Array.Resize(ref _shown, n + n / 2 + 64);
+            ToScreen(u, ref _shown[n++]);
         }
         _shownBefore[count] = n;
         _shownCount = n;
@@ -128,7 +130,7 @@ public sealed partial class SceneLayout
             var at = _shownBefore[u.Index];
             if (on)
             {
-                if (_shown.Length == _shownCount) Array.Resize(ref _shown, _shownCount * 2 + 4);
+                if (_shown.Length == _shownCount) Array.Resize(ref _shown, _shownCount + _shownCount / 2 + 64);
                 Array.Copy(_shown, at, _shown, at + 1, _shownCount - at);
                 ToScreen(u, ref _shown[at]);
                 _shownCount++;
