@@ -63,7 +63,11 @@ public sealed partial class SceneLayout
         }
         if (go.LaidOutCanvas) return; // the canvas draws its whole subtree
         if (full) LinkChildren(go);
-        for (var child = go.LaidOutChild; child != null; child = child.LaidOutSibling) if (full || child.ActiveSelf) Visit(child, world, z, scale, shown, full);
+        for (var child = go.LaidOutChild; child != null; child = child.LaidOutSibling)
+        {
+            // A patch leaves what is hidden as it was: not drawn, and handed down afresh when shown.
+            if (full || child.ActiveSelf) Visit(child, world, z, scale, shown, full);
+        }
     }
 
     /// <summary>
