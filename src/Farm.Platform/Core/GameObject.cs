@@ -190,8 +190,8 @@ public sealed class GameObject
     // multiplying its way down from the root again. Kept right by the rule above: a changed
     // transform marks the object moved and its next visit hands the new world down the whole
     // subtree; a changed tree starts a new walk. LaidOutWalk says which walk visited the object
-    // (none: under a canvas, or not walked since the tree changed); LaidOutCanvas that the walk
-    // stopped here, at a canvas; LaidOutAboveShown whether everything above it is shown.
+    // (none: under a canvas, hidden, or not walked since the tree changed); LaidOutCanvas that the
+    // walk stopped here, at a canvas.
     internal long LaidOutWalk;
     internal object? LaidOutSprites;
     internal bool LaidOutCanvas;
@@ -200,8 +200,6 @@ public sealed class GameObject
     internal Matrix3x2 LaidOutAbove;
     internal Vector2 LaidOutAboveScale;
     internal float LaidOutAboveZ;
-    internal bool LaidOutAboveShown;
-    internal bool ShownAgain;
 
     /// <summary>
     /// A child leaving: out of the layout's links too. The tree change starts a new walk anyway,

@@ -282,13 +282,7 @@ public sealed class Scene
 
     internal void ActiveChanged(GameObject go, bool wasActive)
     {
-        // The layout keeps hidden sprites: showing or hiding only them needs no new walk.
-        if (_building || !ReferenceEquals(go.Scene, this) || !_layout.CanShowOrHide(go)) TreeChanged();
-        else
-        {
-            go.ShownAgain |= go.ActiveSelf;
-            go.Moved();
-        }
+        TreeChanged();
         if (!ReferenceEquals(go.Scene, this) || _building) return;
         var now = go.ActiveInHierarchy;
         if (now == wasActive) return;

@@ -5,7 +5,7 @@ namespace Farm.Platform.Rendering;
 
 /// <summary>
 /// The walks over the world's objects: the whole walk that makes the kept sprites, and the patch
-/// that brings up to date only what moved, was shown or hidden, or changed a sprite's settings.
+/// that brings up to date only what moved or changed a sprite's settings.
 /// </summary>
 public sealed partial class SceneLayout
 {
@@ -21,13 +21,12 @@ public sealed partial class SceneLayout
             // this one's fresh world (once too often, but right); one earlier waits for this one.
             go.LayoutDirty = false;
             if (!ReferenceEquals(go.Scene, scene) || go.IsDestroyed) return false;
-            // Not seen by this walk: under a canvas, which lays out its subtree every frame anyway.
+            // Not seen by this walk: hidden, or under a canvas, which lays out its subtree every frame anyway.
             if (go.LaidOutWalk != _walk) continue;
             // Its parent's world as last handed down: nothing above it moved since, or that visit
-            // would have handed it down again (one just shown again takes it afresh). When the
-            // parent moved too and comes later in the list, its visit lays this one out once more.
-            if (go.ShownAgain) HandDownAgain(go);
-            Visit(go, go.LaidOutAbove, go.LaidOutAboveZ, go.LaidOutAboveScale, go.LaidOutAboveShown, full: false);
+            // would have handed it down again. When the parent moved too and comes later in the
+            // list, its visit lays this one out once more from its new world.
+            Visit(go, go.LaidOutAbove, go.LaidOutAboveZ, go.LaidOutAboveScale, full: false);
         }
         return !_stale;
     }
@@ -37,18 +36,14 @@ public sealed partial class SceneLayout
     /// matrix, depth and scale are worked out once rather than by walking up for every sprite.
     /// The whole walk makes the units; a patch walk only brings the kept sprites up to date,
     /// going straight to the object's units rather than through all its components.
-    /// Hidden objects are walked too, their sprites kept but not shown, so showing or hiding
-    /// one (a walker turning round) is a patch rather than a whole walk.
     /// </summary>
-    private void Visit(GameObject go, Matrix3x2 parentWorld, float parentZ, Vector2 parentScale, bool parentShown, bool full)
+    private void Visit(GameObject go, Matrix3x2 parentWorld, float parentZ, Vector2 parentScale, bool full)
     {
-        var shown = parentShown && go.ActiveSelf;
-        if (full) Enlist(go, shown);
+        if (full) Enlist(go);
         else if (go.LaidOutWalk != _walk) { _stale = true; return; } // not seen by this walk: start over
         go.LaidOutAbove = parentWorld;
         go.LaidOutAboveZ = parentZ;
         go.LaidOutAboveScale = parentScale;
-        go.LaidOutAboveShown = parentShown;
         var world = go.LocalMatrix * parentWorld;
         var z = parentZ + go.LocalPosition.Z;
         var scale = parentScale * Vector2.Abs(go.LocalScale);
@@ -58,56 +53,12 @@ public sealed partial class SceneLayout
         for (var u = (Unit?)go.LaidOutSprites; u != null; u = u.NextOnObject)
         {
             if (restyle) Restyle(u, u.Sprite!);
-            Place(u, world, z, scale, shown);
+            Place(u, world, z, scale);
             if (_shownValid) Reshow(u, restyle);
         }
         if (go.LaidOutCanvas) return; // the canvas draws its whole subtree
         if (full) LinkChildren(go);
-        for (var child = go.LaidOutChild; child != null; child = child.LaidOutSibling)
-        {
-            // A patch leaves what is hidden as it was: not drawn, and handed down afresh when shown.
-            if (full || child.ActiveSelf) Visit(child, world, z, scale, shown, full);
-        }
-    }
-
-    /// <summary>
-    /// An object shown again: a patch walk does not go down into hidden objects, so what its
-    /// parent handed it may be old. The parent's own is not when the parent is shown.
-    /// </summary>
-    private static void HandDownAgain(GameObject go)
-    {
-        go.ShownAgain = false;
-        var p = go.Parent;
-        if (p == null)
-        {
-            go.LaidOutAbove = Matrix3x2.Identity;
-            go.LaidOutAboveZ = 0;
-            go.LaidOutAboveScale = Vector2.One;
-            go.LaidOutAboveShown = true;
-            return;
-        }
-        // Worked out as the walk works out the parent's world.
-        go.LaidOutAbove = p.LocalMatrix * p.LaidOutAbove;
-        go.LaidOutAboveZ = p.LaidOutAboveZ + p.LocalPosition.Z;
-        go.LaidOutAboveScale = p.LaidOutAboveScale * Vector2.Abs(p.LocalScale);
-        go.LaidOutAboveShown = p.LaidOutAboveShown && p.ActiveSelf;
-    }
-
-    /// <summary>
-    /// Whether showing or hiding this object can be a patch: the last walk went through it, and
-    /// nothing under it is laid out apart from the kept sprites (a canvas or a custom drawable).
-    /// </summary>
-    internal bool CanShowOrHide(GameObject go) => go.LaidOutWalk == _walk && !DrawsApart(go);
-
-    private static bool DrawsApart(GameObject go)
-    {
-        var comps = go._components;
-        for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Canvas || comps[i].IsCustomDrawable) return true;
-        var children = go._children;
-        for (var i = 0; i < children.Count; i++)
-            if (DrawsApart(children[i])) return true;
-        return false;
+        for (var child = go.LaidOutChild; child != null; child = child.LaidOutSibling) Visit(child, world, z, scale, full);
     }
 
     /// <summary>The children the walk goes down to, linked from the object itself: a moved one goes straight to them.</summary>
@@ -118,7 +69,7 @@ public sealed partial class SceneLayout
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (child.IsDestroyed) continue;
+            if (!child.ActiveSelf || child.IsDestroyed) continue;
             if (last == null) go.LaidOutChild = child;
             else last.LaidOutSibling = child;
             last = child;
@@ -126,11 +77,8 @@ public sealed partial class SceneLayout
         if (last != null) last.LaidOutSibling = null;
     }
 
-    /// <summary>
-    /// The whole walk's look at an object's components: its sprites get units, its canvas or
-    /// custom drawables their place when shown (showing or hiding those starts the layout over).
-    /// </summary>
-    private void Enlist(GameObject go, bool shown)
+    /// <summary>The whole walk's look at an object's components: its sprites get units, its canvas or custom drawables their place.</summary>
+    private void Enlist(GameObject go)
     {
         go.LaidOutWalk = _walk;
         go.LaidOutCanvas = false;
@@ -150,11 +98,11 @@ public sealed partial class SceneLayout
             }
             else if (c is Canvas canvas)
             {
-                if (shown) _canvases.Add((canvas, _sequence++ << NestedBits));
+                _canvases.Add((canvas, _sequence++ << NestedBits));
                 go.LaidOutCanvas = true;
                 break;
             }
-            else if (c.IsCustomDrawable && shown) _customs.Add(((ICustomDrawable)c, go, _sequence++ << NestedBits));
+            else if (c.IsCustomDrawable) _customs.Add(((ICustomDrawable)c, go, _sequence++ << NestedBits));
         }
         go.LaidOutSprites = first;
     }
@@ -177,8 +125,8 @@ public sealed partial class SceneLayout
         if (layer != u.Layer || sr.SortingOrder != u.Order) Rekey(u);
         u.Layer = layer;
         u.Order = sr.SortingOrder;
-        u.HasPicture = sr.Sprite != null;
-        if (!u.HasPicture) return;
+        u.Shown = sr.Sprite != null;
+        if (!u.Shown) return;
         var native = sr.Native(_ctx.Sprites);
         u.LocalSize = sr.Size ?? native.Size / SpriteRenderer.PixelsPerUnit;
         u.PivotReach = Vector2.Max(native.Pivot, Vector2.One - native.Pivot);
@@ -192,11 +140,10 @@ public sealed partial class SceneLayout
     }
 
     /// <summary>A sprite's unit from its world transform: its depth in the order and its item in world units.</summary>
-    private void Place(Unit u, Matrix3x2 m, float z, Vector2 scale, bool shown)
+    private void Place(Unit u, Matrix3x2 m, float z, Vector2 scale)
     {
         if (z != u.Z) Rekey(u);
         u.Z = z;
-        u.Shown = shown && u.HasPicture;
         if (!u.Shown) return;
         u.WorldSize = u.LocalSize * scale;
         u.Anchor = m.Translation;

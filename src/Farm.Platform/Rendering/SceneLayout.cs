@@ -85,7 +85,6 @@ public sealed partial class SceneLayout
         // The next sprite on the same object, so a moved object finds its sprites without its components.
         public Unit? NextOnObject;
         public bool Shown;
-        public bool HasPicture;
         public DrawItem One;
         public Vector2 Anchor;
         public Vector2 WorldSize;
@@ -189,7 +188,7 @@ public sealed partial class SceneLayout
         for (var i = 0; i < roots.Count; i++) // by index: a foreach over the interface boxes its enumerator
         {
             var root = roots[i];
-            if (!root.IsDestroyed) Visit(root, Matrix3x2.Identity, 0, Vector2.One, true, full: true);
+            if (root.ActiveSelf && !root.IsDestroyed) Visit(root, Matrix3x2.Identity, 0, Vector2.One, full: true);
         }
         _whole = false;
         _sprites.Sort(BackFirst);

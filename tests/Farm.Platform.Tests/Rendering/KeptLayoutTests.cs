@@ -52,7 +52,7 @@ public class KeptLayoutTests
         "move off screen, then back", "pan the camera, then move a sprite next frame",
         // A sprite that only moves keeps what it took from its renderer.
         "resize a child while its parent moves", "swap a picture, then move it next frame",
-        // Hidden sprites are kept too: showing or hiding them (a walker turning round) is no new walk.
+        // Showing and hiding, and what moved above or below something hidden meanwhile.
         "hide one, show another", "move under a hidden parent, then show it", "move a hidden parent's parent, then show it",
         "hide a canvas", "show a canvas again",
     };
