@@ -7,15 +7,16 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Farm.Platform.Desktop;
 
 /// <summary>
-/// Draws a <see cref="DrawList"/> with one SpriteBatch: atlas sprites, solid rects and labels,
-/// back to front as listed. Everything is premultiplied (the atlas pages, FontStashSharp's glyphs
-/// and the tints), which is what BlendState.AlphaBlend expects. A batch is only broken where a
-/// clip rect changes or a radial fill needs its own triangles.
+/// Draws a <see cref="DrawList"/> through one quad batch: atlas sprites, solid rects and labels,
+/// back to front as listed (or in an order that paints the same picture with fewer texture
+/// switches). Everything is premultiplied (the atlas pages, FontStashSharp's glyphs and the
+/// tints), which is what BlendState.AlphaBlend expects. A batch is only broken where a clip rect
+/// changes or a radial fill needs its own triangles.
 /// </summary>
 public sealed class DrawListRenderer : IDisposable
 {
     private readonly GraphicsDevice _device;
-    private readonly SpriteBatch _batch;
+    private readonly QuadBatch _batch;
     private readonly FontBook _fonts;
     private readonly AtlasTextures _textures;
     private readonly Texture2D _white;
@@ -38,15 +39,15 @@ public sealed class DrawListRenderer : IDisposable
     public int PageSwitches { get; private set; }
 
     /// <summary>
-    /// When set, every quad and text line handed to the SpriteBatch is also added here as the
-    /// call it was, so a benchmark can replay the same frame through a bare SpriteBatch.
+    /// When set, every quad and text line drawn is also added here as the SpriteBatch call that
+    /// draws the same, so a benchmark can replay the frame through a bare SpriteBatch.
     /// </summary>
     public List<SubmittedDraw>? Submitted { get; set; }
 
     public DrawListRenderer(GraphicsDevice device, SpriteAtlas atlas, FontBook fonts, Action<string>? log = null)
     {
         _device = device;
-        _batch = new SpriteBatch(device);
+        _batch = new QuadBatch(device);
         _fonts = fonts;
         // A picture goes to video memory the first time it is drawn, so the art of screens not
         // yet opened takes no memory.
@@ -153,8 +154,7 @@ public sealed class DrawListRenderer : IDisposable
             _device.ScissorRectangle = Rectangle.Intersect(r, vp);
         }
         var rasterizer = scissor ? _scissorOn : _scissorOff;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp,
-            DepthStencilState.None, rasterizer);
+        _batch.Begin(rasterizer);
         Submitted?.Add(new SubmittedDraw(null, default, scissor ? _device.ScissorRectangle : null, default, 0, default, default,
             SpriteEffects.None, Begin: rasterizer));
         _open = true;
@@ -171,7 +171,7 @@ public sealed class DrawListRenderer : IDisposable
     public static Color ToColor(Rgba c)
     {
         if (c == Rgba.White) return Color.White; // most sprites are untinted
-        // Premultiplied: SpriteBatch's AlphaBlend is One / InverseSourceAlpha.
+        // Premultiplied: AlphaBlend is One / InverseSourceAlpha.
         var a = Math.Clamp(c.A, 0, 1);
         return new Color(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
     }
@@ -220,10 +220,16 @@ public sealed class DrawListRenderer : IDisposable
             if (_lastPage != null) PageSwitches++;
             _lastPage = page;
         }
-        var at = new XnaVector2(item.Position.X, item.Position.Y);
         var color = ToColor(item.Color);
-        _batch.Draw(page, at, src, color, item.Rotation, origin, scale, effects, 0);
-        Submitted?.Add(new SubmittedDraw(page, at, src, color, item.Rotation, origin, scale, effects));
+        // Placed as a SpriteBatch places the same call, so the picture is the same.
+        float tx = 1f / page.Width, ty = 1f / page.Height;
+        var texTopLeft = new XnaVector2(src.X * tx, src.Y * ty);
+        var texBottomRight = new XnaVector2((src.X + src.Width) * tx, (src.Y + src.Height) * ty);
+        if (item.FlipX) (texTopLeft.X, texBottomRight.X) = (texBottomRight.X, texTopLeft.X);
+        var (sin, cos) = item.Rotation == 0 ? (0f, 1f) : MathF.SinCos(item.Rotation);
+        _batch.Quad(page, item.Position.X, item.Position.Y, -origin.X * scale.X, -origin.Y * scale.Y,
+            src.Width * scale.X, src.Height * scale.Y, sin, cos, color, texTopLeft, texBottomRight);
+        Submitted?.Add(new SubmittedDraw(page, new XnaVector2(item.Position.X, item.Position.Y), src, color, item.Rotation, origin, scale, effects));
     }
 
     // The same few hundred names come every frame, mostly as the very same string objects (a
@@ -257,11 +263,12 @@ public sealed class DrawListRenderer : IDisposable
         if (item.Color.A <= 0) return;
         var origin = new XnaVector2(item.Pivot.X, item.Pivot.Y); // of a 1x1 texture
         Use(_white);
-        var at = new XnaVector2(item.Position.X, item.Position.Y);
         var color = ToColor(item.Color);
         var scale = new XnaVector2(item.Size.X, item.Size.Y);
-        _batch.Draw(_white, at, null, color, item.Rotation, origin, scale, SpriteEffects.None, 0);
-        Submitted?.Add(new SubmittedDraw(_white, at, null, color, item.Rotation, origin, scale, SpriteEffects.None));
+        var (sin, cos) = item.Rotation == 0 ? (0f, 1f) : MathF.SinCos(item.Rotation);
+        _batch.Quad(_white, item.Position.X, item.Position.Y, -origin.X * scale.X, -origin.Y * scale.Y, scale.X, scale.Y,
+            sin, cos, color, XnaVector2.Zero, XnaVector2.One);
+        Submitted?.Add(new SubmittedDraw(_white, new XnaVector2(item.Position.X, item.Position.Y), null, color, item.Rotation, origin, scale, SpriteEffects.None));
     }
 
     private void DrawLabel(in DrawItem item)
@@ -317,7 +324,7 @@ public sealed class DrawListRenderer : IDisposable
 
     /// <summary>
     /// A clock-wise pie from twelve o'clock, as a fan of triangles over the picture's own texture
-    /// coordinates; SpriteBatch draws only rectangles, so this one draw leaves the batch.
+    /// coordinates; the quad batch draws only rectangles, so this one draw leaves the batch.
     /// </summary>
     private void DrawRadial(DrawItem item, AtlasEntry e)
     {
@@ -329,7 +336,7 @@ public sealed class DrawListRenderer : IDisposable
         var sin = MathF.Sin(item.Rotation);
         VertexPositionColorTexture Vertex(float u, float v)
         {
-            // u, v: 0..1 across the picture; place it like SpriteBatch would (pivot, flip, rotation).
+            // u, v: 0..1 across the picture; placed like a sprite (pivot, flip, rotation).
             var lx = ((item.FlipX ? 1 - u : u) - (item.FlipX ? 1 - item.Pivot.X : item.Pivot.X)) * item.Size.X;
             var ly = (v - item.Pivot.Y) * item.Size.Y;
             var pos = new Vector3(item.Position.X + lx * cos - ly * sin, item.Position.Y + lx * sin + ly * cos, 0);

@@ -104,6 +104,10 @@ public sealed class AwayPanel : Component
         if (txtBody != null) txtBody.Text = sb.ToString();
         if (txtCollect != null) txtCollect.Text = vi ? "Thu hoạch tất cả" : "Collect all";
         if (txtClose != null) txtClose.Text = vi ? "Đóng" : "Close";
+        // "Collect all" is offered only when there is something to collect; Close then stands alone in the middle.
+        txtCollect?.GameObject.Parent?.SetActive(ready.Count > 0);
+        if (txtClose?.GameObject.Parent?.GetComponent<RectTransform>() is { } close)
+            close.AnchoredPosition = new Vector2(ready.Count > 0 ? ButtonX : 0, ButtonY);
         ComfortUi.Open(dialog);
     }
 
@@ -164,13 +168,15 @@ public sealed class AwayPanel : Component
 
     // ---- building ----------------------------------------------------------------------------
 
+    private const float ButtonX = 130, ButtonY = -175;
+
     public static AwayPanel Build(Scene scene, GameObject panels)
     {
         var (root, panel, title) = ComfortUi.Dialog(panels, "panelAway", new Vector2(640, 470));
         var body = Ui.Label(panel, "txtAway", "", new Vector2(580, 300), new Vector2(0, 20), 23, bold: true, wrap: true);
         var ctl = scene.Create("AwayPanel").AddComponent(new AwayPanel { dialog = root, txtTitle = title, txtBody = body });
-        ctl.txtCollect = ComfortUi.Button(panel, "btnAwayCollect", "ui/btn-green", new Vector2(-130, -175), ctl._btnCollectClick, new Vector2(230, 64));
-        ctl.txtClose = ComfortUi.Button(panel, "btnClose", "ui/btn-red", new Vector2(130, -175), ctl._btnCloseClick, new Vector2(230, 64));
+        ctl.txtCollect = ComfortUi.Button(panel, "btnAwayCollect", "ui/btn-green", new Vector2(-ButtonX, ButtonY), ctl._btnCollectClick, new Vector2(230, 64));
+        ctl.txtClose = ComfortUi.Button(panel, "btnClose", "ui/btn-red", new Vector2(ButtonX, ButtonY), ctl._btnCloseClick, new Vector2(230, 64));
         return ctl;
     }
 }

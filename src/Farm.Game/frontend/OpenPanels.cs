@@ -96,6 +96,13 @@ public sealed class OpenPanels : Component
             sowing.end();
             return true;
         }
+        // An advert covers everything: Esc closes it once its own ✕ shows, and until then does
+        // nothing (it must not open the exit dialog behind it).
+        if (Host.Ads.Showing != null)
+        {
+            if (Host.Ads.CanClose) Host.Ads.Close();
+            return true;
+        }
         var front = Front;
         if (front == null) return false;
         if (IsQuestPopup(front)) NhiemvuControll.instance?.destroyDialognv();

@@ -81,6 +81,9 @@ public sealed class Animator : Component
         if (name != _current) Enter(name);
         // The frame a state begins counts as its first frame of motion.
         _stateTime += dt;
+        // Out of sight the motion's time runs on and its last pose stays put, so nothing jumps
+        // when it comes back into view.
+        if (Scene.OutOfSight(ResolveTarget(), Reach)) return;
         Apply((state?.Motion ?? DefaultMotion).Sample(_stateTime));
     }
 
@@ -98,6 +101,9 @@ public sealed class Animator : Component
         _stateTime = 0;
         if (changed) StateChanged?.Invoke(name);
     }
+
+    /// <summary>Room round the target's place for its picture and its motion, in world units.</summary>
+    private const float Reach = 3f;
 
     private void Apply(Pose pose)
     {

@@ -109,7 +109,7 @@ public sealed class RigAnimation : Component
         if (Loop)
         {
             _time %= _clip.Length;
-            Pose();
+            if (!OutOfSight) Pose();
             return;
         }
         // A hair short of the end counts as the end: float steps rarely land on it exactly.
@@ -121,8 +121,14 @@ public sealed class RigAnimation : Component
             Completed?.Invoke(_clip.Name);
             return;
         }
-        Pose();
+        // Out of sight the clip's time runs on unseen; its last pose is always taken.
+        if (!OutOfSight) Pose();
     }
+
+    /// <summary>Room round the figure's place for its parts and their swing, in world units: more than any figure reaches.</summary>
+    private const float Reach = 3f;
+
+    private bool OutOfSight => Scene.OutOfSight(GameObject, Reach);
 
     private void TakeRest()
     {

@@ -111,6 +111,39 @@ public sealed class Scene
     /// </summary>
     internal void KeepLayoutForNextFrame() => _layoutFrame = Host.Time.FrameCount + 1;
 
+    // The world rectangle of the frame drawn last, and when: motion that is only for the eye
+    // (breathing, a bobbing bubble) rests outside it. A big farm has hundreds of animals out of
+    // sight, and posing them would move a thousand objects a frame for nobody.
+    private Rendering.RectF _drawnView;
+    private long _drawnFrame = long.MinValue;
+
+    internal void Drawn(Vector2 screen)
+    {
+        if (MainCamera is not { } camera) return;
+        _drawnView = camera.WorldView(screen);
+        _drawnFrame = Host.Time.FrameCount;
+    }
+
+    /// <summary>
+    /// Whether an object's place, with <paramref name="room"/> world units round it, lay outside the
+    /// frame drawn just now. False when no frame is being drawn (a farm played headless, or a
+    /// window closed to an icon): then everything moves as it would on screen.
+    /// </summary>
+    public bool OutOfSight(GameObject go, float room)
+    {
+        if (_drawnFrame < Host.Time.FrameCount - 2) return false;
+        // What hangs under a canvas is placed on the window, not in the world: always in sight.
+        for (var o = go; o != null; o = o.Parent)
+        {
+            var comps = o._components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is UI.Canvas or UI.RectTransform) return false;
+        }
+        var at = go.Position;
+        var v = _drawnView;
+        return at.X + room < v.X || at.X - room > v.X + v.Width || at.Y + room < v.Y || at.Y - room > v.Y + v.Height;
+    }
+
     private Vector2 _layoutScreen;
 
     /// <summary>Where a player would click on an object: its UI rect's centre, else its collider's or its position.</summary>

@@ -9,5 +9,6 @@ internal static class RenderListBuilder
         var layout = scene.Layout(screen, fresh: true);
         layout.Fill(list);
         scene.KeepLayoutForNextFrame();
+        scene.Drawn(screen);
     }
 }

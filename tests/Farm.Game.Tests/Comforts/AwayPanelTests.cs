@@ -14,6 +14,8 @@ public class AwayPanelTests
         f.CloseFor(TimeSpan.FromSeconds(closedSeconds));
         f.H.StepSeconds(1);
         Assert.Equal(shown, f.Shown("panelAway"));
+        // Nothing is ready: only Close is offered, not a "Collect all" that would do nothing.
+        if (shown) Assert.False(f.Shown("btnAwayCollect"));
     }
 
     [Theory]
@@ -57,6 +59,7 @@ public class AwayPanelTests
         using var f = new FarmFixture(ComfortsDriver.WithRice(ripe: 2), ComfortsDriver.Now);
         f.CloseFor(TimeSpan.FromHours(2));
         f.H.StepSeconds(1);
+        Assert.True(f.Shown("btnAwayCollect"));
         f.H.TapObject("btnAwayCollect");
         Assert.False(f.Shown("panelAway"));
         Assert.True(f.Shown("dialogCollectAll"));

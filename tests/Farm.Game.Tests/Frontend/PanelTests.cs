@@ -64,6 +64,23 @@ public class PanelTests
     }
 
     [Fact]
+    public void Esc_over_an_advert_waits_for_its_close_button_then_closes_it_and_never_asks_to_exit()
+    {
+        using var f = new FarmFixture(FarmFixture.OpenedBefore(level: 3, coins: 500, diamonds: 20));
+        f.H.StepSeconds(1.5); // the video start-up asks for answers a second later
+        Assert.True(f.H.Host.Ads.RewardedVideo.Show());
+        f.H.Step();
+
+        Esc(f);
+        Assert.NotNull(f.H.Host.Ads.Showing);
+        f.H.StepSeconds(f.H.Host.Ads.CountdownSeconds + 0.2);
+        Assert.True(f.Shown(Platform.Ads.AdClient.CloseButtonName));
+        Esc(f);
+        Assert.Null(f.H.Host.Ads.Showing);
+        Assert.False(f.Shown("dialogExit"));
+    }
+
+    [Fact]
     public void Esc_never_closes_a_panel_that_pays_out_by_its_own_button()
     {
         var prefs = FarmFixture.OpenedBefore(level: 3, coins: 500, diamonds: 20);
