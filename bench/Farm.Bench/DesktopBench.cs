@@ -209,7 +209,7 @@ public sealed class DesktopBench : IBench
     internal sealed class IdleLoop : IShellLoop
     {
         public void Step(InputFrame input) { }
-        public void BuildDrawList(DrawList list) { }
+        public void BuildDrawList(DrawList list) => list.Items.Clear();
         public bool QuitRequested => false;
     }
 

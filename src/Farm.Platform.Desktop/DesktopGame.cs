@@ -12,6 +12,7 @@ public interface IShellLoop
 {
     /// <summary>One simulation step of 1/60 s with the input read just before it.</summary>
     void Step(InputFrame input);
+    /// <summary>Writes this frame's whole list over last frame's (the list is not cleared first).</summary>
     void BuildDrawList(DrawList list);
     bool QuitRequested { get; }
 }
@@ -216,7 +217,6 @@ public sealed class DesktopGame : Game
             DrawOverride(this);
             return;
         }
-        _list.Clear();
         _loop.BuildDrawList(_list);
         Renderer.Draw(_list);
     }

@@ -133,12 +133,7 @@ public sealed class Scene
     {
         if (_drawnFrame < Host.Time.FrameCount - 2) return false;
         // What hangs under a canvas is placed on the window, not in the world: always in sight.
-        for (var o = go; o != null; o = o.Parent)
-        {
-            var comps = o._components;
-            for (var i = 0; i < comps.Count; i++)
-                if (comps[i] is UI.Canvas or UI.RectTransform) return false;
-        }
+        if (!_layout.InWorld(go)) return false;
         var at = go.Position;
         var v = _drawnView;
         return at.X + room < v.X || at.X - room > v.X + v.Width || at.Y + room < v.Y || at.Y - room > v.Y + v.Height;

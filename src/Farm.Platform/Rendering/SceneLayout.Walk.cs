@@ -61,6 +61,12 @@ public sealed partial class SceneLayout
         for (var child = go.LaidOutChild; child != null; child = child.LaidOutSibling) Visit(child, world, z, scale, full);
     }
 
+    /// <summary>
+    /// Whether the last whole walk placed this object in the world: not under a canvas (placed
+    /// on the window), not hidden, and not made since.
+    /// </summary>
+    internal bool InWorld(GameObject go) => go.LaidOutWalk == _walk && !go.LaidOutCanvas;
+
     /// <summary>The children the walk goes down to, linked from the object itself: a moved one goes straight to them.</summary>
     private static void LinkChildren(GameObject go)
     {
