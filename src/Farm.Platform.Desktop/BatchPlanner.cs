@@ -5,7 +5,7 @@ namespace Farm.Platform.Desktop;
 
 /// <summary>
 /// Puts a frame's sprites in an order that paints the same picture with fewer texture switches.
-/// Every switch of atlas page ends a SpriteBatch draw call, and a big farm's list, back to
+/// Every switch of atlas page ends a draw call, and a big farm's list, back to
 /// front, hops between pages hundreds of times (a plot, its crop, a bubble, the next plot).
 /// Order only matters where two quads overlap, so a sprite may join an earlier run of quads of
 /// its own page when nothing drawn since that run touches it. What it touches is looked up on a

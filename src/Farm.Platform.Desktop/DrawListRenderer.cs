@@ -395,7 +395,7 @@ public sealed class DrawListRenderer : IDisposable
 }
 
 /// <summary>
-/// One SpriteBatch call as the renderer made it: a quad of a texture, a line of text in a font,
+/// One draw as the SpriteBatch call that makes the same picture: a quad of a texture, a line of text in a font,
 /// or (with <see cref="Begin"/>) the batch begun again with that rasterizer state and, when
 /// given, the scissor rectangle in <see cref="Source"/>.
 /// </summary>

@@ -279,7 +279,7 @@ public sealed class SpriteAtlas : IDisposable
         var (w, h) = size;
         using var svg = new SKSvg();
         var picture = svg.Load(sprite.Path) ?? throw new InvalidDataException($"{sprite.Path}: the picture could not be read");
-        // Rgba8888 + Premul is what SurfaceFormat.Color and SpriteBatch's default blend expect;
+        // Rgba8888 + Premul is what SurfaceFormat.Color and the premultiplied AlphaBlend expect;
         // Skia's platform default (BGRA) would swap red and blue.
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var bitmap = new SKBitmap(info);
