@@ -226,9 +226,8 @@ public sealed class DrawListRenderer : IDisposable
         var texTopLeft = new XnaVector2(src.X * tx, src.Y * ty);
         var texBottomRight = new XnaVector2((src.X + src.Width) * tx, (src.Y + src.Height) * ty);
         if (item.FlipX) (texTopLeft.X, texBottomRight.X) = (texBottomRight.X, texTopLeft.X);
-        var (sin, cos) = item.Rotation == 0 ? (0f, 1f) : MathF.SinCos(item.Rotation);
         _batch.Quad(page, item.Position.X, item.Position.Y, -origin.X * scale.X, -origin.Y * scale.Y,
-            src.Width * scale.X, src.Height * scale.Y, sin, cos, color, texTopLeft, texBottomRight);
+            src.Width * scale.X, src.Height * scale.Y, item.Rotation, color, texTopLeft, texBottomRight);
         Submitted?.Add(new SubmittedDraw(page, new XnaVector2(item.Position.X, item.Position.Y), src, color, item.Rotation, origin, scale, effects));
     }
 
@@ -265,9 +264,8 @@ public sealed class DrawListRenderer : IDisposable
         Use(_white);
         var color = ToColor(item.Color);
         var scale = new XnaVector2(item.Size.X, item.Size.Y);
-        var (sin, cos) = item.Rotation == 0 ? (0f, 1f) : MathF.SinCos(item.Rotation);
         _batch.Quad(_white, item.Position.X, item.Position.Y, -origin.X * scale.X, -origin.Y * scale.Y, scale.X, scale.Y,
-            sin, cos, color, XnaVector2.Zero, XnaVector2.One);
+            item.Rotation, color, XnaVector2.Zero, XnaVector2.One);
         Submitted?.Add(new SubmittedDraw(_white, new XnaVector2(item.Position.X, item.Position.Y), null, color, item.Rotation, origin, scale, SpriteEffects.None));
     }
 

@@ -78,14 +78,14 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     /// A sprite as a SpriteBatch places it: <paramref name="x"/>, <paramref name="y"/> the
     /// point the origin goes to, <paramref name="dx"/>, <paramref name="dy"/> the quad's corner
     /// from there (minus the origin, scaled), <paramref name="w"/> × <paramref name="h"/> its
-    /// size, turned by the angle whose sine and cosine are given, with the texture corners
-    /// already swapped for a mirror.
+    /// size, turned by <paramref name="rotation"/> radians about that point, with the texture
+    /// corners already swapped for a mirror.
     /// </summary>
-    public void Quad(Texture2D texture, float x, float y, float dx, float dy, float w, float h, float sin, float cos,
+    public void Quad(Texture2D texture, float x, float y, float dx, float dy, float w, float h, float rotation,
         Color color, Vector2 texTopLeft, Vector2 texBottomRight)
     {
         var v = Next(texture);
-        if (sin == 0 && cos == 1)
+        if (rotation == 0)
         {
             x += dx;
             y += dy;
@@ -95,6 +95,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
             v[3] = new VertexPositionColorTexture(new Vector3(x + w, y + h, 0), color, texBottomRight);
             return;
         }
+        var (sin, cos) = MathF.SinCos(rotation);
         v[0] = new VertexPositionColorTexture(new Vector3(x + dx * cos - dy * sin, y + dx * sin + dy * cos, 0), color, texTopLeft);
         v[1] = new VertexPositionColorTexture(new Vector3(x + (dx + w) * cos - dy * sin, y + (dx + w) * sin + dy * cos, 0), color,
             new Vector2(texBottomRight.X, texTopLeft.Y));
