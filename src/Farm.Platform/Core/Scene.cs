@@ -134,7 +134,7 @@ public sealed class Scene
         if (_drawnFrame < Host.Time.FrameCount - 2) return false;
         // What hangs under a canvas is placed on the window, not in the world: always in sight.
         if (!_layout.InWorld(go)) return false;
-        var at = go.Position;
+        var at = _layout.KeptPlace(go);
         var v = _drawnView;
         return at.X + room < v.X || at.X - room > v.X + v.Width || at.Y + room < v.Y || at.Y - room > v.Y + v.Height;
     }

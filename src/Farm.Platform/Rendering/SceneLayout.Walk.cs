@@ -67,6 +67,14 @@ public sealed partial class SceneLayout
     /// </summary>
     internal bool InWorld(GameObject go) => go.LaidOutWalk == _walk && !go.LaidOutCanvas;
 
+    /// <summary>
+    /// An object the last whole walk placed in the world: where it stands, from the world its
+    /// parent last handed it (a frame behind at most, well inside any room asked for; no walk up
+    /// the parents).
+    /// </summary>
+    internal Vector2 KeptPlace(GameObject go) =>
+        Vector2.Transform(new Vector2(go.LocalPosition.X, go.LocalPosition.Y), go.LaidOutAbove);
+
     /// <summary>The children the walk goes down to, linked from the object itself: a moved one goes straight to them.</summary>
     private static void LinkChildren(GameObject go)
     {
