@@ -7,7 +7,9 @@ namespace Farm.Platform.Desktop;
 /// <summary>
 /// Textured quads straight into a vertex array, one draw call per run of quads of one texture:
 /// what a SpriteBatch in deferred mode does, without an item object per sprite, a second copy
-/// into the vertex array at the end, or a method of nine arguments per quad. The corners are
+/// into the vertex array at the end, or a method of nine arguments per quad. The batch goes to
+/// the driver once, into a vertex buffer, over a fixed index buffer, so a draw per run copies
+/// nothing more. The corners are
 /// the ones a SpriteBatch would work out for the same call (so the picture is the same), and
 /// glyphs come in through FontStashSharp's quad interface into the same runs.
 /// </summary>
@@ -18,10 +20,13 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     private readonly GraphicsDevice _device;
     private readonly SpriteEffect _effect;
     private readonly EffectPass _pass;
-    private readonly short[] _indices;
+    private readonly IndexBuffer _indices;
+    private DynamicVertexBuffer? _buffer;
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4 * 256];
     private int _quads;
     private Texture2D? _texture;
+    /// <summary>The runs waiting: a texture and the quads from where it starts.</summary>
+    private readonly List<(Texture2D Texture, int First)> _runs = new();
 
     public QuadBatch(GraphicsDevice device)
     {
@@ -29,18 +34,20 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _effect = new SpriteEffect(device);
         _pass = _effect.CurrentTechnique.Passes[0];
         // Two triangles a quad over its corners in the order top left, top right, bottom left, bottom right.
-        _indices = new short[MaxQuads * 6];
+        var indices = new short[MaxQuads * 6];
         for (var i = 0; i < MaxQuads; i++)
         {
             var v = (short)(i * 4);
             var k = i * 6;
-            _indices[k] = v;
-            _indices[k + 1] = (short)(v + 1);
-            _indices[k + 2] = (short)(v + 2);
-            _indices[k + 3] = (short)(v + 1);
-            _indices[k + 4] = (short)(v + 3);
-            _indices[k + 5] = (short)(v + 2);
+            indices[k] = v;
+            indices[k + 1] = (short)(v + 1);
+            indices[k + 2] = (short)(v + 2);
+            indices[k + 3] = (short)(v + 1);
+            indices[k + 4] = (short)(v + 3);
+            indices[k + 5] = (short)(v + 2);
         }
+        _indices = new IndexBuffer(device, IndexElementSize.SixteenBits, indices.Length, BufferUsage.WriteOnly);
+        _indices.SetData(indices);
     }
 
     public GraphicsDevice GraphicsDevice => _device;
@@ -54,6 +61,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _pass.Apply();
         _quads = 0;
+        _runs.Clear();
         _texture = null;
     }
 
@@ -63,9 +71,10 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     /// <summary>Room for one quad of this texture: the four corners to fill in, in the order top left, top right, bottom left, bottom right.</summary>
     public Span<VertexPositionColorTexture> Next(Texture2D texture)
     {
-        if (!ReferenceEquals(texture, _texture) || _quads == MaxQuads)
+        if (_quads == MaxQuads) Flush();
+        if (!ReferenceEquals(texture, _texture) || _runs.Count == 0)
         {
-            Flush();
+            _runs.Add((texture, _quads));
             _texture = texture;
         }
         if (_vertices.Length < (_quads + 1) * 4) Array.Resize(ref _vertices, _vertices.Length * 2);
@@ -118,12 +127,36 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
     private void Flush()
     {
-        if (_quads == 0 || _texture == null) return;
-        _device.Textures[0] = _texture;
-        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, _indices, 0, _quads * 2,
-            VertexPositionColorTexture.VertexDeclaration);
+        if (_quads > 0)
+        {
+            if (_buffer == null || _buffer.VertexCount < _quads * 4)
+            {
+                _buffer?.Dispose();
+                _buffer = new DynamicVertexBuffer(_device, VertexPositionColorTexture.VertexDeclaration,
+                    Math.Min(MaxQuads, Math.Max(_quads, _vertices.Length / 4)) * 4, BufferUsage.WriteOnly);
+            }
+            // One copy of the whole batch, then a draw per run from the buffer: the driver
+            // neither copies the vertices again nor reads through the indices for every run.
+            _buffer.SetData(_vertices, 0, _quads * 4, SetDataOptions.Discard);
+            _device.SetVertexBuffer(_buffer);
+            _device.Indices = _indices;
+            for (var i = 0; i < _runs.Count; i++)
+            {
+                var first = _runs[i].First;
+                var end = i + 1 < _runs.Count ? _runs[i + 1].First : _quads;
+                _device.Textures[0] = _runs[i].Texture;
+                _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, first * 6, (end - first) * 2);
+            }
+        }
+        _runs.Clear();
+        _texture = null;
         _quads = 0;
     }
 
-    public void Dispose() => _effect.Dispose();
+    public void Dispose()
+    {
+        _effect.Dispose();
+        _indices.Dispose();
+        _buffer?.Dispose();
+    }
 }
