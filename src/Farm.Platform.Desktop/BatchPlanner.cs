@@ -133,6 +133,13 @@ public sealed class BatchPlanner
         for (var y = y0; y <= y1; y++)
             for (var x = x0; x <= x1; x++)
                 latest = Math.Max(latest, _cells[y * _cols + x]);
+        if (page >= _lastRunOf.Length)
+        {
+            // A page opened during the frame (pictures going up as they are first drawn).
+            var known = _lastRunOf.Length;
+            Array.Resize(ref _lastRunOf, page + 1);
+            Array.Fill(_lastRunOf, -1, known, page + 1 - known);
+        }
         var run = _lastRunOf[page];
         _next[index] = -1;
         if (run < 0 || run < latest)

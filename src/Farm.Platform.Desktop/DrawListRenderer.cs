@@ -80,8 +80,19 @@ public sealed class DrawListRenderer : IDisposable
     private List<DrawItem>? _drawing;
     private int _drawingAt;
     private readonly BatchPlanner _planner = new();
-    private int[] _pageOf = Array.Empty<int>();
-    private AtlasEntry[] _entryOf = Array.Empty<AtlasEntry>();
+    private Picture?[] _pictureOf = Array.Empty<Picture?>();
+
+    /// <summary>
+    /// A picture in video memory with what every draw of it needs worked out once: its page,
+    /// and its corners on the page as texture coordinates.
+    /// </summary>
+    private sealed class Picture(AtlasEntry entry, Texture2D page)
+    {
+        public readonly AtlasEntry Entry = entry;
+        public readonly Texture2D Page = page;
+        public readonly XnaVector2 TexTopLeft = new(entry.X * (1f / page.Width), entry.Y * (1f / page.Height));
+        public readonly XnaVector2 TexBottomRight = new((entry.X + entry.Width) * (1f / page.Width), (entry.Y + entry.Height) * (1f / page.Height));
+    }
 
     public void Draw(DrawList list)
     {
@@ -106,9 +117,14 @@ public sealed class DrawListRenderer : IDisposable
                 Begin();
             }
             if (!item.Clip.IsEmpty && _device.ScissorRectangle.IsEmpty) continue; // clipped away entirely
+            if (_pictureOf[index] is { } picture)
+            {
+                DrawPicture(in item, picture);
+                continue;
+            }
             switch (item.Kind)
             {
-                case DrawKind.Sprite: DrawSprite(in item, _pageOf[index] >= 0 ? _entryOf[index] : null); break;
+                case DrawKind.Sprite: DrawSprite(in item); break;
                 case DrawKind.Rect: DrawRect(in item); break;
                 case DrawKind.Label: DrawLabel(in item); break;
             }
@@ -119,27 +135,23 @@ public sealed class DrawListRenderer : IDisposable
 
     /// <summary>
     /// The order to draw in, from each item's atlas page (-1 for what keeps its place: text,
-    /// rects, pies, unknown names), looked up once here for the draw as well.
+    /// rects, pies, unknown names), with each sprite's picture looked up once here for the draw as well.
     /// </summary>
     private List<int> Plan(ReadOnlySpan<DrawItem> items, int width, int height)
     {
-        if (_pageOf.Length < items.Length)
-        {
-            _pageOf = new int[Math.Max(items.Length, _pageOf.Length * 2)];
-            _entryOf = new AtlasEntry[_pageOf.Length];
-        }
-        // Looked up first: a picture not yet in video memory goes up with every other the list
-        // needs, which may open a page, so the pages are counted after.
+        if (_pictureOf.Length < items.Length) _pictureOf = new Picture?[Math.Max(items.Length, _pictureOf.Length * 2)];
+        _planner.Start(items.Length, _textures.PageCount, width, height);
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
             _drawingAt = i;
-            var found = item.Kind == DrawKind.Sprite && item.Fill != FillMethod.Radial && item.Sprite != null
-                && Find(item.Sprite, out _entryOf[i]);
-            _pageOf[i] = found ? _entryOf[i].Page : -1;
+            // A picture not yet in video memory goes up here with every other the rest of the
+            // list needs, which may open a page (the planner makes room for it).
+            var picture = item.Kind == DrawKind.Sprite && item.Fill != FillMethod.Radial && item.Sprite != null
+                ? Find(item.Sprite) : null;
+            _pictureOf[i] = picture;
+            _planner.Add(i, in item, picture?.Entry.Page ?? -1);
         }
-        _planner.Start(items.Length, _textures.PageCount, width, height);
-        for (var i = 0; i < items.Length; i++) _planner.Add(i, in items[i], _pageOf[i]);
         return _planner.Finish();
     }
 
@@ -176,19 +188,68 @@ public sealed class DrawListRenderer : IDisposable
         return new Color(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
     }
 
-    /// <summary>A sprite, its atlas entry given when already looked up for the plan.</summary>
-    private void DrawSprite(in DrawItem item, AtlasEntry? known)
+    /// <summary>A sprite whose picture the plan has not looked up: a pie, or a name the atlas lacks.</summary>
+    private void DrawSprite(in DrawItem item)
     {
-        AtlasEntry e;
-        if (known is { } k) e = k;
-        else if (item.Sprite == null || !Find(item.Sprite, out e))
+        if ((item.Sprite != null ? Find(item.Sprite) : null) is not { } picture)
         {
             if (item.Sprite != null && _warned.Add(item.Sprite)) Log($"draw: no picture named \"{item.Sprite}\"");
             return;
         }
-        if (item.Color.A <= 0 || item.Size.X == 0 || item.Size.Y == 0) return;
-        if (item.Fill == FillMethod.Radial) { DrawRadial(item, e); return; }
+        if (item.Fill == FillMethod.Radial)
+        {
+            if (item.Color.A > 0 && item.Size.X != 0 && item.Size.Y != 0) DrawRadial(item, picture.Entry);
+            return;
+        }
+        DrawPicture(in item, picture);
+    }
 
+    /// <summary>A sprite of a picture in video memory: most of a frame, so the whole picture, unturned or turned, takes the short way.</summary>
+    private void DrawPicture(in DrawItem item, Picture picture)
+    {
+        if (item.Color.A <= 0 || item.Size.X == 0 || item.Size.Y == 0) return;
+        if (item.Fill != FillMethod.None)
+        {
+            DrawFilled(in item, picture);
+            return;
+        }
+        var page = picture.Page;
+        CountPage(page);
+        float width = picture.Entry.Width, height = picture.Entry.Height;
+        var scale = new XnaVector2(item.Size.X / width, item.Size.Y / height);
+        var origin = new XnaVector2(item.Pivot.X * width, item.Pivot.Y * height);
+        var texTopLeft = picture.TexTopLeft;
+        var texBottomRight = picture.TexBottomRight;
+        var effects = SpriteEffects.None;
+        if (item.FlipX)
+        {
+            effects = SpriteEffects.FlipHorizontally;
+            origin.X = width - origin.X; // mirror about the pivot, not about the quad's corner
+            (texTopLeft.X, texBottomRight.X) = (texBottomRight.X, texTopLeft.X);
+        }
+        var color = ToColor(item.Color);
+        // Placed as a SpriteBatch places the same call, so the picture is the same.
+        _batch.Quad(page, item.Position.X, item.Position.Y, -origin.X * scale.X, -origin.Y * scale.Y,
+            width * scale.X, height * scale.Y, item.Rotation, color, texTopLeft, texBottomRight);
+        Submitted?.Add(new SubmittedDraw(page, new XnaVector2(item.Position.X, item.Position.Y),
+            new Rectangle(picture.Entry.X, picture.Entry.Y, picture.Entry.Width, picture.Entry.Height), color, item.Rotation, origin, scale, effects));
+    }
+
+    /// <summary>Counts the texture and page switches a sprite of this page makes.</summary>
+    private void CountPage(Texture2D page)
+    {
+        Use(page);
+        if (!ReferenceEquals(page, _lastPage))
+        {
+            if (_lastPage != null) PageSwitches++;
+            _lastPage = page;
+        }
+    }
+
+    /// <summary>A sprite shown in part, filled from the left or from the bottom.</summary>
+    private void DrawFilled(in DrawItem item, Picture picture)
+    {
+        var e = picture.Entry;
         var src = new Rectangle(e.X, e.Y, e.Width, e.Height);
         var origin = new XnaVector2(item.Pivot.X * e.Width, item.Pivot.Y * e.Height);
         var amount = Math.Clamp(item.FillAmount, 0, 1);
@@ -213,13 +274,8 @@ public sealed class DrawListRenderer : IDisposable
             effects = SpriteEffects.FlipHorizontally;
             origin.X = src.Width - origin.X; // mirror about the pivot, not about the quad's corner
         }
-        var page = _textures.Page(e.Page);
-        Use(page);
-        if (!ReferenceEquals(page, _lastPage))
-        {
-            if (_lastPage != null) PageSwitches++;
-            _lastPage = page;
-        }
+        var page = picture.Page;
+        CountPage(page);
         var color = ToColor(item.Color);
         // Placed as a SpriteBatch places the same call, so the picture is the same.
         float tx = 1f / page.Width, ty = 1f / page.Height;
@@ -236,25 +292,27 @@ public sealed class DrawListRenderer : IDisposable
     // for every sprite of every frame. Only a picture already in video memory is kept in a slot
     // (it stays where it was put); any other name is looked up, and put there, as usual.
     private const int NameSlots = 1024;
-    private readonly (string? Name, AtlasEntry Entry)[] _byName = new (string?, AtlasEntry)[NameSlots];
+    private readonly (string? Name, Picture? Picture)[] _byName = new (string?, Picture?)[NameSlots];
+    private readonly Dictionary<string, Picture> _pictures = new(StringComparer.Ordinal);
 
-    /// <summary>Where a picture is in video memory, putting it there first; false for a name the atlas lacks.</summary>
-    private bool Find(string name, out AtlasEntry entry)
+    /// <summary>Where a picture is in video memory, putting it there first; null for a name the atlas lacks.</summary>
+    private Picture? Find(string name)
     {
         ref var slot = ref _byName[System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(name) & (NameSlots - 1)];
-        if (ReferenceEquals(slot.Name, name))
+        if (ReferenceEquals(slot.Name, name)) return slot.Picture;
+        if (!_pictures.TryGetValue(name, out var picture))
         {
-            entry = slot.Entry;
-            return true;
+            if (!_textures.Find(name, out var entry))
+            {
+                if (!_textures.Knows(name)) return null;
+                UploadMissing(name);
+                if (!_textures.Find(name, out entry)) return null;
+            }
+            picture = new Picture(entry, _textures.Page(entry.Page));
+            _pictures[name] = picture;
         }
-        if (!_textures.Find(name, out entry))
-        {
-            if (!_textures.Knows(name)) return false;
-            UploadMissing(name);
-            if (!_textures.Find(name, out entry)) return false;
-        }
-        slot = (name, entry);
-        return true;
+        slot = (name, picture);
+        return picture;
     }
 
     private void DrawRect(in DrawItem item)
