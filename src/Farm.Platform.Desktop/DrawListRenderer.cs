@@ -97,6 +97,7 @@ public sealed class DrawListRenderer : IDisposable
     public void Draw(DrawList list)
     {
         _device.Clear(ToColor(list.ClearColor with { A = 1 }));
+        _batch.NewFrame();
         _clip = default;
         TextureSwitches = 0;
         PageSwitches = 0;

@@ -8,8 +8,8 @@ namespace Farm.Platform.Desktop;
 /// Textured quads straight into a vertex array, one draw call per run of quads of one texture:
 /// what a SpriteBatch in deferred mode does, without an item object per sprite, a second copy
 /// into the vertex array at the end, or a method of nine arguments per quad. The batch goes to
-/// the driver once, into a vertex buffer, over a fixed index buffer, so a draw per run copies
-/// nothing more. The corners are
+/// the driver once, into a vertex buffer kept for the game's life, over a fixed index buffer,
+/// so a draw per run copies nothing more. The corners are
 /// the ones a SpriteBatch would work out for the same call (so the picture is the same), and
 /// glyphs come in through FontStashSharp's quad interface into the same runs.
 /// </summary>
@@ -25,6 +25,8 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4 * 256];
     private int _quads;
     private Texture2D? _texture;
+    /// <summary>Vertices this frame's batches have put in the buffer so far.</summary>
+    private int _written;
     /// <summary>The runs waiting: a texture and the quads from where it starts.</summary>
     private readonly List<(Texture2D Texture, int First)> _runs = new();
 
@@ -64,6 +66,9 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _runs.Clear();
         _texture = null;
     }
+
+    /// <summary>A new frame: its batches go to the front of the vertex buffer again.</summary>
+    public void NewFrame() => _written = 0;
 
     /// <summary>Draws what is waiting; the next quad starts a new run.</summary>
     public void End() => Flush();
@@ -129,15 +134,25 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     {
         if (_quads > 0)
         {
-            if (_buffer == null || _buffer.VertexCount < _quads * 4)
-            {
-                _buffer?.Dispose();
-                _buffer = new DynamicVertexBuffer(_device, VertexPositionColorTexture.VertexDeclaration,
-                    Math.Min(MaxQuads, Math.Max(_quads, _vertices.Length / 4)) * 4, BufferUsage.WriteOnly);
-            }
+            var count = _quads * 4;
+            // As many vertices as one batch can hold at most, for the game's life (half a MB).
+            _buffer ??= new DynamicVertexBuffer(_device, VertexPositionColorTexture.VertexDeclaration, MaxQuads * 4, BufferUsage.WriteOnly);
             // One copy of the whole batch, then a draw per run from the buffer: the driver
             // neither copies the vertices again nor reads through the indices for every run.
-            _buffer.SetData(_vertices, 0, _quads * 4, SetDataOptions.Discard);
+            // A frame's batches follow one another in the buffer, so a later one never writes
+            // over vertices the frame still draws; a frame starts again at the front, which the
+            // frame before no longer needs once it is shown. Telling the driver to throw the
+            // buffer away instead would have it make a new one every frame.
+            SetDataOptions options;
+            if (_written == 0) options = SetDataOptions.None;
+            else if (_written + count <= MaxQuads * 4) options = SetDataOptions.NoOverwrite;
+            else
+            {
+                options = SetDataOptions.Discard;
+                _written = 0;
+            }
+            var stride = VertexPositionColorTexture.VertexDeclaration.VertexStride;
+            _buffer.SetData(_written * stride, _vertices, 0, count, stride, options);
             _device.SetVertexBuffer(_buffer);
             _device.Indices = _indices;
             for (var i = 0; i < _runs.Count; i++)
@@ -145,8 +160,9 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
                 var first = _runs[i].First;
                 var end = i + 1 < _runs.Count ? _runs[i + 1].First : _quads;
                 _device.Textures[0] = _runs[i].Texture;
-                _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, first * 6, (end - first) * 2);
+                _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, _written, first * 6, (end - first) * 2);
             }
+            _written += count;
         }
         _runs.Clear();
         _texture = null;
