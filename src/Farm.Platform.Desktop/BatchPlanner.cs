@@ -14,6 +14,10 @@ namespace Farm.Platform.Desktop;
 /// circle round its pivot through its farthest corner (so any turn or mirror is inside), plus a
 /// pixel for the filtering. Anything else (text, solid rects, pies, a clip change, a picture
 /// not in the atlas) keeps its place and nothing moves across it.
+///
+/// A frame whose every item has the page, clip and cells of the frame before (most frames: the
+/// scene stands still, or what moves stays in its cells) gets the same order back, and only
+/// that is looked at: the runs are made again from the first item that differs.
 /// </summary>
 public sealed class BatchPlanner
 {
@@ -39,41 +43,79 @@ public sealed class BatchPlanner
     /// <summary>A frame of <paramref name="count"/> items begins; <see cref="Add"/> each in list order, then <see cref="Finish"/>.</summary>
     public void Start(int count, int pageCount, int width, int height)
     {
+        _cols = Math.Max(1, (width + Cell - 1) / Cell);
+        _rows = Math.Max(1, (height + Cell - 1) / Cell);
+        _pageCount = pageCount;
+        if (_seen.Length < count) Array.Resize(ref _seen, Math.Max(count, _seen.Length * 2));
+        _count = count;
+        // The order of the frame before stands until an item differs from what it was then.
+        _same = count == _planCount && _cols == _planCols && _rows == _planRows;
+        if (!_same) Afresh();
+    }
+
+    /// <summary>The runs are made from the first item on.</summary>
+    private void Afresh()
+    {
+        _planCount = -1; // until this plan is finished
         _order.Clear();
         _planned = 0;
         _switches = 0;
-        _count = count;
         _previousPage = int.MinValue;
         _clip = default;
-        _cols = Math.Max(1, (width + Cell - 1) / Cell);
-        _rows = Math.Max(1, (height + Cell - 1) / Cell);
         if (_cells.Length < _cols * _rows) _cells = new int[_cols * _rows];
-        if (_lastRunOf.Length < pageCount) _lastRunOf = new int[pageCount];
-        if (_next.Length < count) _next = new int[Math.Max(count, _next.Length * 2)];
+        if (_lastRunOf.Length < _pageCount) _lastRunOf = new int[_pageCount];
+        if (_next.Length < _count) _next = new int[Math.Max(_count, _next.Length * 2)];
         StartRuns();
     }
 
     /// <summary>The next item of the list: its atlas page, or -1 for one that keeps its place.</summary>
     public void Add(int index, in DrawItem item, int page)
     {
+        var seen = new Seen(page, item.Clip, page < 0 ? -1 : CellsOf(in item));
+        if (_same)
+        {
+            if (seen.Same(in _seen[index])) return;
+            // The first item that differs: the runs are made again from the start.
+            _same = false;
+            Afresh();
+            for (var j = 0; j < index; j++) Apply(j, in _seen[j]);
+        }
+        _seen[index] = seen;
+        Apply(index, in seen);
+    }
+
+    /// <summary>What the plan takes from an item: its page, its clip, and the cells it can paint (x0, x1, y0, y1 packed).</summary>
+    private readonly record struct Seen(int Page, RectF Clip, long Cells)
+    {
+        public bool Same(in Seen o) => Page == o.Page && Cells == o.Cells && Clip.Equals(o.Clip);
+    }
+
+    private Seen[] _seen = Array.Empty<Seen>();
+    private bool _same;
+    private int _pageCount, _planCount = -1, _planCols, _planRows;
+
+    private void Apply(int index, in Seen seen)
+    {
+        var page = seen.Page;
         if (_previousPage != int.MinValue && page != _previousPage) _switches++;
         _previousPage = page;
-        if (page < 0 || item.Clip != _clip)
+        if (page < 0 || seen.Clip != _clip)
         {
             FlushRuns();
-            _clip = item.Clip;
+            _clip = seen.Clip;
             if (page < 0)
             {
                 _order.Add(index);
                 return;
             }
         }
-        Place(index, in item, page);
+        Place(index, seen.Cells, page);
     }
 
     /// <summary>The order to draw this frame's items in: indices into the list.</summary>
     public List<int> Finish()
     {
+        if (_same) return _order;
         FlushRuns();
         // Moving a sprite early can keep a later one of its page from joining it, so the plan
         // is only taken when it switches less than the list as it stands.
@@ -82,6 +124,7 @@ public sealed class BatchPlanner
             _order.Clear();
             for (var i = 0; i < _count; i++) _order.Add(i);
         }
+        (_planCount, _planCols, _planRows) = (_count, _cols, _rows);
         return _order;
     }
 
@@ -122,13 +165,20 @@ public sealed class BatchPlanner
         return (item.Position - pivot * size - Vector2.One, item.Position + (Vector2.One - pivot) * size + Vector2.One);
     }
 
-    private void Place(int index, in DrawItem item, int page)
+    /// <summary>The cells of the grid a sprite can paint, packed 16 bits each: x0, x1, y0, y1.</summary>
+    private long CellsOf(in DrawItem item)
     {
         var (min, max) = Bounds(in item);
-        var x0 = Math.Clamp((int)MathF.Floor(min.X / Cell), 0, _cols - 1);
-        var x1 = Math.Clamp((int)MathF.Floor(max.X / Cell), 0, _cols - 1);
-        var y0 = Math.Clamp((int)MathF.Floor(min.Y / Cell), 0, _rows - 1);
-        var y1 = Math.Clamp((int)MathF.Floor(max.Y / Cell), 0, _rows - 1);
+        long x0 = Math.Clamp((int)MathF.Floor(min.X / Cell), 0, _cols - 1);
+        long x1 = Math.Clamp((int)MathF.Floor(max.X / Cell), 0, _cols - 1);
+        long y0 = Math.Clamp((int)MathF.Floor(min.Y / Cell), 0, _rows - 1);
+        long y1 = Math.Clamp((int)MathF.Floor(max.Y / Cell), 0, _rows - 1);
+        return x0 | x1 << 16 | y0 << 32 | y1 << 48;
+    }
+
+    private void Place(int index, long cells, int page)
+    {
+        int x0 = (int)(cells & 0xFFFF), x1 = (int)(cells >> 16 & 0xFFFF), y0 = (int)(cells >> 32 & 0xFFFF), y1 = (int)(cells >> 48 & 0xFFFF);
         var latest = -1;
         for (var y = y0; y <= y1; y++)
             for (var x = x0; x <= x1; x++)

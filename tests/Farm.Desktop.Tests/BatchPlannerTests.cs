@@ -52,6 +52,56 @@ public class BatchPlannerTests
         Assert.Equal(1, Switches(order.Select(i => pages[i])));
     }
 
+    /// <summary>The frame after a planned one, changed in one way: what a planner that saw the frame before must plan as a fresh one does.</summary>
+    public static TheoryData<string, bool> NextFrames => new()
+    {
+        // the change, and whether it changes the plan
+        { "the same", false },
+        { "a sprite nudged within its cells", false },
+        { "a sprite moved onto another", true },
+        { "a sprite on another page", true },
+        { "a clip changed", true },
+        { "a sprite turned into a label", true },
+        { "the first sprite on another page", true },
+        { "the last sprite on another page", true },
+        { "an item fewer", true },
+        { "a window too low for the row", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(NextFrames))]
+    public void A_frame_after_another_is_planned_as_a_fresh_planner_plans_it(string change, bool changesThePlan)
+    {
+        // The row of plots and crops below: planned a page at a time.
+        var items = Enumerable.Range(0, 20).Select(i => Quad(new Vector2(30 + i * 60, 100 + i % 2 * 200), 40, 0, false)).ToArray();
+        var pages = Enumerable.Range(0, 20).Select(i => i % 2).ToArray();
+        var planner = new BatchPlanner();
+        var before = planner.Plan(items, pages, Pages, Width, Height).ToArray();
+        var height = Height;
+        switch (change)
+        {
+            // A cell is 128 pixels: the first plot's corners stay in theirs.
+            case "a sprite nudged within its cells": items[0].Position += new Vector2(0.5f, 0); break;
+            case "a sprite moved onto another": items[3].Position = items[4].Position; break;
+            case "a sprite on another page": pages[1] = 0; break;
+            case "a clip changed": items[10].Clip = new RectF(0, 0, 1280, 400); break;
+            case "a sprite turned into a label":
+                items[10] = items[10] with { Kind = DrawKind.Label, Sprite = null, Text = "7" };
+                pages[10] = -1;
+                break;
+            case "the first sprite on another page": pages[0] = 1; break;
+            case "the last sprite on another page": pages[^1] = 0; break;
+            case "an item fewer": (items, pages) = (items[1..], pages[1..]); break;
+            // One row of cells: every plot and crop shares one with the next.
+            case "a window too low for the row": height = 100; break;
+        }
+        var fresh = new BatchPlanner().Plan(items, pages, Pages, Width, height).ToArray();
+        Assert.Equal(changesThePlan, !fresh.SequenceEqual(before));
+        Assert.Equal(fresh, planner.Plan(items, pages, Pages, Width, height));
+        // And the frame after that, the same again, keeps the order.
+        Assert.Equal(fresh, planner.Plan(items, pages, Pages, Width, height));
+    }
+
     private static int Switches(IEnumerable<int> pages)
     {
         var list = pages.ToList();
