@@ -3,6 +3,7 @@ using Farm.Game.Characters;
 using Farm.Game.Core;
 using Farm.Game.Frontend;
 using Farm.Platform;
+using Farm.Platform.Animation;
 using Farm.Platform.Rendering;
 using Farm.Platform.UI;
 
@@ -184,11 +185,19 @@ public sealed partial class GameManagerControll
     {
         if (nvnhachinh == null || nvnhachinh.ChildCount < 2) yield break;
         var figure = nvnhachinh.GetChild(0);
+        var calm = nvnhachinh.GetChild(1);
         figure.SetActive(true);
-        nvnhachinh.GetChild(1).SetActive(false);
+        calm.SetActive(false);
         Figures.Play(figure, "idle", 1.2f);
         yield return Wait.Seconds(7);
-        Figures.Play(figure, "idle1", 0.7f);
+        if (figure.GetComponentInChildren<RigAnimation>(includeInactive: true) != null) Figures.Play(figure, "idle1", 0.7f);
+        else
+        {
+            // A cheering picture rather than an animated figure has no calm clip to go back
+            // to: the standing look comes back instead, or she would cheer for good.
+            figure.SetActive(false);
+            calm.SetActive(true);
+        }
     }
 
     // ---- guidance arrows ---------------------------------------------------------------------

@@ -173,4 +173,19 @@ public class ServicesTests
         f.H.StepSeconds(4.1);
         Assert.True(f.H.Host.QuitRequested);
     }
+
+    [Fact]
+    public void The_grandma_cheers_for_seven_seconds_after_a_level_up_then_stands_again()
+    {
+        using var f = new FarmFixture(Returning());
+        var grandma = f.Find("nvnhachinh");
+        bool Cheering() => grandma.GetChild(0).ActiveInHierarchy && !grandma.GetChild(1).ActiveInHierarchy;
+        Assert.False(Cheering());
+        f.Gm.leveUp();
+        f.H.StepSeconds(6.9);
+        Assert.True(Cheering());
+        f.H.StepSeconds(0.2);
+        Assert.False(Cheering());
+        Assert.True(grandma.GetChild(1).ActiveInHierarchy);
+    }
 }
