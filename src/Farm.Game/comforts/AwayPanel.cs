@@ -143,6 +143,14 @@ public sealed class AwayPanel : Component
     {
         ComfortUi.Click();
         close();
+        // A panel opened at start (the donkey's pay, a level-up) may still stand in front of the
+        // farm, and Collect all does nothing behind a panel: the preview comes once it is closed.
+        StartCoroutine(collectOnceTheFarmShows());
+    }
+
+    private IEnumerator<Wait> collectOnceTheFarmShows()
+    {
+        if (Until.checkShowPanel) yield return Wait.While(() => Until.checkShowPanel);
         CollectAll.instance?._btnCollectAllClick();
     }
 

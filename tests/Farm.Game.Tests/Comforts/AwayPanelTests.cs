@@ -65,4 +65,22 @@ public class AwayPanelTests
         Assert.True(f.Shown("dialogCollectAll"));
         Assert.Equal("2 crops", f.Text("txtCollectAll"));
     }
+
+    [Fact]
+    public void Collect_all_pressed_while_the_donkeys_pay_waits_opens_the_preview_once_the_pay_is_taken()
+    {
+        using var f = new FarmFixture(ComfortsDriver.WithRice(ripe: 2), ComfortsDriver.Now);
+        f.Prefs.setInt("cell", 1);
+        f.Prefs.setInt("cell_coin", 150);
+        f.CloseFor(TimeSpan.FromHours(2));
+        f.H.StepSeconds(1);
+        f.H.TapObject("btnAwayCollect");
+        // The donkey's dialog is still in front of the farm: the preview waits behind it.
+        Assert.True(f.Shown("dialogBack"));
+        Assert.False(f.Shown("dialogCollectAll"));
+        f.H.TapObject("btnGetDialog");
+        f.H.StepSeconds(0.1);
+        Assert.True(f.Shown("dialogCollectAll"));
+        Assert.Equal("2 crops", f.Text("txtCollectAll"));
+    }
 }
