@@ -160,13 +160,13 @@ public sealed class KeysPanel : Component
 
         // The way in, on the settings panel: it swaps the settings for the keys, the farm stays behind a panel.
         var settingsPanel = settingsDialog.Find("panel") ?? settingsDialog;
-        var open = ComfortUi.Button(settingsPanel, "btnKeys", "ui/btn-blue", new Vector2(-176, 100), () =>
+        var open = ComfortUi.Button(settingsPanel, "btnKeys", "ui/btn-blue", new Vector2(FrontendPanels.UnderPanelLeft, FrontendPanels.UnderPanelY), () =>
         {
             ComfortUi.Click();
             settingsDialog.SetActive(false);
             root.SetActive(true);
             Until.checkShowPanel = true;
-        }, new Vector2(110, 44), 22);
+        }, new Vector2(140, 56), 22);
         open.GameObject.AddComponent(new LanguageText("Phím", "Keys"));
         return ctl;
     }

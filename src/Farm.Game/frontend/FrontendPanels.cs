@@ -23,6 +23,8 @@ public interface IVideoRewardCollector
 public static class FrontendPanels
 {
     public static readonly Vector2 PanelSize = new(520, 320);
+    /// <summary>The settings' two buttons under the panel's edge: their height, and each one's centre.</summary>
+    public static readonly float UnderPanelY = -PanelSize.Y / 2 - 40, UnderPanelLeft = -180, UnderPanelRight = 75;
     private static readonly Vector2 WideButton = new(190, 68);
 
     public static GameObject BuildSettingsPanel(GameObject canvas, GameObject exitDialog)
@@ -48,8 +50,8 @@ public static class FrontendPanels
         CaptionButton(panel, "btnExit", "ui/btn-red", new Vector2(-112, -110), ctl._btnExitClick, "Exit");
         CaptionButton(panel, "btnOk", "ui/btn-green", new Vector2(112, -110), ctl._btnOkClick, "OK");
 
-        // Under the panel's edge, where it stays clear of the switches.
-        var backups = Ui.Button(panel, "btnBackups", "ui/btn-blue", new Vector2(320, 56), new Vector2(0, -PanelSize.Y / 2 - 40),
+        // Under the panel's edge, where it stays clear of the switches, with the keys' button on its left.
+        var backups = Ui.Button(panel, "btnBackups", "ui/btn-blue", new Vector2(320, 56), new Vector2(UnderPanelRight, UnderPanelY),
             ctl._btnBackupsClick, BackupControll.Title(false), fontSize: 22);
         ctl.txtBackups = Ui.LabelOf(backups.GameObject);
         ctl.panelBackups = BackupControll.Build(canvas, root).GameObject;

@@ -43,4 +43,22 @@ public class BackupPanelTests
         Assert.False(f.Find("dialogBackups").ActiveInHierarchy);
         Assert.False(Until.checkShowPanel);
     }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("vi")]
+    public void The_settings_controls_and_the_two_buttons_under_the_panel_stand_clear_of_one_another(string language)
+    {
+        using var f = new FarmFixture(FarmFixture.OpenedBefore(level: 3, coins: 500, diamonds: 20), language: language);
+        f.H.TapObject("btnSetting");
+        f.H.Step();
+        string[] names = ["txtSound", "btnSound", "txtMusic", "btnMusic", "txtUiScale", "btnUiScale", "btnExit", "btnOk", "btnBackups", "btnKeys"];
+        f.H.Draw();
+        var rects = names.Select(n => (n, f.Find(n).GetComponent<RectTransform>()!.ScreenRect)).ToList();
+        Assert.All(rects, r => Assert.False(r.ScreenRect.IsEmpty, r.n));
+        foreach (var (a, ra) in rects)
+            foreach (var (b, rb) in rects)
+                if (string.CompareOrdinal(a, b) < 0)
+                    Assert.True(ra.Intersect(rb).IsEmpty, $"{a} and {b} overlap");
+    }
 }
