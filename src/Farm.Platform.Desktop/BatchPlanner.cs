@@ -17,7 +17,8 @@ namespace Farm.Platform.Desktop;
 ///
 /// A frame whose every item has the page, clip and cells of the frame before (most frames: the
 /// scene stands still, or what moves stays in its cells) gets the same order back, and only
-/// that is looked at: the runs are made again from the first item that differs.
+/// that is looked at. At the first item that differs the runs are made again from the start,
+/// the items before it from what was kept of them.
 /// </summary>
 public sealed class BatchPlanner
 {
