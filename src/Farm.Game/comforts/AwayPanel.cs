@@ -81,8 +81,12 @@ public sealed class AwayPanel : Component
         sb.Append('\n').Append(vi ? "Đã xong: " : "Finished: ").Append(list(finished, vi));
 
         var lc = LevelController.instance;
-        if (lc != null && needRoom > 0 && lc._getMaxkho() - lc.storageFill() < needRoom)
-            sb.Append('\n').Append(vi ? "Đang chờ: kho đã đầy" : "Waiting: storage is full");
+        if (lc != null && needRoom > 0 && lc._getMaxkho() - lc.storageFill() is var room && room < needRoom)
+        {
+            // A storage with some room left is not full: it is too small for everything ready.
+            if (room <= 0) sb.Append('\n').Append(vi ? "Đang chờ: kho đã đầy" : "Waiting: storage is full");
+            else sb.Append('\n').Append(vi ? $"Đang chờ: kho chỉ còn chỗ cho {room} trên {needRoom}" : $"Waiting: room in storage for {room} of {needRoom}");
+        }
         var hungry = 0;
         string? food = null;
         foreach (var a in Scene.FindObjectsOfType<MouseDownConvat>())

@@ -83,4 +83,20 @@ public class AwayPanelTests
         Assert.True(f.Shown("dialogCollectAll"));
         Assert.Equal("2 crops", f.Text("txtCollectAll"));
     }
+
+    [Theory]
+    [InlineData("en", 99, "Waiting: room in storage for 1 of 2")]
+    [InlineData("en", 100, "Waiting: storage is full")]
+    [InlineData("vi", 99, "Đang chờ: kho chỉ còn chỗ cho 1 trên 2")]
+    [InlineData("vi", 100, "Đang chờ: kho đã đầy")]
+    public void What_waits_for_storage_says_whether_it_is_full_or_only_too_small(string lang, int stored, string line)
+    {
+        var prefs = ComfortsDriver.WithRice(ripe: 2);
+        prefs.setInt("maxkho", 100);
+        prefs.setInt("item0", stored);
+        using var f = new FarmFixture(prefs, ComfortsDriver.Now, lang);
+        f.CloseFor(TimeSpan.FromHours(2));
+        f.H.StepSeconds(1);
+        Assert.Contains(line, f.Text("txtAway").Split('\n'));
+    }
 }
