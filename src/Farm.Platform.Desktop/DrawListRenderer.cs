@@ -205,7 +205,7 @@ public sealed class DrawListRenderer : IDisposable
         DrawPicture(in item, picture);
     }
 
-    /// <summary>A sprite of a picture in video memory: most of a frame, so the whole picture, unturned or turned, takes the short way.</summary>
+    /// <summary>A sprite of a picture in video memory: most of a frame, so the whole picture takes the short way.</summary>
     private void DrawPicture(in DrawItem item, Picture picture)
     {
         if (item.Color.A <= 0 || item.Size.X == 0 || item.Size.Y == 0) return;
@@ -214,37 +214,9 @@ public sealed class DrawListRenderer : IDisposable
             DrawFilled(in item, picture);
             return;
         }
-        var page = picture.Page;
-        CountPage(page);
-        float width = picture.Entry.Width, height = picture.Entry.Height;
-        var scale = new XnaVector2(item.Size.X / width, item.Size.Y / height);
-        var origin = new XnaVector2(item.Pivot.X * width, item.Pivot.Y * height);
-        var texTopLeft = picture.TexTopLeft;
-        var texBottomRight = picture.TexBottomRight;
-        var effects = SpriteEffects.None;
-        if (item.FlipX)
-        {
-            effects = SpriteEffects.FlipHorizontally;
-            origin.X = width - origin.X; // mirror about the pivot, not about the quad's corner
-            (texTopLeft.X, texBottomRight.X) = (texBottomRight.X, texTopLeft.X);
-        }
-        var color = ToColor(item.Color);
-        // Placed as a SpriteBatch places the same call, so the picture is the same.
-        _batch.Quad(page, item.Position.X, item.Position.Y, -origin.X * scale.X, -origin.Y * scale.Y,
-            width * scale.X, height * scale.Y, item.Rotation, color, texTopLeft, texBottomRight);
-        Submitted?.Add(new SubmittedDraw(page, new XnaVector2(item.Position.X, item.Position.Y),
-            new Rectangle(picture.Entry.X, picture.Entry.Y, picture.Entry.Width, picture.Entry.Height), color, item.Rotation, origin, scale, effects));
-    }
-
-    /// <summary>Counts the texture and page switches a sprite of this page makes.</summary>
-    private void CountPage(Texture2D page)
-    {
-        Use(page);
-        if (!ReferenceEquals(page, _lastPage))
-        {
-            if (_lastPage != null) PageSwitches++;
-            _lastPage = page;
-        }
+        var e = picture.Entry;
+        Emit(in item, picture, new Rectangle(e.X, e.Y, e.Width, e.Height), new XnaVector2(item.Pivot.X * e.Width, item.Pivot.Y * e.Height),
+            picture.TexTopLeft, picture.TexBottomRight);
     }
 
     /// <summary>A sprite shown in part, filled from the left or from the bottom.</summary>
@@ -268,24 +240,44 @@ public sealed class DrawListRenderer : IDisposable
             origin.Y -= cut;
         }
         if (src.Width <= 0 || src.Height <= 0) return;
-        var scale = new XnaVector2(item.Size.X / e.Width, item.Size.Y / e.Height);
+        var page = picture.Page;
+        float tx = 1f / page.Width, ty = 1f / page.Height;
+        Emit(in item, picture, src, origin, new XnaVector2(src.X * tx, src.Y * ty),
+            new XnaVector2((src.X + src.Width) * tx, (src.Y + src.Height) * ty));
+    }
+
+    /// <summary>
+    /// The part <paramref name="src"/> of a picture (all of it, or what a fill shows) with its
+    /// origin and corners on the page, placed as a SpriteBatch places the same call, so the
+    /// picture is the same.
+    /// </summary>
+    private void Emit(in DrawItem item, Picture picture, Rectangle src, XnaVector2 origin, XnaVector2 texTopLeft, XnaVector2 texBottomRight)
+    {
+        var scale = new XnaVector2(item.Size.X / picture.Entry.Width, item.Size.Y / picture.Entry.Height);
         var effects = SpriteEffects.None;
         if (item.FlipX)
         {
             effects = SpriteEffects.FlipHorizontally;
             origin.X = src.Width - origin.X; // mirror about the pivot, not about the quad's corner
+            (texTopLeft.X, texBottomRight.X) = (texBottomRight.X, texTopLeft.X);
         }
         var page = picture.Page;
         CountPage(page);
         var color = ToColor(item.Color);
-        // Placed as a SpriteBatch places the same call, so the picture is the same.
-        float tx = 1f / page.Width, ty = 1f / page.Height;
-        var texTopLeft = new XnaVector2(src.X * tx, src.Y * ty);
-        var texBottomRight = new XnaVector2((src.X + src.Width) * tx, (src.Y + src.Height) * ty);
-        if (item.FlipX) (texTopLeft.X, texBottomRight.X) = (texBottomRight.X, texTopLeft.X);
         _batch.Quad(page, item.Position.X, item.Position.Y, -origin.X * scale.X, -origin.Y * scale.Y,
             src.Width * scale.X, src.Height * scale.Y, item.Rotation, color, texTopLeft, texBottomRight);
         Submitted?.Add(new SubmittedDraw(page, new XnaVector2(item.Position.X, item.Position.Y), src, color, item.Rotation, origin, scale, effects));
+    }
+
+    /// <summary>Counts the texture and page switches a sprite of this page makes.</summary>
+    private void CountPage(Texture2D page)
+    {
+        Use(page);
+        if (!ReferenceEquals(page, _lastPage))
+        {
+            if (_lastPage != null) PageSwitches++;
+            _lastPage = page;
+        }
     }
 
     // The same few hundred names come every frame, mostly as the very same string objects (a
