@@ -16,6 +16,7 @@ public sealed partial class SceneLayout
         var moved = scene.MovedSinceLayout;
         for (var i = 0; i < moved.Count && !_stale; i++)
         {
+            Ahead(moved, i);
             var go = moved[i];
             // Cleared as it is laid out: a child later in the list is then laid out again from
             // this one's fresh world (once too often, but right); one earlier waits for this one.
@@ -29,6 +30,49 @@ public sealed partial class SceneLayout
             Visit(go, go.LaidOutAbove, go.LaidOutAboveZ, go.LaidOutAboveScale, full: false);
         }
         return !_stale;
+    }
+
+    /// <summary>
+    /// Starts fetching what the visits a few moved objects ahead will read. The moved objects,
+    /// their sprites' units and their window items lie all over the heap, and on a big farm
+    /// hundreds move every frame (animals breathing, bubbles bobbing): one after another, each
+    /// visit would wait on memory in turn. In stages, so each hint reads only what an earlier
+    /// one brought in: the object eight ahead; the first sprite and the children of the one
+    /// four ahead; the window items and the children's sprites two ahead; the children's window
+    /// items one ahead. This halves the patch of such a frame in the window.
+    /// </summary>
+    private void Ahead(List<GameObject> moved, int i)
+    {
+        var n = moved.Count;
+        if (i + 8 < n) CacheHint.Fetch(moved[i + 8], lines: 4);
+        if (i + 4 < n && moved[i + 4] is { } soon && soon.LaidOutWalk == _walk)
+        {
+            CacheHint.Fetch(soon.LaidOutSprites, lines: 4);
+            for (var c = soon.LaidOutChild; c != null; c = c.LaidOutSibling) CacheHint.Fetch(c, lines: 4);
+        }
+        if (i + 2 < n && moved[i + 2] is { } next && next.LaidOutWalk == _walk)
+        {
+            FetchShown(next);
+            for (var c = next.LaidOutChild; c != null; c = c.LaidOutSibling)
+            {
+                CacheHint.Fetch(c.LaidOutSprites, lines: 4);
+                CacheHint.Fetch(c.LaidOutChild, lines: 4);
+            }
+        }
+        if (i + 1 < n && moved[i + 1] is { } now && now.LaidOutWalk == _walk)
+            for (var c = now.LaidOutChild; c != null; c = c.LaidOutSibling) FetchShown(c);
+    }
+
+    /// <summary>The window items of an object's sprites on screen.</summary>
+    private void FetchShown(GameObject go)
+    {
+        if (!_shownValid) return;
+        for (var u = (Unit?)go.LaidOutSprites; u != null; u = u.NextOnObject)
+        {
+            if (!u.OnScreen || (uint)u.Index >= (uint)_shownBefore.Length) continue;
+            var at = _shownBefore[u.Index];
+            if ((uint)at < (uint)_shownCount) CacheHint.Fetch(ref _shown[at]);
+        }
     }
 
     /// <summary>
