@@ -216,6 +216,10 @@ public sealed class DesktopBench : IBench
     /// <summary>
     /// Alternates blocks of frames between the two ways so both see the same machine state; a
     /// frame's time is start-of-draw to the next start-of-draw (so Present and the GPU count).
+    /// Every other round runs the ways in the other order (1, 0, 3, 2): the first block after a
+    /// still one finds the scene's memory cold, and always giving that block to the same way
+    /// charged it to that way alone. The first frames of every block, while the caches refill
+    /// from the way before, are left out of the figures for every way alike.
     /// The bare way replays, through a SpriteBatch of its own, the very calls our renderer made
     /// for the first frame (the same quads and text lines, same textures, same order), so what
     /// it leaves out is exactly what we add: the list, the lookups, the conversions.
@@ -223,23 +227,24 @@ public sealed class DesktopBench : IBench
     internal sealed class FrameBench(DrawList list, Action<DrawList, int>? step = null, int modes = 2)
     {
         // Short blocks, so the ways take turns many times while a shared machine's load comes and goes.
-        private const int Warmup = 120, Block = 20, Blocks = 50;
-        public const int Rounds = Blocks;
+        private const int Warmup = 120, Block = 20, Blocks = 50, Settle = 4;
+        public const int Pairs = Blocks / 2;
         public readonly List<double>[] Times = Enumerable.Range(0, modes).Select(_ => new List<double>()).ToArray();
         /// <summary>Per mode, each frame's round (one block of every mode), to pair the modes' times.</summary>
         private readonly List<int>[] _rounds = Enumerable.Range(0, modes).Select(_ => new List<int>()).ToArray();
 
         /// <summary>
-        /// The median over rounds of one mode's median frame against another's in the same round:
-        /// each ratio compares frames a moment apart, whatever else the machine was doing.
+        /// The median over pairs of rounds (one in each order) of one mode's median frame against
+        /// another's in the same pair: each ratio compares frames a moment apart, whatever else
+        /// the machine was doing.
         /// </summary>
         public double Ratio(int mode, int floor)
         {
             var ratios = new List<double>();
-            for (var r = 0; r < Blocks; r++)
+            for (var r = 0; r < Blocks; r += 2)
             {
-                var a = Times[mode].Where((_, i) => _rounds[mode][i] == r).ToList();
-                var b = Times[floor].Where((_, i) => _rounds[floor][i] == r).ToList();
+                var a = Times[mode].Where((_, i) => _rounds[mode][i] / 2 == r / 2).ToList();
+                var b = Times[floor].Where((_, i) => _rounds[floor][i] / 2 == r / 2).ToList();
                 if (a.Count > 0 && b.Count > 0) ratios.Add(Median(a) / Median(b));
             }
             return Median(ratios);
@@ -262,14 +267,14 @@ public sealed class DesktopBench : IBench
         public void Draw(DesktopGame game)
         {
             var now = Stopwatch.GetTimestamp();
-            if (_lastMode >= 0 && _frame > Warmup)
+            if (_lastMode >= 0 && _frame > Warmup && Settled(_frame - 1))
             {
                 Times[_lastMode].Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
                 _rounds[_lastMode].Add((_frame - 1 - Warmup) / (modes * Block));
             }
             _last = now;
             if (_frame >= Warmup + modes * Block * Blocks) { game.Exit(); _frame++; return; }
-            var mode = _frame < Warmup ? _frame % modes : (_frame - Warmup) / Block % modes;
+            var mode = ModeOf(_frame);
             // A live scene steps in the modes that ask for it; our renderer's modes rebuild the list.
             var t0 = Stopwatch.GetTimestamp();
             step?.Invoke(list, mode);
@@ -290,7 +295,7 @@ public sealed class DesktopBench : IBench
                 }
             }
             else DrawBare(game);
-            if (_frame > Warmup)
+            if (_frame > Warmup && Settled(_frame))
             {
                 StepCpu[mode].Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
                 DrawCpu[mode].Add(Stopwatch.GetElapsedTime(t1).TotalMilliseconds);
@@ -298,6 +303,16 @@ public sealed class DesktopBench : IBench
             _lastMode = mode;
             _frame++;
         }
+
+        private int ModeOf(int frame)
+        {
+            if (frame < Warmup) return frame % modes;
+            var mode = (frame - Warmup) / Block % modes;
+            return (frame - Warmup) / (modes * Block) % 2 == 1 ? mode ^ 1 : mode;
+        }
+
+        /// <summary>Past the first frames of its block.</summary>
+        private static bool Settled(int frame) => frame >= Warmup && (frame - Warmup) % Block >= Settle;
 
         /// <summary>The recorded calls, straight into a SpriteBatch: nothing looked up, converted or decided.</summary>
         private void DrawBare(DesktopGame game)

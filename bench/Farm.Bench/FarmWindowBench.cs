@@ -31,6 +31,9 @@ public abstract class FarmWindowBench : IBench
         {
             if (mode < 2) h.Step();
             if (mode % 2 == 0) h.Host.BuildDrawList(l);
+            // The bare way shows the same view, and the scene is told so: motion that is only
+            // for the eye rests out of sight on both sides, as it does in the game.
+            else h.Host.Scene.Drawn(h.Host.ScreenSize);
         }, modes: 4);
         var options = new ShellOptions { Width = 1280, Height = 720, Unthrottled = true, Log = _ => { } };
         using (var game = new DesktopGame(options, new DesktopBench.IdleLoop(), atlas, fonts) { DrawOverride = bench.Draw })
@@ -49,7 +52,7 @@ public abstract class FarmWindowBench : IBench
         output.WriteLine($"a frame switches atlas pages {DesktopBench.Median(bench.PageSwitches):F0} times, textures {DesktopBench.Median(bench.TextureSwitches):F0} times (pages, the white texel, glyphs); batch breaks {DesktopBench.Median(bench.BatchBreaks):F0}");
         output.WriteLine($"frame time, scene step + draw list + our renderer: median {frame:F3} ms  (n={bench.Times[0].Count})");
         output.WriteLine($"frame time, scene step + bare SpriteBatch of the same calls (floor): median {bareFrame:F3} ms  (n={bench.Times[1].Count})");
-        output.WriteLine($"ratio, the whole farm window: {bench.Ratio(0, 1):F2}x  (target within 1.15x; median of the {DesktopBench.FrameBench.Rounds} rounds' own ratios; of the medians above {frame / bareFrame:F2}x)");
+        output.WriteLine($"ratio, the whole farm window: {bench.Ratio(0, 1):F2}x  (target within 1.15x; median of the {DesktopBench.FrameBench.Pairs} pairs of rounds' own ratios; of the medians above {frame / bareFrame:F2}x)");
         output.WriteLine($"frame time, draw list + our renderer (scene still): median {ours:F3} ms  (n={bench.Times[2].Count})");
         output.WriteLine($"frame time, bare SpriteBatch of the same calls (floor): median {bare:F3} ms  (n={bench.Times[3].Count})");
         output.WriteLine($"ratio, draw list + renderer against the bare draw: {bench.Ratio(2, 3):F2}x  (target within 1.3x; of the medians above {ours / bare:F2}x)");
