@@ -183,11 +183,28 @@ public abstract class Producer : Tappable
 
     /// <summary>The time panel (child 0's child 0 is its name label); hidden by default.</summary>
     public GameObject? canvasTime;
+    /// <summary>
+    /// What fills <see cref="canvasTime"/> with its name, clock and speed-up button, the first time
+    /// anything asks for them. A farm has a panel for every producer and the player opens a few:
+    /// on a big farm the hidden panels were some 40% of everything in the scene.
+    /// </summary>
+    public Func<GameObject, (GameObject Clock, GameObject SpeedUp)>? fillTimePanel;
+    private GameObject? _dongho, _btnBuykc;
     /// <summary>The countdown clock inside the time panel.</summary>
-    public GameObject? dongho;
+    public GameObject? dongho { get { buildTimePanel(); return _dongho; } set => _dongho = value; }
     /// <summary>Speed-up button: child 1 caption, child 2 price label, child 3 diamond icon.</summary>
-    public GameObject? btnBuykc;
+    public GameObject? btnBuykc { get { buildTimePanel(); return _btnBuykc; } set => _btnBuykc = value; }
     public bool checkShowTime;
+
+    /// <summary>Fills the time panel once, showing what the countdown would have shown on it by now.</summary>
+    private void buildTimePanel()
+    {
+        if (fillTimePanel is not { } fill || canvasTime == null) return;
+        fillTimePanel = null;
+        (_dongho, _btnBuykc) = fill(canvasTime);
+        _btnBuykc.GetComponent<Button>()!.Clicked += _btnBuyClick;
+        setSpeedUp(Remaining);
+    }
 
     /// <summary>Remaining seconds of the running period (counted in memory).</summary>
     protected virtual int Remaining { get => 0; set { } }
@@ -293,10 +310,11 @@ public abstract class Producer : Tappable
 
     private void setSpeedUp(int remaining)
     {
-        if (btnBuykc == null || btnBuykc.ChildCount < 4) return;
-        _caption ??= Ui.LabelOf(btnBuykc.GetChild(1));
-        _price ??= Ui.LabelOf(btnBuykc.GetChild(2));
-        _diamond ??= btnBuykc.GetChild(3);
+        // The field, not the property: a tick never builds a panel nobody has opened.
+        if (_btnBuykc == null || _btnBuykc.ChildCount < 4) return;
+        _caption ??= Ui.LabelOf(_btnBuykc.GetChild(1));
+        _price ??= Ui.LabelOf(_btnBuykc.GetChild(2));
+        _diamond ??= _btnBuykc.GetChild(3);
         var free = isFreeSpeedUp(remaining);
         var caption = free ? Until.Text(FreeCaptionVi, "Free speed up") : Until.Text("Tăng tốc", "Speed up");
         if (!ReferenceEquals(caption, _shownCaption) && _caption != null)
@@ -346,6 +364,7 @@ public abstract class Producer : Tappable
     protected void openTimePanel(string nameV, string name)
     {
         if (canvasTime == null) return;
+        buildTimePanel();
         checkShowTime = true;
         StartCoroutine(timePanel(nameV, name));
     }
@@ -366,7 +385,7 @@ public abstract class Producer : Tappable
     /// <summary>The clock's text, as the countdown clock words it: "4 m 32 s".</summary>
     private void showClock(int remaining)
     {
-        if (dongho == null || Ui.LabelOf(dongho) is not { } label) return;
+        if (_dongho == null || Ui.LabelOf(_dongho) is not { } label) return;
         label.Text = clockText(remaining);
     }
 

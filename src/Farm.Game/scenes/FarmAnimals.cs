@@ -57,7 +57,7 @@ public static class FarmAnimals
         var (rig, standing, eating) = Figure(animal);
         rig.SetParent(go);
 
-        var (panel, clock, speedUp) = FarmProducers.TimePanel(go, top + 0.75f);
+        var panel = FarmProducers.TimePanel(go, top + 0.75f);
 
         var convat = go.AddComponent(new MouseDownConvat
         {
@@ -66,13 +66,11 @@ public static class FarmAnimals
             objThuhoach = FarmProducers.Reward,
             effThuhoach = FarmProducers.HarvestBurst,
             canvasTime = panel,
-            dongho = clock,
-            btnBuykc = speedUp,
+            fillTimePanel = FarmProducers.FillTimePanel,
             rig = rig.GetComponent<RigAnimation>(),
             anhDung = standing,
             anhAn = eating,
         });
-        speedUp.GetComponent<Button>()!.Clicked += convat._btnBuyClick;
         go.AddComponent(new ConvatFigure { rig = rig, bubble = back });
 
         // The outline reaches a little below the feet, where the farmer stops.

@@ -62,7 +62,7 @@ public static class FarmFactories
         // Child 0 the body, child 5 the burning and ready looks: where the draw order looks.
         var body = Part(go, "visual", "buildings/maythan");
         new GameObject("shadow").SetParent(go);
-        var (panel, clock, speedUp) = FarmProducers.TimePanel(go, 3.0f);
+        var panel = FarmProducers.TimePanel(go, 3.0f);
         new GameObject("holder3").SetParent(go);
         new GameObject("holder4").SetParent(go);
         var looks = new GameObject("looks");
@@ -81,13 +81,11 @@ public static class FarmFactories
             objThuhoach = FarmProducers.Reward,
             effThuhoach = FarmProducers.HarvestBurst,
             canvasTime = panel,
-            dongho = clock,
-            btnBuykc = speedUp,
+            fillTimePanel = FarmProducers.FillTimePanel,
             anim = anim,
             panelMakeLocui = firewood,
             txtSoluong = missing,
         });
-        speedUp.GetComponent<Button>()!.Clicked += stove._btnBuyClick;
         WireFirewood(firewood, stove);
         go.AddComponent(new FactoryLook
         {

@@ -54,7 +54,7 @@ public static class FarmProducers
         var ground = soil.AddComponent(new SpriteRenderer { Sprite = "scene/plot-empty" });
         soil.SetParent(go);
 
-        var (panel, clock, speedUp) = TimePanel(go);
+        var panel = TimePanel(go);
 
         // The fruit marker: child 0 the fruit (its order comes with the plot's), child 1 the bubble behind it.
         var fruit = new GameObject("qua") { LocalPosition = new Vector3(0, 0.55f, 0) };
@@ -82,11 +82,9 @@ public static class FarmProducers
             objReohat = Sowing,
             effThuhoach = HarvestBurst,
             canvasTime = panel,
-            dongho = clock,
-            btnBuykc = speedUp,
+            fillTimePanel = FarmProducers.FillTimePanel,
             soundSowing = go.AddComponent(new AudioSource { Clip = SoundBank.Sowing }),
         });
-        speedUp.GetComponent<Button>()!.Clicked += plot._btnBuyClick;
         var tap = go.AddComponent(new PolygonCollider2D
         {
             Points = new[] { new Vector2(-0.8f, 0), new Vector2(0, 0.47f), new Vector2(0.8f, 0), new Vector2(0, -0.47f) },
@@ -95,20 +93,31 @@ public static class FarmProducers
         FarmScene.Movable(go, tap, content);
     }
 
-    /// <summary>
-    /// A producer's time panel above it: child 0 holds the name label, child 1 is the clock,
-    /// child 2 the speed-up button (child 1 caption, child 2 price, child 3 diamond).
-    /// </summary>
     /// <summary>Window pixels per canvas unit of a time panel at the 1280 x 720 reference.</summary>
     public const float TimePanelPixels = 0.75f;
 
-    public static (GameObject panel, GameObject clock, GameObject speedUp) TimePanel(GameObject owner, float height = 1.45f)
+    /// <summary>
+    /// A producer's time panel above it, hidden and still empty: it keeps its place among the
+    /// producer's children, and <see cref="FillTimePanel"/> fills it the first time it is wanted.
+    /// </summary>
+    public static GameObject TimePanel(GameObject owner, float height = 1.45f)
     {
         var panel = new GameObject("canvasTime")
         {
             LocalPosition = new Vector3(0, height, 0),
             LocalScale = new Vector2(FarmTemplates.MessageScale * 1.25f, FarmTemplates.MessageScale * 1.25f),
         };
+        panel.SetActive(false);
+        panel.SetParent(owner);
+        return panel;
+    }
+
+    /// <summary>
+    /// What a time panel shows: child 0 holds the name label, child 1 is the clock, child 2 the
+    /// speed-up button (child 1 caption, child 2 price, child 3 diamond).
+    /// </summary>
+    public static (GameObject Clock, GameObject SpeedUp) FillTimePanel(GameObject panel)
+    {
         panel.AddComponent(new Canvas { Mode = CanvasMode.World, SortingLayer = "UI", SortingOrder = 4 });
         panel.AddComponent(new RectTransform { SizeDelta = new Vector2(380, 116), Pivot = new Vector2(0.5f, 0.034f) });
         panel.AddComponent(new Image { Sprite = "ui/time-panel", RaycastTarget = false });
@@ -127,9 +136,7 @@ public static class FarmProducers
         Ui.Label(btn, "caption", "", new Vector2(140, 28), new Vector2(0, 12), 20, color: Ui.TextLight, bold: true);
         Ui.Label(btn, "price", "", new Vector2(60, 28), new Vector2(-12, -14), 20, color: Ui.TextLight, bold: true);
         Ui.Image(btn, "diamond", "ui/diamond", new Vector2(26, 26), new Vector2(26, -14), raycast: false);
-        panel.SetActive(false);
-        panel.SetParent(owner);
-        return (panel, clock, btn);
+        return (clock, btn);
     }
 
     // ---- what producers show -----------------------------------------------------------------

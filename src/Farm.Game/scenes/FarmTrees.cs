@@ -61,7 +61,7 @@ public static class FarmTrees
 
     private static MouseDownCayln Parts(GameObject go, FruitTree tree, SpriteRenderer picture, int id)
     {
-        var (panel, clock, speedUp) = FarmProducers.TimePanel(go, 1.9f);
+        var panel = FarmProducers.TimePanel(go, 1.9f);
         var bubble = Bubble(go, new Vector3(0.45f, 1.15f, 0));
         var cayln = go.AddComponent(new MouseDownCayln
         {
@@ -75,10 +75,8 @@ public static class FarmTrees
             objItem = FarmProducers.Reward,
             effThuhoach = FarmProducers.HarvestBurst,
             canvasTime = panel,
-            dongho = clock,
-            btnBuykc = speedUp,
+            fillTimePanel = FarmProducers.FillTimePanel,
         });
-        speedUp.GetComponent<Button>()!.Clicked += cayln._btnBuyClick;
         bubble.AddComponent(new BubbleTap { target = cayln });
         return cayln;
     }
@@ -103,7 +101,7 @@ public static class FarmTrees
 
     private static void Well(GameObject go, Cay record)
     {
-        var (panel, clock, speedUp) = FarmProducers.TimePanel(go, 1.8f);
+        var panel = FarmProducers.TimePanel(go, 1.8f);
         var bubble = Bubble(go, new Vector3(0.1f, 1.45f, 0));
         var well = go.AddComponent(new MouseDownGieng
         {
@@ -114,11 +112,9 @@ public static class FarmTrees
             spXonuoc = record.getQua(),
             effThuhoach = FarmProducers.HarvestBurst,
             canvasTime = panel,
-            dongho = clock,
-            btnBuykc = speedUp,
+            fillTimePanel = FarmProducers.FillTimePanel,
         });
         bubble.GetChild(0).GetComponent<SpriteRenderer>()!.Sprite = record.getQua();
-        speedUp.GetComponent<Button>()!.Clicked += well._btnBuyClick;
         bubble.AddComponent(new BubbleTap { target = well });
         if (go.GetComponent<MoveController>() is { } mc) mc.objChothuhoach = bubble;
     }

@@ -117,6 +117,29 @@ public class PlotTests
         Assert.Equal("crops/rose_3", f.CropPicture("dat2"));
     }
 
+    [Fact]
+    public void A_time_panel_is_filled_the_first_time_it_opens_and_only_that_one()
+    {
+        // Every producer has a panel; a big farm's hidden ones were much of its memory.
+        var prefs = PlotDriver.Played();
+        prefs.setString("odat1trangthai", "caypt");
+        prefs.setInt("caytrenodat1", 1); // corn, 60 s
+        prefs.setInt("timeStartCaytrong1", Until.Fold(new DateTime(2026, 6, 15, 9, 0, 0)) - 10);
+        using var f = new FarmFixture(prefs);
+        int Filled(string plot) => f.Plot(plot).canvasTime!.ChildCount;
+        Assert.Equal([0, 0], new[] { Filled("dat1"), Filled("dat2") });
+        f.H.TapObject("dat1");
+        Assert.True(f.Plot("dat1").canvasTime!.ActiveSelf);
+        Assert.Equal(3, Filled("dat1")); // name, clock, speed-up
+        Assert.Equal(0, Filled("dat2"));
+        // Opened again later, it is the same panel, not a second one.
+        f.H.StepSeconds(4);
+        Assert.False(f.Plot("dat1").canvasTime!.ActiveSelf);
+        f.H.TapObject("dat1");
+        Assert.Equal(3, Filled("dat1"));
+        Assert.Equal("Corn", f.Text("txtName"));
+    }
+
     [Theory]
     [InlineData(30, 20, 0)]
     [InlineData(31, 19, 1)]
