@@ -81,6 +81,8 @@ public sealed class DrawListRenderer : IDisposable
     private int _drawingAt;
     private readonly BatchPlanner _planner = new();
     private Picture?[] _pictureOf = Array.Empty<Picture?>();
+    // The name each of last frame's items was looked up by, beside the picture found for it.
+    private string?[] _nameOf = Array.Empty<string?>();
 
     /// <summary>
     /// A picture in video memory with what every draw of it needs worked out once: its page,
@@ -140,16 +142,29 @@ public sealed class DrawListRenderer : IDisposable
     /// </summary>
     private List<int> Plan(ReadOnlySpan<DrawItem> items, int width, int height)
     {
-        if (_pictureOf.Length < items.Length) _pictureOf = new Picture?[Math.Max(items.Length, _pictureOf.Length * 2)];
+        if (_pictureOf.Length < items.Length)
+        {
+            var length = Math.Max(items.Length, _pictureOf.Length * 2);
+            Array.Resize(ref _pictureOf, length);
+            Array.Resize(ref _nameOf, length);
+        }
         _planner.Start(items.Length, _textures.PageCount, width, height);
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
             _drawingAt = i;
-            // A picture not yet in video memory goes up here with every other the rest of the
-            // list needs, which may open a page (the planner makes room for it).
-            var picture = item.Kind == DrawKind.Sprite && item.Fill != FillMethod.Radial && item.Sprite != null
-                ? Find(item.Sprite) : null;
+            var name = item.Kind == DrawKind.Sprite && item.Fill != FillMethod.Radial ? item.Sprite : null;
+            // Most items have the picture they had in the frame before: a name keeps its picture
+            // for the renderer's life, so the same name in the same place needs no lookup.
+            var picture = _pictureOf[i];
+            if (name == null) picture = null;
+            else if (picture == null || !ReferenceEquals(name, _nameOf[i]))
+            {
+                // A picture not yet in video memory goes up here with every other the rest of the
+                // list needs, which may open a page (the planner makes room for it).
+                picture = Find(name);
+                _nameOf[i] = name;
+            }
             _pictureOf[i] = picture;
             _planner.Add(i, in item, picture?.Entry.Page ?? -1);
         }
