@@ -202,7 +202,7 @@ public sealed class DesktopBench : IBench
         var bare = Median(bench.Times[1]);
         output.WriteLine($"frame time, {Sprites} sprites at the farm's size ({inGame:F2}x native) through the draw-list renderer: median {ours:F3} ms  (n={bench.Times[0].Count}), texture switches {Median(bench.TextureSwitches):F0}");
         output.WriteLine($"frame time, {Sprites} quads in a bare SpriteBatch loop (floor): median {bare:F3} ms  (n={bench.Times[1].Count})");
-        output.WriteLine($"ratio renderer / bare: {bench.Ratio(0, 1):F2}x  (target within 1.25x; median of the rounds' own ratios; of the medians above {ours / bare:F2}x)");
+        output.WriteLine($"ratio renderer / bare: {bench.Ratio(0, 1):F2}x  (target within 1.25x; median of the {FrameBench.Pairs} pairs of rounds' own ratios; of the medians above {ours / bare:F2}x)");
         output.WriteLine($"allocated per frame by the renderer: median {Median(bench.Allocations):F0} bytes");
     }
 
