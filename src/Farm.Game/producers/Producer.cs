@@ -191,9 +191,9 @@ public abstract class Producer : Tappable
     public Func<GameObject, (GameObject Clock, GameObject SpeedUp)>? fillTimePanel;
     private GameObject? _dongho, _btnBuykc;
     /// <summary>The countdown clock inside the time panel.</summary>
-    public GameObject? dongho { get { buildTimePanel(); return _dongho; } set => _dongho = value; }
+    public GameObject? dongho { get { buildTimePanel(); return _dongho; } }
     /// <summary>Speed-up button: child 1 caption, child 2 price label, child 3 diamond icon.</summary>
-    public GameObject? btnBuykc { get { buildTimePanel(); return _btnBuykc; } set => _btnBuykc = value; }
+    public GameObject? btnBuykc { get { buildTimePanel(); return _btnBuykc; } }
     public bool checkShowTime;
 
     /// <summary>Fills the time panel once, showing what the countdown would have shown on it by now.</summary>
